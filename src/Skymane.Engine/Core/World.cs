@@ -1,0 +1,122 @@
+using System.Reflection;
+
+namespace Skymane.Engine;
+
+public sealed class WorldOptions
+{
+    public IProfileStore? Profile { get; init; }
+    public IWallClock? WallClock { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+    public IAnalytics? Analytics { get; init; }
+    public IPlatform? Platform { get; init; }
+    public ILogSink? Log { get; init; }
+    /// <summary>Tests run strict: a misspelt delayed-call name or a script exception throws. Play logs and goes on.</summary>
+    public bool StrictNames { get; init; } = true;
+    /// <summary>How the rewarded-video panel is answered; null waits for the player.</summary>
+    public bool? AutoAnswerVideos { get; init; }
+}
+
+/// <summary>
+/// Owns the loaded scene, the game clock, the scheduler, the profile store and the services.
+/// <see cref="Step"/> is one frame, in this fixed order:
+/// 1. a scene change requested last frame (unload, build, load steps, shown callbacks, starts);
+/// 2. the controls snapshot of this frame;
+/// 3. UI: pointer and navigation against shown widgets, button handlers;
+/// 4. starts of scripts shown since, then every running script's Step;
+/// 5. bodies move; trigger enter / stay / leave go to both sides;
+/// 6. delayed calls that are due, in order of due time and scheduling; then sequences due to resume;
+/// 7. LateStep of every running script; delayed removals.
+/// Time scale multiplies the frame time of 4 to 7.
+/// </summary>
+public sealed class World
+{
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Log = new Log(Options.Log ?? new ConsoleLogSink());
+        Profile = Options.Profile ?? new MemoryProfileStore();
+        WallClock = Options.WallClock ?? new SystemWallClock();
+        Random = new GameRandom(Options.Seed);
+        Analytics = Options.Analytics ?? new LocalAnalytics(null, WallClock);
+        Platform = Options.Platform ?? new HeadlessPlatform();
+        Clock = new GameClock();
+        Scheduler = new Scheduler(this);
+        Sequences = new SequenceRunner(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsSystem(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSettings();
+        Overlay = new Scene(this, "Overlay", -1) { IsLoaded = true };
+        Ads = new RewardedVideoService(this, Options.AutoAnswerVideos);
+    }
+
+    public WorldOptions Options { get; }
+    public Log Log { get; }
+    public IProfileStore Profile { get; }
+    public IWallClock WallClock { get; }
+    public GameRandom Random { get; }
+    public IAnalytics Analytics { get; }
+    public IPlatform Platform { get; }
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public SequenceRunner Sequences { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsSystem Physics { get; }
+    public UiSystem Ui { get; }
+    public AudioSettings Audio { get; }
+    public RewardedVideoService Ads { get; }
+    /// <summary>Widgets of the engine's own that outlive scenes: the video panel and message boxes.</summary>
+    public Scene Overlay { get; }
+    public Controls Controls { get; private set; } = new();
+
+    public Scene? Scene => Scenes.Current;
+
+    internal long LastObjectId;
+
+    /// <summary>Set by a script to quit; the desktop closes its window, the headless runner stops.</summary>
+    public bool QuitRequested { get; set; }
+
+    public void Step(float dt, Controls? controls = null)
+    {
+        if (!float.IsFinite(dt) || dt < 0) dt = 0;
+        Scenes.ApplyPending();
+        Clock.Advance(dt);
+        Controls = controls ?? Controls.None;
+        var scene = Scenes.Current;
+        Ui.Update(scene);
+        Ads.Update();
+        if (scene == null) return;
+        float sdt = Clock.DeltaTime;
+        scene.RunStarts();
+        scene.RunSteps(sdt);
+        scene.RunStarts();
+        Physics.Step(scene, sdt);
+        Scheduler.RunDue();
+        Sequences.RunDue();
+        scene.RunLateSteps(sdt);
+        scene.RunRemovals();
+    }
+
+    /// <summary>Shows a message box over whatever is on screen.</summary>
+    public void ShowMessage(string title, string text) => MessageBox.Show(this, title, text);
+
+    /// <summary>Runs script code; in play a failure is logged once and the frame goes on.</summary>
+    internal void Guard(Action action, Script? script, string what)
+    {
+        if (Options.StrictNames)
+        {
+            try { action(); }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
+            return;
+        }
+        try { action(); }
+        catch (Exception e)
+        {
+            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+            Log.Once($"{script?.GetType().Name}.{what} failed: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+        }
+    }
+}

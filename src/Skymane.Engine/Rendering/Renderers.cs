@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Skymane.Engine;
+
+public enum Shape { Box, Sphere, Cylinder, Cone, Capsule, Plane, Mesh }
+
+/// <summary>A surface look. Renderers share instances, so swapping one renderer's material swaps its look only.</summary>
+public sealed class Material
+{
+    public Material(string name, Rgba color)
+    {
+        Name = name;
+        Color = color;
+    }
+
+    public string Name { get; set; }
+    public Rgba Color { get; set; }
+    /// <summary>Light the surface gives off itself (beacons, magic); black for none.</summary>
+    public Rgba Emissive { get; set; } = Rgba.Black;
+    /// <summary>Skips lighting (sky, glow, UI-like world markers).</summary>
+    public bool Unlit { get; set; }
+    /// <summary>Named procedural texture drawn over the colour, or null.</summary>
+    public string? Texture { get; set; }
+    public Vector2 TextureOffset { get; set; }
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+
+    public Material Copy(string? name = null)
+    {
+        var m = (Material)MemberwiseClone();
+        if (name != null) m.Name = name;
+        return m;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>
+/// Triangles with a colour per vertex, generated once in code (horse, trees, terrain chunks).
+/// Bump <see cref="Version"/> after changing the arrays so the renderer uploads them again.
+/// </summary>
+public sealed class MeshData
+{
+    public MeshData(Vector3[] positions, Vector3[] normals, Rgba[] colors, ushort[]? indices = null)
+    {
+        Positions = positions;
+        Normals = normals;
+        Colors = colors;
+        Indices = indices;
+        Bounds = ComputeBounds(positions);
+    }
+
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public Rgba[] Colors { get; }
+    public ushort[]? Indices { get; }
+    public Bounds Bounds { get; private set; }
+    public int Version { get; private set; }
+    public int TriangleCount => (Indices?.Length ?? Positions.Length) / 3;
+
+    public void Changed()
+    {
+        Bounds = ComputeBounds(Positions);
+        Version++;
+    }
+
+    private static Bounds ComputeBounds(Vector3[] p)
+    {
+        if (p.Length == 0) return new Bounds(Vector3.Zero, Vector3.Zero);
+        var min = p[0]; var max = p[0];
+        foreach (var v in p) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        return new Bounds(min, max);
+    }
+}
+
+/// <summary>Draws a shape or a generated mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Shape Shape { get; set; } = Shape.Box;
+    public Material Material { get; set; } = new("Default", new Rgba(200, 200, 200));
+    public MeshData? Mesh { get; set; }
+    /// <summary>Mesh drawing on or off, separate from the object's active flag.</summary>
+    public bool Visible { get; set; } = true;
+    /// <summary>Never moves: the renderer may merge it into a batch.</summary>
+    public bool Static { get; set; }
+    public bool CastShadow { get; set; } = true;
+    /// <summary>Beyond this distance from the camera it is not drawn (0 = the camera's far plane).</summary>
+    public float CullDistance { get; set; }
+}
+
+/// <summary>A view into the scene. The renderer uses the shown, enabled camera of highest priority.</summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.1f;
+    public float Far { get; set; } = 600f;
+    public int Priority { get; set; }
+    /// <summary>Per-layer cull distances; 0 means the far plane.</summary>
+    public float[] LayerCullDistances { get; set; } = new float[32];
+
+    public Vector3 Target => Owner.Position + Owner.Forward;
+}
+
+/// <summary>The scene's sun: it shines along its object's forward direction.</summary>
+public sealed class DirectionalLight : Component
+{
+    public Rgba Color { get; set; } = new(255, 246, 230);
+    public float Intensity { get; set; } = 1f;
+}
+
+/// <summary>Sky, fog and ambient light of a scene.</summary>
+public sealed class SceneEnvironment
+{
+    public Rgba SkyTop { get; set; } = Rgba.Hex(0x5b9be0);
+    public Rgba SkyHorizon { get; set; } = Rgba.Hex(0xcfe6f5);
+    public Rgba Ambient { get; set; } = Rgba.Hex(0x8fa6bf);
+    public float AmbientIntensity { get; set; } = 0.55f;
+    public Rgba FogColor { get; set; } = Rgba.Hex(0xcfe6f5);
+    public float FogStart { get; set; } = 80f;
+    public float FogEnd { get; set; } = 400f;
+    public float Exposure { get; set; } = 1f;
+    public bool ShowSun { get; set; } = true;
+    /// <summary>Named values the renderer's shaders read (wind, foliage distance, cloud speed...).</summary>
+    public Dictionary<string, float> ShaderValues { get; } = new();
+}

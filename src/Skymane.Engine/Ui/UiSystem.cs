@@ -1,0 +1,306 @@
+using System.Numerics;
+
+namespace Skymane.Engine;
+
+/// <summary>One widget to draw, with the rectangle it is clipped to.</summary>
+public readonly record struct UiDraw(Widget Widget, Rect Clip, bool Focused);
+
+/// <summary>
+/// Lays out shown widgets each frame, then hands the pointer and keyboard / pad navigation to buttons and
+/// text fields. Only the topmost shown modal panel (and what it holds) takes input while one is up.
+/// </summary>
+public sealed class UiSystem
+{
+    private static readonly Rect Canvas = new(0, 0, Widget.CanvasWidth, Widget.CanvasHeight);
+    private readonly World world;
+    private readonly List<(UiDraw draw, int layer, int seq)> collected = new();
+    private readonly List<UiDraw> drawList = new();
+    private readonly List<Button> targets = new();
+    private Button? pressed;
+    private Button? focused;
+    private bool showFocus;
+
+    internal UiSystem(World world) => this.world = world;
+
+    /// <summary>Shown widgets in draw order, from the last layout.</summary>
+    public IReadOnlyList<UiDraw> DrawList => drawList;
+    /// <summary>Buttons and fields that take input now, in draw order.</summary>
+    public IReadOnlyList<Button> Targets => targets;
+    public Button? Focused => focused;
+    /// <summary>The topmost modal panel now up, if any.</summary>
+    public Widget? ActiveModal { get; private set; }
+
+    internal void Reset()
+    {
+        pressed = null;
+        focused = null;
+        drawList.Clear();
+        targets.Clear();
+        ActiveModal = null;
+    }
+
+    internal void Update(Scene? scene)
+    {
+        Layout(scene);
+        HandlePointer(world.Controls);
+        HandleNavigation(world.Controls);
+        Layout(scene); // handlers may have changed what is shown
+    }
+
+    /// <summary>Recomputes the draw list and the input targets from what is shown now.</summary>
+    public void Layout(Scene? scene)
+    {
+        collected.Clear();
+        int seq = 0;
+        if (scene != null) foreach (var root in scene.Roots) Collect(root, Canvas, Canvas, Vector2.Zero, 0, 0, ref seq);
+        // The engine's own panels stand above every scene widget.
+        foreach (var root in world.Overlay.Roots) Collect(root, Canvas, Canvas, Vector2.Zero, 1 << 20, 1 << 20, ref seq);
+        collected.Sort(static (a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.seq.CompareTo(b.seq));
+        drawList.Clear();
+        targets.Clear();
+        ActiveModal = null;
+        foreach (var (d, _, _) in collected)
+        {
+            drawList.Add(d with { Focused = showFocus && d.Widget == focused });
+            if (d.Widget.Modal) ActiveModal = d.Widget;
+        }
+        foreach (var d in drawList)
+            if (d.Widget is Button { Interactable: true } b && b.Enabled && InsideModal(b) && d.Clip.W > 0 && d.Clip.H > 0)
+                targets.Add(b);
+        if (focused != null && !targets.Contains(focused)) { focused.Focused = false; focused = null; }
+    }
+
+    private void Collect(SceneObject o, Rect parentRect, Rect clip, Vector2 scroll, int baseLayer, int layer, ref int seq)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var rect = parentRect;
+        var w = o.Get<Widget>();
+        if (w != null && w.Enabled)
+        {
+            rect = w.Layout(parentRect, scroll);
+            w.ScreenRect = rect;
+            layer = Math.Max(layer, baseLayer + w.Layer);
+            collected.Add((new UiDraw(w, clip, false), layer, seq++));
+            scroll = Vector2.Zero;
+            if (w is ScrollView sv)
+            {
+                clip = clip.Intersect(rect);
+                scroll = sv.ScrollOffset;
+            }
+        }
+        foreach (var c in o.Children) Collect(c, rect, clip, scroll, baseLayer, layer, ref seq);
+    }
+
+    private bool InsideModal(Widget w)
+    {
+        if (ActiveModal == null) return true;
+        for (var o = w.Owner; o != null; o = o.Parent)
+            if (o == ActiveModal.Owner) return true;
+        return false;
+    }
+
+    private Rect ClipOf(Widget w)
+    {
+        foreach (var d in drawList) if (d.Widget == w) return d.Clip;
+        return default;
+    }
+
+    private Button? ButtonAt(Vector2 p)
+    {
+        for (int i = targets.Count - 1; i >= 0; i--)
+        {
+            var b = targets[i];
+            if (b.ScreenRect.Contains(p) && ClipOf(b).Contains(p)) return b;
+        }
+        return null;
+    }
+
+    private void HandlePointer(Controls c)
+    {
+        foreach (var b in targets) b.Hovered = false;
+        var over = ButtonAt(c.Pointer);
+        if (over != null) over.Hovered = true;
+        if (c.PointerPressed && over != null)
+        {
+            pressed = over;
+            over.Pressed = true;
+            showFocus = false;
+            Invoke(over.OnDown);
+            if (over is InputField f) Focus(f, edit: true);
+        }
+        if (c.Wheel != 0) ScrollUnder(c.Pointer, c.Wheel);
+        if (c.PointerReleased && pressed != null)
+        {
+            var b = pressed;
+            pressed = null;
+            b.Pressed = false;
+            Invoke(b.OnUp);
+            if (b == over && b is not InputField) Click(b);
+        }
+    }
+
+    private void ScrollUnder(Vector2 p, float wheel)
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            if (drawList[i].Widget is ScrollView sv && sv.ScreenRect.Contains(p))
+            {
+                float extent = sv.Vertical ? MathF.Max(1, sv.ContentSize.Y - sv.Size.Y) : MathF.Max(1, sv.ContentSize.X - sv.Size.X);
+                float step = 60f / extent * -wheel;
+                sv.NormalizedPosition += sv.Vertical ? new Vector2(0, step) : new Vector2(step, 0);
+                return;
+            }
+        }
+    }
+
+    private void HandleNavigation(Controls c)
+    {
+        var editing = focused as InputField is { Editing: true } f ? f : null;
+        if (editing != null)
+        {
+            if (c.Typed.Length > 0 || c.Has(NavAction.Backspace))
+            {
+                var text = editing.Value;
+                if (c.Has(NavAction.Backspace) && text.Length > 0)
+                {
+                    var info = new System.Globalization.StringInfo(text);
+                    text = info.LengthInTextElements > 0 ? info.SubstringByTextElements(0, info.LengthInTextElements - 1) : "";
+                }
+                editing.Value = text + c.Typed;
+                Invoke(() => editing.OnChanged?.Invoke(editing.Value));
+            }
+            if (c.Has(NavAction.Submit))
+            {
+                editing.Editing = false;
+                Invoke(() => editing.OnSubmit?.Invoke(editing.Value));
+                return;
+            }
+            if (c.Has(NavAction.Cancel)) { editing.Editing = false; return; }
+            if (!c.Has(NavAction.Next) && !c.Has(NavAction.Previous)) return;
+            editing.Editing = false;
+        }
+        if (c.Nav == NavAction.None) return;
+        if (c.Has(NavAction.Cancel))
+        {
+            var cancel = FindCancel();
+            if (cancel != null) Click(cancel);
+            return;
+        }
+        if (targets.Count == 0) return;
+        showFocus = true;
+        if (focused == null)
+        {
+            Focus(targets[0], edit: false);
+            if (!c.Has(NavAction.Submit)) return;
+        }
+        if (c.Has(NavAction.Submit))
+        {
+            if (focused is InputField field) field.Editing = true;
+            else if (focused != null) Click(focused);
+            return;
+        }
+        if (c.Has(NavAction.Next)) Focus(targets[(targets.IndexOf(focused!) + 1) % targets.Count], false);
+        else if (c.Has(NavAction.Previous)) Focus(targets[(targets.IndexOf(focused!) - 1 + targets.Count) % targets.Count], false);
+        else
+        {
+            var dir = c.Has(NavAction.Up) ? new Vector2(0, -1) : c.Has(NavAction.Down) ? new Vector2(0, 1)
+                : c.Has(NavAction.Left) ? new Vector2(-1, 0) : new Vector2(1, 0);
+            var next = Nearest(focused!, dir);
+            if (next != null) Focus(next, false);
+        }
+    }
+
+    /// <summary>The nearest target in a direction, favouring ones straight ahead.</summary>
+    private Button? Nearest(Button from, Vector2 dir)
+    {
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        var a = from.ScreenRect.Center;
+        foreach (var b in targets)
+        {
+            if (b == from) continue;
+            var d = b.ScreenRect.Center - a;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+
+    private Button? FindCancel()
+    {
+        if (ActiveModal != null)
+            return ActiveModal.CancelButton is { } b && targets.Contains(b) ? b : null;
+        for (int i = drawList.Count - 1; i >= 0; i--)
+            if (drawList[i].Widget.CancelButton is { } cb && targets.Contains(cb)) return cb;
+        return null;
+    }
+
+    private void Focus(Button b, bool edit)
+    {
+        if (focused != null) { focused.Focused = false; if (focused is InputField old) old.Editing = false; }
+        focused = b;
+        b.Focused = true;
+        if (b is InputField f) f.Editing = edit;
+        EnsureVisible(b);
+    }
+
+    private void EnsureVisible(Button b)
+    {
+        for (var o = b.Owner.Parent; o != null; o = o.Parent)
+        {
+            if (o.Get<ScrollView>() is not { } sv) continue;
+            var view = sv.ScreenRect;
+            var r = b.ScreenRect;
+            if (sv.Vertical && sv.ContentSize.Y > sv.Size.Y)
+            {
+                float extent = sv.ContentSize.Y - sv.Size.Y;
+                if (r.Y < view.Y) sv.NormalizedPosition -= new Vector2(0, (view.Y - r.Y + 10) / extent);
+                else if (r.Y + r.H > view.Y + view.H) sv.NormalizedPosition += new Vector2(0, (r.Y + r.H - view.Y - view.H + 10) / extent);
+            }
+            if (sv.Horizontal && sv.ContentSize.X > sv.Size.X)
+            {
+                float extent = sv.ContentSize.X - sv.Size.X;
+                if (r.X < view.X) sv.NormalizedPosition -= new Vector2((view.X - r.X + 10) / extent, 0);
+                else if (r.X + r.W > view.X + view.W) sv.NormalizedPosition += new Vector2((r.X + r.W - view.X - view.W + 10) / extent, 0);
+            }
+            return;
+        }
+    }
+
+    private void Click(Button b) => Invoke(b.OnClick);
+
+    private void Invoke(Action? a)
+    {
+        if (a != null) world.Guard(a, null, "button");
+    }
+
+    // ---- for tests and the autopilot ----
+
+    /// <summary>Presses a button the way a player can: only if it is shown, interactable and not behind a modal.</summary>
+    public bool Press(Button? b)
+    {
+        Layout(world.Scene);
+        if (b == null || !targets.Contains(b)) return false;
+        Click(b);
+        Layout(world.Scene);
+        return true;
+    }
+
+    /// <summary>A shown, pressable button by its object's name, or null.</summary>
+    public Button? FindTarget(string name)
+    {
+        Layout(world.Scene);
+        foreach (var b in targets) if (b.Owner.Name == name) return b;
+        return null;
+    }
+
+    /// <summary>Whether a widget is shown now.</summary>
+    public bool IsShown(Widget w)
+    {
+        foreach (var d in drawList) if (d.Widget == w) return true;
+        return false;
+    }
+}

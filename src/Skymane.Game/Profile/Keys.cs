@@ -1,0 +1,38 @@
+namespace Skymane.Game.Profile;
+
+/// <summary>The saved game's keys, spelled exactly as saves hold them (case matters: "X" beside "y").</summary>
+public static class Keys
+{
+    // Currency and upgrades
+    public const string Cash = "Cash", Diamond = "Diamond", UserCash = "UserCash";
+    public const string HealthGameplay = "HealthGameplay", HealthAttribute = "HealthAttribute", UpgradeHealthCash = "UpgradeHealthCash";
+    public const string DefenceAttribute = "DefenceAttribute", UpgradeDefenceCash = "UpgradeDefenceCash", Defence = "Defence";
+    public const string AttackAttribute = "AttackAttribute", UpgradeAttackCash = "UpgradeAttackCash", Attack = "Attack";
+
+    // Campaign progress and the horse
+    public const string CurrentLevel = "CurrentLevel", TotalLevels = "totalLevels", SelectedBus = "SelectedBus";
+    public const string Horn = "Horn", Experience = "Experience", TotalExperience = "TotalExperience", PlayerLevel = "PlayerLevel";
+    public const string ObjectiveText = "ObjectiveText";
+    public static string BusStatus(int horse) => "Bus" + horse + "Status";
+    public static string SkillLocked(int n) => "SkillLocked" + n;
+
+    // Identity and settings
+    public const string Name = "Name", Flag = "Flag", Tutorial = "Tutorial", HorseName = "HorseName", NameSelected = "NameSelected";
+    public const string Quality = "Quality", Sound = "Sound", ImageName = "ImageName";
+
+    // Timers, quests and the reward calendar
+    public const string LastChestOpen1 = "LastChestOpen1", LastChestOpen = "LastChestOpen", DayNo = "DayNo";
+    public const string CompleteQuestNo = "CompleteQuestNo", TotalCompleteQuest = "TotalCompleteQuest";
+    public const string Distance2 = "Distance2", Distance5 = "Distance5", Collect = "collect", CollectClick = "CollectClick";
+    public static string TaskCompleted(int n) => "Task" + n + "Completed";
+    public static string ClickReward(int n) => "click" + n + "rewrd";
+
+    // Kill counters
+    public const string HuntedAnimals = "HuntedAnimals", AnimalsKilled = "AnimalsKilled", RabbitsKilled = "RabbitsKilled";
+    public const string FoxKilled = "FoxKilled", DeerKilled = "DeerKilled", IbexKilled = "IbexKilled", PigKilled = "PigKilled", BearKilled = "BearKilled";
+
+    // Free mode and the timed free ride
+    public const string FreeMode = "FreeMode", X = "X", Y = "y", Z = "z", XR = "xR", YR = "yR", ZR = "zR", Texture = "texture";
+    public const string FreeModeBackup = "FreeModeBackup", FreeRideFromMainMenu = "FreeRideFromMainMenu";
+    public const string FreeRideFromGamePlay = "FreeRideFromGamePlay", SelectedMode = "SelectedMode";
+}

@@ -1,0 +1,28 @@
+using Skymane.Engine;
+using Skymane.Game.Scenes;
+
+namespace Skymane.Game;
+
+/// <summary>The game's scene map. Build indices 0..3 are fixed; "Horse Scene" is the timed free ride.</summary>
+public static class SkymaneGame
+{
+    public const int BootIndex = 0, MainMenuIndex = 1, CampaignIndex = 2, FreeModeIndex = 3, HorseSceneIndex = 4;
+
+    /// <summary>Registers every scene with the world. Load build index 0 afterwards to boot.</summary>
+    public static void Install(World world)
+    {
+        world.Scenes.Register(new SceneDefinition(BootIndex, "Boot", BootScene.Build));
+        // Both names the game uses for the menu lead to the one main menu scene.
+        world.Scenes.Register(new SceneDefinition(MainMenuIndex, "Main Menu", MainMenuScene.Build, "MainMenu"));
+        world.Scenes.Register(new SceneDefinition(CampaignIndex, "Gameplay", s => PlaceholderScene.Build(s, "Campaign level"), "Level"));
+        world.Scenes.Register(new SceneDefinition(FreeModeIndex, "FreeMode", s => PlaceholderScene.Build(s, "Free mode")));
+        world.Scenes.Register(new SceneDefinition(HorseSceneIndex, "Horse Scene", s => PlaceholderScene.Build(s, "Free ride")));
+    }
+
+    /// <summary>Installs the scenes and loads the boot scene.</summary>
+    public static void Boot(World world)
+    {
+        Install(world);
+        world.Scenes.LoadNow(BootIndex);
+    }
+}

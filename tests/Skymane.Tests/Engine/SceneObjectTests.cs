@@ -1,0 +1,118 @@
+using System.Numerics;
+using Skymane.Engine;
+
+namespace Skymane.Tests.Engine;
+
+public class SceneObjectTests
+{
+    private static SceneObject Tree(Scene s)
+    {
+        // CL with stages 0..2; stage 2 has a child 0 with its own child 0.
+        var cl = s.Create("CL");
+        for (int i = 0; i < 3; i++) s.Create("Stage" + i, cl);
+        var a = s.Create("A", cl.Child(2));
+        s.Create("B", a);
+        return cl;
+    }
+
+    [Theory]
+    [InlineData("2.0", "A")]
+    [InlineData("2.0.0", "B")]
+    [InlineData("1", "Stage1")]
+    [InlineData("3", null)]
+    [InlineData("2.0.0.0", null)]
+    [InlineData("x", null)]
+    public void Dotted_child_paths_find_the_child_or_nothing(string path, string? name)
+    {
+        SceneObject? cl = null;
+        TestKit.WithScene(s => cl = Tree(s));
+        Assert.Equal(name, cl!.ChildAt(path)?.Name);
+    }
+
+    [Fact]
+    public void Hiding_a_parent_hides_the_hierarchy_and_tells_each_running_script_once()
+    {
+        Probe? child = null;
+        SceneObject? root = null;
+        TestKit.WithScene(s =>
+        {
+            root = s.Create("Root");
+            child = s.Create("Child", s.Create("Mid", root)).Add(new Probe());
+        });
+        child!.Journal.Clear();
+        root!.SetActive(false);
+        Assert.False(child.Owner.ActiveInHierarchy);
+        Assert.True(child.Owner.ActiveSelf);
+        child.Owner.SetActive(false);
+        root.SetActive(true);
+        Assert.Equal(new[] { "p:hidden" }, child.Journal);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_pose()
+    {
+        SceneObject? rider = null, rock = null;
+        TestKit.WithScene(s =>
+        {
+            rock = s.Create("Rock");
+            rock.Position = new Vector3(10, 0, 0);
+            rock.LocalRotation = MathUtil.FromHeading(90);
+            rider = s.Create("Rider");
+            rider.Position = new Vector3(12, 1, 3);
+        });
+        rider!.SetParent(rock);
+        AssertClose(new Vector3(12, 1, 3), rider.Position);
+        rock!.Position = new Vector3(20, 0, 0);
+        AssertClose(new Vector3(22, 1, 3), rider.Position);
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_has_its_children_and_components_and_runs_its_scripts()
+    {
+        SceneObject? template = null;
+        var w = TestKit.WithScene(s =>
+        {
+            template = s.Create("Bubble");
+            template.Add(new Probe { Id = "b" });
+            s.Create("Shine", template).Add(new MeshRenderer());
+            template.SetActive(false);
+        });
+        var copy = w.Scene!.Instantiate(template!, new Vector3(1, 2, 3));
+        copy.SetActive(true);
+        w.RunFrames(1);
+        var probe = copy.Get<Probe>()!;
+        Assert.NotSame(template!.Get<Probe>(), probe);
+        Assert.Contains("b:start", probe.Journal);
+        Assert.Equal("Shine", copy.Child(0)!.Name);
+        Assert.NotNull(copy.Child(0)!.Get<MeshRenderer>());
+        AssertClose(new Vector3(1, 2, 3), copy.Position);
+    }
+
+    [Fact]
+    public void Removal_after_a_delay_counts_game_time()
+    {
+        SceneObject? o = null;
+        var w = TestKit.WithScene(s => o = s.Create("Heart"));
+        w.Scene!.Destroy(o, 1f);
+        w.RunFor(0.9);
+        Assert.False(o!.IsDestroyed);
+        w.RunFor(0.2);
+        Assert.True(o.IsDestroyed);
+        Assert.Null(w.Scene.FindObject("Heart"));
+    }
+
+    [Theory]
+    [InlineData(-90f, 270f)]
+    [InlineData(450f, 90f)]
+    [InlineData(360f, 0f)]
+    public void Euler_angles_read_back_in_0_to_360(float yaw, float expected)
+    {
+        SceneObject? o = null;
+        TestKit.WithScene(s => o = s.Create("H"));
+        o!.EulerAngles = new Vector3(0, yaw, 0);
+        Assert.Equal(expected, o.EulerAngles.Y, 2);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+}

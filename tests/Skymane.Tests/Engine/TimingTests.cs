@@ -1,0 +1,148 @@
+using Skymane.Engine;
+
+namespace Skymane.Tests.Engine;
+
+public class TimingTests
+{
+    private static (World w, Probe p) OneProbe()
+    {
+        Probe? probe = null;
+        var w = TestKit.WithScene(s => probe = s.Create("P").Add(new Probe()));
+        w.RunFrames(1);
+        probe!.Journal.Clear();
+        return (w, probe);
+    }
+
+    private static int Count(Probe p, string what) => p.Journal.Count(j => j == "p:" + what);
+
+    [Fact]
+    public void A_zero_delay_runs_on_the_next_frame_not_this_one()
+    {
+        var (w, p) = OneProbe();
+        p.CallLater("Ping", 0f);
+        Assert.Equal(0, Count(p, "ping"));
+        w.RunFrames(1);
+        Assert.Equal(1, Count(p, "ping"));
+    }
+
+    [Theory]
+    [InlineData(1.0, 0.95, false)]
+    [InlineData(1.0, 1.02, true)]
+    [InlineData(2.5, 2.45, false)]
+    [InlineData(2.5, 2.52, true)]
+    public void A_delayed_call_waits_its_game_time(double delay, double run, bool fired)
+    {
+        var (w, p) = OneProbe();
+        p.CallLater("Ping", (float)delay);
+        w.RunFor(run);
+        Assert.Equal(fired ? 1 : 0, Count(p, "ping"));
+    }
+
+    [Fact]
+    public void Time_scale_zero_holds_calls_and_sequences_and_one_resumes_them()
+    {
+        var (w, p) = OneProbe();
+        p.CallLater("Ping", 1f);
+        p.StartSequence(p.Steps(1f, 1));
+        w.RunFor(0.5);
+        w.Clock.TimeScale = 0f;
+        w.RunFor(5);
+        Assert.Equal(0, Count(p, "ping"));
+        Assert.DoesNotContain("p:seqend", p.Journal);
+        w.Clock.TimeScale = 1f;
+        w.RunFor(0.55);
+        Assert.Equal(1, Count(p, "ping"));
+        Assert.Contains("p:seqend", p.Journal);
+    }
+
+    [Fact]
+    public void A_misspelt_method_name_fails_when_scheduled()
+    {
+        var (_, p) = OneProbe();
+        Assert.Throws<MissingMethodException>(() => p.CallLater("Pnig", 1f));
+    }
+
+    [Fact]
+    public void Several_copies_of_a_call_all_run_and_a_repeating_one_keeps_going()
+    {
+        var (w, p) = OneProbe();
+        p.CallLater("Ping", 0.5f);
+        p.CallLater("Ping", 0.5f);
+        p.CallRepeating("Pong", 1f, 1f);
+        w.RunFor(3.05);
+        Assert.Equal(2, Count(p, "ping"));
+        Assert.Equal(3, Count(p, "pong"));
+        p.CancelCalls("Pong");
+        w.RunFor(2);
+        Assert.Equal(3, Count(p, "pong"));
+    }
+
+    [Fact]
+    public void A_call_on_another_script_survives_its_object_being_hidden_but_not_removed()
+    {
+        var (w, p) = OneProbe();
+        p.CallLater("Ping", 0.5f);
+        p.Owner.SetActive(false);
+        w.RunFor(1);
+        Assert.Equal(1, Count(p, "ping"));
+        p.Owner.SetActive(true);
+        p.CallLater("Ping", 0.5f);
+        w.Scene!.Destroy(p.Owner);
+        w.RunFor(1);
+        Assert.Equal(1, Count(p, "ping"));
+    }
+
+    [Fact]
+    public void Sequences_end_when_their_object_is_hidden_or_stopped_and_copies_run_side_by_side()
+    {
+        var (w, p) = OneProbe();
+        p.StartSequence(p.Steps(1f, 3));
+        var second = p.StartSequence(p.Steps(1f, 3));
+        Assert.Equal(2, Count(p, "seq0"));
+        w.RunFor(1.05);
+        Assert.Equal(2, Count(p, "seq1"));
+        second!.Stop();
+        w.RunFor(1);
+        Assert.Equal(1, Count(p, "seq2"));
+        p.Owner.SetActive(false);
+        w.RunFor(3);
+        Assert.Equal(0, Count(p, "seqend"));
+        Assert.Null(p.StartSequence(p.Steps(1f, 1)));
+    }
+
+    [Fact]
+    public void A_scene_load_drops_every_call_and_sequence_of_the_old_scene()
+    {
+        var (w, p) = OneProbe();
+        p.CallLater("Ping", 0.5f);
+        p.StartSequence(p.Steps(0.5f, 5));
+        w.Scenes.Reload();
+        w.RunFor(2);
+        Assert.Equal(0, Count(p, "ping"));
+        Assert.Equal(0, Count(p, "seq1"));
+        Assert.Equal(0, w.Scheduler.PendingCount);
+    }
+
+    /// <summary>Within a frame: starts, steps, triggers, delayed calls, sequences, late steps.</summary>
+    [Fact]
+    public void A_frame_runs_its_parts_in_the_documented_order()
+    {
+        Probe? p = null;
+        var w = TestKit.WithScene(s =>
+        {
+            p = s.Create("Horse").Add(new Probe());
+            p.Owner.Add(new Body { IsKinematic = true });
+            p.Owner.Add(new SphereCollider { Radius = 0.5f });
+            var gate = s.Create("Gate");
+            gate.LocalPosition = new System.Numerics.Vector3(0, 0, 5);
+            gate.Add(new BoxCollider { IsTrigger = true, Size = new(2, 2, 2) });
+        });
+        w.RunFrames(1);
+        p!.CallLater("Ping", 0f);
+        p.StartSequence(p.Steps(0f, 1));
+        p.Owner.Position = new System.Numerics.Vector3(0, 0, 5);
+        p.Journal.Clear();
+        w.RunFrames(1);
+        Assert.Equal(new[] { "p:step", "p:enter Gate", "p:ping", "p:seqend", "p:late" }, p.Journal);
+    }
+}

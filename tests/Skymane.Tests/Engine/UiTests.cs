@@ -1,0 +1,123 @@
+using System.Numerics;
+using Skymane.Engine;
+using static Skymane.Engine.UiFactory;
+
+namespace Skymane.Tests.Engine;
+
+public class UiTests
+{
+    private sealed class Screen
+    {
+        public int A, B, Dialog;
+        public Button? Locked;
+        public SceneObject? DialogRoot;
+        public InputField? Field;
+    }
+
+    private static (World w, Screen sc) Build()
+    {
+        var sc = new Screen();
+        var w = TestKit.WithScene(s =>
+        {
+            var root = s.Create("Canvas");
+            root.Add(new Panel { Anchor = Anchor.Stretch });
+            Button(s, root, "A", "A", new Vector2(100, 100), new Vector2(200, 60), () => sc.A++);
+            Button(s, root, "B", "B", new Vector2(100, 200), new Vector2(200, 60), () => sc.B++);
+            sc.Locked = Button(s, root, "Locked", "Locked", new Vector2(100, 300), new Vector2(200, 60), () => sc.A += 100);
+            sc.Locked.Interactable = false;
+            sc.Field = Widget(s, root, "Name", new InputField { Offset = new Vector2(400, 100), Size = new Vector2(300, 60), MaxLength = 5 });
+            var dialog = Panel(s, null, "Dialog", Vector2.Zero, new Vector2(400, 200));
+            dialog.Modal = true;
+            dialog.Layer = 10;
+            var ok = Button(s, dialog.Owner, "Ok", "OK", new Vector2(0, 0), new Vector2(100, 50), () => sc.Dialog++, Anchor.Center);
+            dialog.CancelButton = ok;
+            sc.DialogRoot = dialog.Owner;
+            dialog.Owner.SetActive(false);
+        });
+        w.RunFrames(1);
+        return (w, sc);
+    }
+
+    private static Controls Nav(NavAction a) => new() { Nav = a, UsingNavigation = true };
+
+    private static Controls Click(Vector2 at, bool down) => new() { Pointer = at, PointerPressed = down, PointerHeld = down, PointerReleased = !down };
+
+    [Fact]
+    public void Only_shown_interactable_buttons_outside_a_modal_can_be_pressed()
+    {
+        var (w, sc) = Build();
+        Assert.True(w.Press("A"));
+        Assert.False(w.Press("Locked"));
+        sc.DialogRoot!.SetActive(true);
+        Assert.False(w.Press("B"));
+        Assert.True(w.Press("Ok"));
+        Assert.Equal((1, 0, 1), (sc.A, sc.B, sc.Dialog));
+    }
+
+    [Fact]
+    public void A_click_is_a_press_and_release_over_the_same_button()
+    {
+        var (w, sc) = Build();
+        w.Step(TestKit.Dt, Click(new Vector2(150, 120), true));
+        w.Step(TestKit.Dt, Click(new Vector2(150, 120), false));
+        w.Step(TestKit.Dt, Click(new Vector2(150, 220), true));
+        w.Step(TestKit.Dt, Click(new Vector2(600, 600), false));
+        Assert.Equal((1, 0), (sc.A, sc.B));
+    }
+
+    [Fact]
+    public void Keys_move_the_focus_and_press_and_escape_presses_the_dialogs_cancel()
+    {
+        var (w, sc) = Build();
+        w.Step(TestKit.Dt, Nav(NavAction.Down)); // first press only shows the focus
+        w.Step(TestKit.Dt, Nav(NavAction.Down));
+        w.Step(TestKit.Dt, Nav(NavAction.Submit));
+        Assert.Equal((0, 1), (sc.A, sc.B));
+        sc.DialogRoot!.SetActive(true);
+        w.Step(TestKit.Dt, Nav(NavAction.Cancel));
+        Assert.Equal(1, sc.Dialog);
+    }
+
+    [Theory]
+    [InlineData("Luna", "Luna")]
+    [InlineData("Stardust", "Stard")]
+    [InlineData("a\u0007b\nc", "abc")]
+    [InlineData("👩‍👩‍👧👍🏽éx", "👩‍👩‍👧👍🏽éx")]
+    public void Typed_text_is_kept_as_typed_without_control_characters_and_capped(string typed, string expected)
+    {
+        var (w, sc) = Build();
+        var center = sc.Field!.ScreenRect.Center;
+        w.Step(TestKit.Dt, Click(center, true));
+        w.Step(TestKit.Dt, new Controls { Typed = typed, Pointer = center, PointerReleased = true });
+        Assert.Equal(expected, sc.Field.Value);
+        w.Step(TestKit.Dt, new Controls { Nav = NavAction.Backspace });
+        Assert.Equal(new System.Globalization.StringInfo(expected).LengthInTextElements - 1,
+            new System.Globalization.StringInfo(sc.Field.Value).LengthInTextElements);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_rewarded_video_answers_once_watched_to_the_end_or_closed(bool watch, bool rewarded)
+    {
+        var (w, _) = Build();
+        w.Ads.Initialize();
+        bool? result = null;
+        Assert.True(w.Ads.Show(r => result = r));
+        Assert.False(w.Ads.IsRewardedVideoAvailable);
+        Assert.False(w.Press("A")); // the panel is modal
+        if (watch) w.RunFor(RewardedVideoService.Duration + 0.1);
+        else Assert.True(w.Press("Close"));
+        Assert.Equal(rewarded, result);
+        Assert.True(w.Ads.IsRewardedVideoAvailable);
+    }
+
+    [Fact]
+    public void Bars_clamp_their_fill()
+    {
+        var img = new Image { FillAmount = 1.7f };
+        Assert.Equal(1f, img.FillAmount);
+        img.FillAmount = float.NaN;
+        Assert.Equal(0f, img.FillAmount);
+    }
+}

@@ -1,0 +1,113 @@
+using Skymane.Engine;
+using Skymane.Game;
+using Skymane.Game.Profile;
+
+namespace Skymane.Tests.Game;
+
+public class BootFlowTests
+{
+    [Fact]
+    public void The_loading_panel_shows_for_six_and_a_half_seconds_then_the_main_menu_loads()
+    {
+        var w = TestKit.Game();
+        var loaded = new List<string>();
+        w.Scenes.Loaded += s => loaded.Add(s.Name);
+        Assert.Equal(0, w.Scene!.BuildIndex);
+        Assert.True(w.Obj("FirstLoad").ActiveSelf);
+        Assert.True(w.Ads.Initialized);
+        w.RunFor(6.4);
+        Assert.Empty(loaded);
+        var bar = w.Obj("Bar").Get<Image>()!;
+        Assert.InRange(bar.FillAmount, 0.97f, 1f);
+        w.RunFor(0.2);
+        Assert.Equal(new[] { "Main Menu" }, loaded);
+        Assert.Equal(SkymaneGame.MainMenuIndex, w.Scene!.BuildIndex);
+    }
+
+    [Fact]
+    public void The_boot_does_not_wait_while_the_time_scale_is_stale_from_nothing()
+    {
+        // A fresh world always starts at time scale 1; the boot needs no reset.
+        var w = TestKit.Game();
+        Assert.Equal(1f, w.Clock.TimeScale);
+        Assert.True(w.RunUntil(() => w.Scene!.BuildIndex == 1, 7));
+    }
+
+    private static World AtMenu(IProfileStore profile)
+    {
+        var w = TestKit.Game(profile);
+        w.Scenes.Load(SkymaneGame.MainMenuIndex);
+        w.RunFrames(1);
+        return w;
+    }
+
+    [Theory]
+    [InlineData(null, "levelSelection")]
+    [InlineData(1, "levelSelection")]
+    [InlineData(2, "levelSelection")]
+    [InlineData(3, "HorseSelection")]
+    [InlineData(51, "HorseSelection")]
+    public void Play_leads_new_players_to_level_selection_and_others_through_the_stable(int? totalLevels, string shown)
+    {
+        var profile = new MemoryProfileStore();
+        if (totalLevels is { } t) profile.SetInt("totalLevels", t);
+        var w = AtMenu(profile);
+        Assert.True(w.Press("Play"));
+        Assert.True(w.Obj(shown).ActiveSelf);
+        Assert.False(w.Obj("MainMenu").ActiveSelf);
+        Assert.Contains(w.Analytics.Recorded, e => e.Name == "Screen_1_MainMenu_Start");
+        Assert.Contains(w.Analytics.Recorded, e => e.Name == "Screen 1 Start" && e.Kind == AnalyticsKind.ProgressionStart);
+    }
+
+    [Fact]
+    public void Back_from_level_selection_returns_to_the_main_menu_for_a_new_player()
+    {
+        var w = AtMenu(new MemoryProfileStore());
+        w.Press("Play");
+        var back = w.Obj("levelSelection").ChildAt("0.0")?.Parent;
+        Assert.NotNull(back);
+        w.Scene!.Find<MenuScript>()!.back();
+        Assert.True(w.Obj("MainMenu").ActiveSelf);
+        Assert.False(w.Obj("levelSelection").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_return_from_the_free_ride_opens_the_stable_once()
+    {
+        var profile = new MemoryProfileStore();
+        profile.SetInt("FreeModeBackup", 1);
+        var w = AtMenu(profile);
+        Assert.True(w.Obj("HorseSelection").ActiveSelf);
+        Assert.False(w.Obj("MainMenu").ActiveSelf);
+        Assert.Equal(0, profile.GetInt("FreeModeBackup", 5));
+        w.Scenes.Reload();
+        w.RunFrames(1);
+        Assert.True(w.Obj("MainMenu").ActiveSelf);
+        Assert.False(w.Obj("HorseSelection").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Main Menu", 1)]
+    [InlineData("MainMenu", 1)]
+    [InlineData("FreeMode", 3)]
+    [InlineData("Horse Scene", 4)]
+    public void Every_scene_name_the_game_loads_builds_a_scene(string name, int index)
+    {
+        var w = TestKit.Game();
+        Assert.True(w.Scenes.Load(name));
+        w.RunFrames(2);
+        Assert.Equal(index, w.Scene!.BuildIndex);
+    }
+
+    [Fact]
+    public void Home_from_a_stand_in_scene_resets_the_time_scale_and_goes_to_the_menu()
+    {
+        var w = TestKit.Game();
+        w.Scenes.Load(SkymaneGame.CampaignIndex);
+        w.RunFrames(1);
+        w.Clock.TimeScale = 0;
+        Assert.True(w.Press("Home"));
+        w.RunFrames(1);
+        Assert.Equal((1, 1f), (w.Scene!.BuildIndex, w.Clock.TimeScale));
+    }
+}
