@@ -47,7 +47,6 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            if (Directory.Exists(path)) throw new InvalidDataException("there is a folder in its place");
             return new ProfileOpenResult(OpenFile(path, warn), null);
         }
         catch (Exception e) when (IsDamage(e))
@@ -148,6 +147,9 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
 
     private static SqliteProfileStore OpenFile(string path, Action<string>? warn)
     {
+        // What is plainly not a database is turned away before SQLite opens it, since opening can already change it.
+        if (Directory.Exists(path)) throw new InvalidDataException("there is a folder in its place");
+        if (File.Exists(path) && !HasDatabaseHeader(path)) throw new InvalidDataException("it is not a saved game file");
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -160,17 +162,19 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=NORMAL");
+            // Only read until the file is known good: even switching the journal mode rewrites its header.
             if (Query(connection, "PRAGMA quick_check") is not "ok")
                 throw new InvalidDataException("the file is damaged");
-            Execute(connection, "CREATE TABLE IF NOT EXISTS profile(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)");
             string? columns = Query(connection,
                 "SELECT group_concat(name || iif(pk = 1, '*', ''), ',') FROM " +
                 "(SELECT name, pk FROM pragma_table_info('profile') ORDER BY cid)");
-            if (columns != "key*,type,value")
-                throw new InvalidDataException($"its profile table has other columns ({columns})");
-            var cache = Load(connection);
+            if (columns is not (null or "key*,type,value"))
+                throw new InvalidDataException($"its profile table has the wrong columns {columns}");
+            var cache = columns == null ? new MemoryProfileStore() : Load(connection, warn);
+
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            Execute(connection, "PRAGMA synchronous=NORMAL");
+            Execute(connection, "CREATE TABLE IF NOT EXISTS profile(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)");
             // Take the write lock once so a read-only file shows up now rather than at the first write.
             Execute(connection, "BEGIN IMMEDIATE; ROLLBACK");
             return new SqliteProfileStore(connection, cache, warn);
@@ -182,27 +186,41 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         }
     }
 
-    private static MemoryProfileStore Load(SqliteConnection connection)
+    private static bool HasDatabaseHeader(string path)
+    {
+        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
+        using var file = File.OpenRead(path);
+        if (file.Length == 0) return true; // what SQLite leaves before its first write
+
+        Span<byte> head = stackalloc byte[magic.Length];
+        return file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(magic);
+    }
+
+    private static MemoryProfileStore Load(SqliteConnection connection, Action<string>? warn)
     {
         var cache = new MemoryProfileStore();
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, type, value FROM profile";
         using var reader = select.ExecuteReader();
+        int skipped = 0;
         while (reader.Read())
         {
-            if (reader.GetValue(0) is not string key) throw new InvalidDataException("one of its keys is not text");
+            // One hand-edited row must not cost the player the rest: it reads as its default until written again.
+            if (reader.GetValue(0) is not string key) { skipped++; continue; }
             object? typed = (reader.GetValue(1), reader.GetValue(2)) switch
             {
                 (IntType, long l) when l is >= int.MinValue and <= int.MaxValue => (int)l,
                 (FloatType, double d) => (float)d,
+                (FloatType, long l) => (float)l,
                 (FloatType, DBNull) => float.NaN,
                 (TextType, string s) => s,
-                (IntType or FloatType or TextType, _) or (not long, _) =>
-                    throw new InvalidDataException($"the key {key} holds a value of the wrong kind"),
-                _ => null, // a type code this version does not know, from a newer game or a hand edit: skip the row
+                _ => null, // wrong kind, out of range, or a type code from a newer game
             };
             if (typed != null) cache.Put(key, typed);
+            else skipped++;
         }
+        if (skipped > 0)
+            warn?.Invoke($"{skipped} saved value(s) could not be read and start from their defaults.");
         return cache;
     }
 
@@ -237,6 +255,7 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
 
     private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path);
 
+    // SQLITE_ERROR on a file with a good header means a schema this game cannot use.
     private static bool IsDamage(Exception e) => e is InvalidDataException
         || e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_NOTADB
             or SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_ERROR;

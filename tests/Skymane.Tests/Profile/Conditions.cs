@@ -1,4 +1,4 @@
-namespace Skymane.Tests;
+namespace Skymane.Tests.Profile;
 
 /// <summary>Runs only where a read-only folder really stops writes: not on Windows, and not as root.</summary>
 public sealed class ReadOnlyFolderFactAttribute : FactAttribute

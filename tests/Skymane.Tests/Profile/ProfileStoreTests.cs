@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.Versioning;
 using Microsoft.Data.Sqlite;
 using Skymane.Engine;
 
-namespace Skymane.Tests;
+namespace Skymane.Tests.Profile;
 
 public sealed class ProfileStoreTests : IDisposable
 {
@@ -95,6 +96,7 @@ public sealed class ProfileStoreTests : IDisposable
         store.SetString("Level", "three");
         store.SetFloat("Speed", 0f);
         store.SetFloat("Speed", -0f);
+        store.Flush();
 
         store = Restart(kind);
         Assert.Equal("three", store.GetString("Level"));
@@ -114,6 +116,27 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("Level", 1));
         Assert.Equal("5", store.GetString("Level"));
         Assert.False(store.HasKey("FromANewerGame"));
+    }
+
+    [Theory]
+    [InlineData("('Level', 1, 'three')", "Level")]
+    [InlineData("('Coins', 1, 5000000000)", "Coins")]
+    [InlineData("(x'37', 1, 3)", "7")]
+    public void UnreadableRowsReadAsDefaultsAndKeepTheRest(string row, string key)
+    {
+        Restart("sqlite").SetInt("Stars", 12);
+        opened!.Dispose();
+        Sql($"INSERT INTO profile VALUES {row}");
+
+        var warnings = new List<string>();
+        opened = SqliteProfileStore.Open(ProfilePath, clock, warnings.Add);
+
+        Assert.Null(opened.Message);
+        Assert.Equal(12, opened.Store.GetInt("Stars"));
+        Assert.Equal(-1, opened.Store.GetInt(key, -1));
+        Assert.Single(warnings);
+        opened.Store.SetInt(key, 4);
+        Assert.Equal(4, Restart("sqlite").GetInt(key));
     }
 
     [Fact]
@@ -162,8 +185,6 @@ public sealed class ProfileStoreTests : IDisposable
     [InlineData("truncated database")]
     [InlineData("text file")]
     [InlineData("table with other columns")]
-    [InlineData("text in a number row")]
-    [InlineData("number too big for an int")]
     [InlineData("folder in its place")]
     public void DamagedProfileIsKeptBesideAndANewOneStarted(string damage)
     {
@@ -211,7 +232,7 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Equal("mine", File.ReadAllText(dir.File("file")));
     }
 
-    [ReadOnlyFolderFact]
+    [ReadOnlyFolderFact, UnsupportedOSPlatform("windows")]
     public void ReadOnlyFolderPlaysInMemoryAndLeavesTheProfileAlone()
     {
         Restart("sqlite").SetInt("Level", 5);
@@ -258,12 +279,6 @@ public sealed class ProfileStoreTests : IDisposable
                 break;
             case "table with other columns":
                 Sql("CREATE TABLE profile(name TEXT, score INTEGER); INSERT INTO profile VALUES ('Level', 3)");
-                break;
-            case "text in a number row":
-                Sql("CREATE TABLE profile(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value); INSERT INTO profile VALUES ('Level', 1, 'three')");
-                break;
-            case "number too big for an int":
-                Sql("CREATE TABLE profile(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value); INSERT INTO profile VALUES ('Coins', 1, 5000000000)");
                 break;
             case "folder in its place":
                 Directory.CreateDirectory(ProfilePath);

@@ -1,6 +1,6 @@
 using Skymane.Engine;
 
-namespace Skymane.Tests;
+namespace Skymane.Tests.Profile;
 
 public sealed class TimeStampTests
 {

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Skymane.Desktop.Audio;
+using Skymane.Desktop.Input;
+using Skymane.Desktop.Rendering;
+using Skymane.Desktop.Ui;
+using Skymane.Engine;
+
+namespace Skymane.Desktop;
+
+/// <summary>The game in a window: devices in, one world step, 3D then UI out, once a frame.</summary>
+public sealed class DesktopApp : IDisposable
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    private const float MaxFrameSeconds = 0.1f;
+    private static readonly Color Letterbox = new(12, 12, 20, 255);
+
+    private readonly LaunchOptions options;
+    private readonly ConsoleLogSink log = new();
+    private readonly HashSet<string> noticed = new();
+    private readonly List<(string Path, Action<bool, string?>? Done)> captures = new();
+    private SceneRenderer? scene;
+    private UiRenderer? ui;
+    private FontSet? fonts;
+    private SoundPlayer? sound;
+    private GameHost? host;
+    private readonly FrameStats stats = new();
+    private readonly DeviceInput input = new(InputBindings.CreateDefault());
+
+    private DesktopApp(LaunchOptions options)
+    {
+        this.options = options;
+        stats.Visible = options.FrameStats;
+    }
+
+    public static int Run(LaunchOptions options)
+    {
+        var problem = DisplayCheck.Problem(Environment.GetEnvironmentVariable, DisplayCheck.UsesDisplayVariable);
+        if (problem != null)
+        {
+            Console.Error.WriteLine(problem);
+            return LaunchOptions.UsageExitCode;
+        }
+        using var app = new DesktopApp(options);
+        return app.RunWindow();
+    }
+
+    /// <summary>
+    /// Saves the frame now being drawn to <paramref name="path"/> once it is complete; <paramref name="done"/> hears
+    /// whether it worked and why not. This is the seam for the in-game screenshot key.
+    /// </summary>
+    public void QueueScreenshot(string path, Action<bool, string?>? done = null) => captures.Add((path, done));
+
+    private int RunWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skymane");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Skymane could not open its window (no usable display or OpenGL 3.3). " +
+                                   "Run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Skymane -c Release");
+            return LaunchOptions.UsageExitCode;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape belongs to the game (pause, back), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+
+        fonts = FontSet.Load(Notice);
+        ui = new UiRenderer(fonts);
+        scene = new SceneRenderer(Notice);
+        sound = new SoundPlayer(Notice);
+        host = GameHost.Boot(options, new DesktopPlatform(Notice));
+        var world = host.World;
+
+        var clock = Stopwatch.StartNew();
+        double previous = 0, played = 0;
+        bool first = true;
+        while (true)
+        {
+            double frameStart = clock.Elapsed.TotalSeconds;
+            double elapsed = first ? 1.0 / 60 : frameStart - previous;
+            previous = frameStart;
+            first = false;
+            // A long stall (dragging the window, a breakpoint) must not make the game jump.
+            float dt = (float)Math.Min(MaxFrameSeconds, elapsed);
+            bool last = Raylib.WindowShouldClose() || world.QuitRequested || (options.Seconds is { } limit && played >= limit);
+
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            var canvas = CanvasTransform.For(width, height);
+            var controls = input.Read(canvas, dt);
+            if (!last)
+            {
+                world.Step(dt, controls);
+                played += dt;
+            }
+            if (controls.WasPressed(GameAction.FrameStats)) stats.Visible = !stats.Visible;
+            sound.Update(world, frameStart);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Letterbox);
+            scene.Draw(world.Scene, width, height);
+            ui.Draw(world.Ui.DrawList, canvas, frameStart);
+            stats.Draw(fonts, canvas.Scale, scene.DrawCalls, scene.Triangles, ui.WidgetsDrawn, width, height);
+            if (last && options.ScreenshotPath != null) QueueScreenshot(options.ScreenshotPath, ReportExitScreenshot);
+            SaveQueuedScreenshots();
+            double work = clock.Elapsed.TotalSeconds - frameStart;
+            Raylib.EndDrawing();
+            stats.Add(frameStart, elapsed, work);
+            if (last) break;
+        }
+        return 0;
+    }
+
+    private void SaveQueuedScreenshots()
+    {
+        if (captures.Count == 0) return;
+        foreach (var (path, done) in captures)
+        {
+            bool ok = ScreenCapture.SaveFrame(path, out var error);
+            done?.Invoke(ok, error);
+        }
+        captures.Clear();
+    }
+
+    private static void ReportExitScreenshot(bool ok, string? error)
+    {
+        if (!ok) Console.Error.WriteLine(error);
+    }
+
+    private void Notice(string message)
+    {
+        if (noticed.Add(message)) log.Write("warn", message);
+    }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        sound?.Dispose();
+        scene?.Dispose();
+        ui?.Dispose();
+        fonts?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

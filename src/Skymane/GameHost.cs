@@ -1,0 +1,47 @@
+using Skymane.Engine;
+using Skymane.Game;
+
+namespace Skymane.Desktop;
+
+/// <summary>The world both the window and the headless run play in: profile, analytics, platform, booted game.</summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly ProfileOpenResult profile;
+
+    private GameHost(World world, ProfileOpenResult profile)
+    {
+        World = world;
+        this.profile = profile;
+    }
+
+    public World World { get; }
+
+    /// <param name="onSceneLoaded">Subscribed before booting, so it sees the boot scene too.</param>
+    public static GameHost Boot(LaunchOptions options, IPlatform platform, Action<Scene>? onSceneLoaded = null)
+    {
+        var log = new ConsoleLogSink();
+        var clock = new SystemWallClock();
+        string profilePath = options.ProfilePath ?? GamePaths.DefaultProfilePath();
+        var profile = SqliteProfileStore.Open(profilePath, clock, m => log.Write("warn", m));
+        var analytics = new LocalAnalytics(GamePaths.AnalyticsPath(), clock, m => log.Write("warn", m));
+        var world = new World(new WorldOptions
+        {
+            Profile = profile.Store,
+            Analytics = analytics,
+            Platform = platform,
+            WallClock = clock,
+            StrictNames = false,
+            Log = log,
+        });
+        if (onSceneLoaded != null) world.Scenes.Loaded += onSceneLoaded;
+        SkymaneGame.Boot(world);
+        if (profile.Message != null) world.ShowMessage("Saved game", profile.Message);
+        return new GameHost(world, profile);
+    }
+
+    public void Dispose()
+    {
+        profile.Store.Flush();
+        profile.Dispose();
+    }
+}

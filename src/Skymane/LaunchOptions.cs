@@ -1,0 +1,115 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Skymane.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    /// <summary>Run this long, then exit; null runs until the player quits.</summary>
+    public double? Seconds { get; init; }
+    public string? ProfilePath { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool FrameStats { get; init; }
+    /// <summary>--help or --version was given: print it and exit 0, nothing else runs.</summary>
+    public bool InfoRequested { get; init; }
+
+    /// <summary>Exit code for a bad command line, so scripts can tell it from a crash (1) or a normal exit (0).</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Parses without side effects; on a bad command line returns null and a one-line reason.</summary>
+    public static LaunchOptions? Parse(string[] args, out string? error)
+    {
+        LaunchOptions? parsed = null;
+        var command = CreateCommand(o => { parsed = o; return 0; });
+        var result = command.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error = OneLine(result.Errors[0].Message);
+            return null;
+        }
+        error = null;
+        if (result.Action != command.Action) return new LaunchOptions { InfoRequested = true };
+        result.Invoke();
+        return parsed;
+    }
+
+    /// <summary>The program's command; <paramref name="run"/> gets the options once they are known to be good.</summary>
+    public static RootCommand CreateCommand(Func<LaunchOptions, int> run)
+    {
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run without a window: fixed 1/60 s steps as fast as possible; prints each scene change.",
+        };
+        var seconds = new Option<double?>("--seconds")
+        {
+            Description = "Run this many seconds, then exit.",
+            HelpName = "N",
+            CustomParser = r => ParseSeconds(r.Tokens.Count > 0 ? r.Tokens[0].Value : "", r.AddError),
+        };
+        var profile = new Option<string?>("--profile")
+        {
+            Description = "Use this profile file instead of the default one.",
+            HelpName = "PATH",
+        };
+        profile.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
+                r.AddError("--profile needs a file path.");
+        });
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Save the last frame as a PNG file on exit.",
+            HelpName = "FILE",
+        };
+        screenshot.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(value))
+                r.AddError("--screenshot needs a file name ending in .png.");
+            else if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"--screenshot saves PNG images; give a file name ending in .png (got \"{value}\").");
+        });
+        var frameStats = new Option<bool>("--frame-stats")
+        {
+            Description = "Show frame time, draw calls and triangles (F3 toggles it in game).",
+        };
+
+        var root = new RootCommand("Skymane: raise a foal into a winged unicorn.")
+        {
+            headless, seconds, profile, screenshot, frameStats,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(headless) && r.GetValue(screenshot) != null)
+                r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+        });
+        root.SetAction(r => run(new LaunchOptions
+        {
+            Headless = r.GetValue(headless),
+            Seconds = r.GetValue(seconds),
+            ProfilePath = r.GetValue(profile),
+            ScreenshotPath = r.GetValue(screenshot),
+            FrameStats = r.GetValue(frameStats),
+        }));
+        return root;
+    }
+
+    private static double? ParseSeconds(string text, Action<string> addError)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
+        {
+            addError($"--seconds needs a number of seconds, like 8 or 2.5 (got \"{text}\").");
+            return null;
+        }
+        if (value < 0)
+        {
+            addError($"--seconds cannot be negative (got {text}).");
+            return null;
+        }
+        return value;
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+}

@@ -1,0 +1,11 @@
+using Skymane.Desktop;
+
+var options = LaunchOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine($"skymane: {error} Try --help.");
+    return LaunchOptions.UsageExitCode;
+}
+if (options.InfoRequested)
+    return LaunchOptions.CreateCommand(_ => 0).Parse(args).Invoke();
+return options.Headless ? HeadlessApp.Run(options) : DesktopApp.Run(options);

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Skymane.Engine;
+
+namespace Skymane.Desktop.Rendering;
+
+/// <summary>
+/// Generated meshes in GPU memory, one upload per (mesh, version). Meshes no renderer of the scene holds
+/// any more are unloaded when the scene changes and in a periodic sweep.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public GpuMesh? Gpu;
+        public int Version;
+    }
+
+    private readonly Dictionary<MeshData, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Action<string> warn;
+
+    public MeshCache(Action<string> warn) => this.warn = warn;
+
+    public int Count => entries.Count;
+
+    /// <summary>The uploaded mesh, or null when the data cannot be drawn (warned once per mesh and version).</summary>
+    public GpuMesh? Get(MeshData data)
+    {
+        if (entries.TryGetValue(data, out var e) && e.Version == data.Version) return e.Gpu;
+        e?.Gpu?.Dispose();
+        e ??= new Entry();
+        e.Version = data.Version;
+        e.Gpu = TryUpload(data);
+        entries[data] = e;
+        return e.Gpu;
+    }
+
+    private GpuMesh? TryUpload(MeshData data)
+    {
+        var p = data.Positions;
+        int n = p.Length;
+        if (n == 0) return null;
+        var idx = data.Indices;
+        if (idx != null)
+        {
+            int usable = idx.Length - idx.Length % 3;
+            for (int i = 0; i < usable; i++)
+            {
+                if (idx[i] >= n)
+                {
+                    warn($"A mesh has index {idx[i]} but only {n} vertices; it is not drawn.");
+                    return null;
+                }
+            }
+            if (usable == 0) return null;
+            if (usable != idx.Length) idx = idx[..usable];
+        }
+        else if (n % 3 != 0)
+        {
+            // Loose vertices past the last whole triangle are dropped.
+            n -= n % 3;
+            if (n == 0) return null;
+            p = p[..n];
+        }
+        var normals = data.Normals.Length >= n ? data.Normals : FaceNormals(p, idx);
+        var colors = data.Colors.Length >= n ? data.Colors : null;
+        return GpuMesh.Upload(p, normals, colors, idx);
+    }
+
+    private static Vector3[] FaceNormals(Vector3[] p, ushort[]? idx)
+    {
+        var normals = new Vector3[p.Length];
+        int count = idx?.Length ?? p.Length;
+        for (int i = 0; i + 2 < count; i += 3)
+        {
+            int a = idx?[i] ?? i, b = idx?[i + 1] ?? i + 1, c = idx?[i + 2] ?? i + 2;
+            var f = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
+            normals[a] += f; normals[b] += f; normals[c] += f;
+        }
+        for (int i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        return normals;
+    }
+
+    /// <summary>Unloads every mesh that none of <paramref name="inUse"/> holds.</summary>
+    public void KeepOnly(HashSet<MeshData> inUse)
+    {
+        List<MeshData>? gone = null;
+        foreach (var (data, e) in entries)
+        {
+            if (inUse.Contains(data)) continue;
+            e.Gpu?.Dispose();
+            (gone ??= new()).Add(data);
+        }
+        if (gone != null) foreach (var d in gone) entries.Remove(d);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) e.Gpu?.Dispose();
+        entries.Clear();
+    }
+}

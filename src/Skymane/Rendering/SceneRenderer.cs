@@ -1,0 +1,312 @@
+using System.Numerics;
+using Raylib_cs;
+using Skymane.Engine;
+using Camera = Skymane.Engine.Camera;
+using Material = Raylib_cs.Material;
+
+namespace Skymane.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's sky and meshes: every renderer is one DrawMesh of a shared unit shape or an uploaded
+/// generated mesh, with the lit shader; far and off-screen objects are skipped.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly Shader lit;
+    private readonly Shader sky;
+    private Material material;
+    private readonly Dictionary<Shape, GpuMesh> shapes = new();
+    private readonly Dictionary<int, GpuMesh> capsules = new();
+    private readonly MeshCache meshes;
+    private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 World)> transparent = new();
+    private readonly HashSet<MeshData> inUse = new(ReferenceEqualityComparer.Instance);
+    private readonly Vector4[] frustum = new Vector4[4];
+    private readonly Action<string> warn;
+    private Scene? lastScene;
+    private int framesSinceSweep;
+
+    // Lit shader uniform locations.
+    private readonly int locEmissive, locUnlit, locSunDir, locSunColor, locSkyAmbient, locGroundAmbient,
+        locFogColor, locFogRange, locExposure, locViewPos;
+    // Sky shader uniform locations.
+    private readonly int skyResolution, skyForward, skyRight, skyUp, skyTanHalf, skyHasCamera, skyTop, skyHorizon,
+        skySunDir, skySunColor, skyShowSun, skyExposure;
+    private Vector3 lastEmissive = new(-1);
+    private float lastUnlit = -1;
+
+    public SceneRenderer(Action<string> warn)
+    {
+        this.warn = warn;
+        meshes = new MeshCache(warn);
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(sky))
+            warn("The lighting shaders did not compile on this graphics driver; the scene will look plain.");
+        material = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(lit)) material.Shader = lit;
+
+        locEmissive = Raylib.GetShaderLocation(lit, "emissive");
+        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
+        locSunDir = Raylib.GetShaderLocation(lit, "sunDir");
+        locSunColor = Raylib.GetShaderLocation(lit, "sunColor");
+        locSkyAmbient = Raylib.GetShaderLocation(lit, "skyAmbient");
+        locGroundAmbient = Raylib.GetShaderLocation(lit, "groundAmbient");
+        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(lit, "fogRange");
+        locExposure = Raylib.GetShaderLocation(lit, "exposure");
+        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
+
+        skyResolution = Raylib.GetShaderLocation(sky, "resolution");
+        skyForward = Raylib.GetShaderLocation(sky, "camForward");
+        skyRight = Raylib.GetShaderLocation(sky, "camRight");
+        skyUp = Raylib.GetShaderLocation(sky, "camUp");
+        skyTanHalf = Raylib.GetShaderLocation(sky, "tanHalf");
+        skyHasCamera = Raylib.GetShaderLocation(sky, "hasCamera");
+        skyTop = Raylib.GetShaderLocation(sky, "skyTop");
+        skyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
+        skySunDir = Raylib.GetShaderLocation(sky, "sunDir");
+        skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+        skyShowSun = Raylib.GetShaderLocation(sky, "showSun");
+        skyExposure = Raylib.GetShaderLocation(sky, "exposure");
+
+        foreach (var shape in Enum.GetValues<Shape>())
+        {
+            if (shape == Shape.Mesh) continue;
+            var (p, n) = ShapeMeshes.Build(shape);
+            shapes[shape] = GpuMesh.Upload(p, n, null, null);
+        }
+    }
+
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+
+    /// <summary>The camera the player sees through: shown, enabled, highest priority (the first of equals).</summary>
+    public static Camera? ActiveCamera(Scene scene)
+    {
+        Camera? best = null;
+        foreach (var c in scene.Cameras)
+            if (c.Enabled && c.Owner.ActiveInHierarchy && (best == null || c.Priority > best.Priority)) best = c;
+        return best;
+    }
+
+    /// <summary>Sky, then the meshes, over the whole window. Without a scene or camera only the sky is drawn.</summary>
+    public void Draw(Scene? scene, int width, int height)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        if (scene != lastScene)
+        {
+            lastScene = scene;
+            Sweep(scene);
+        }
+        else if (++framesSinceSweep >= 300) Sweep(scene);
+
+        var env = scene?.Environment ?? new SceneEnvironment();
+        var camera = scene == null ? null : ActiveCamera(scene);
+        var light = scene == null ? null : FindLight(scene);
+        var sunDir = light != null ? -SafeNormal(light.Owner.Forward, new Vector3(0.4f, -0.75f, -0.5f)) : Vector3.Normalize(new Vector3(-0.4f, 0.75f, 0.5f));
+        var sunColor = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity) : new Vector3(0.9f);
+        float aspect = height > 0 ? (float)width / height : 16f / 9f;
+
+        DrawSky(env, camera, sunDir, sunColor, width, height, aspect);
+        if (camera == null || scene == null) return;
+
+        var eye = camera.Owner.Position;
+        var forward = SafeNormal(camera.Owner.Forward, Vector3.UnitZ);
+        var up = SafeNormal(camera.Owner.Up, Vector3.UnitY);
+        float near = MathF.Max(0.01f, camera.Near);
+        float far = MathF.Max(near + 0.1f, camera.Far);
+        float fov = Math.Clamp(camera.FieldOfView, 1f, 170f);
+        BuildFrustum(eye, forward, up, fov, aspect, near, far);
+
+        SetFrameUniforms(env, sunDir, sunColor, eye);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
+
+        transparent.Clear();
+        foreach (var r in scene.Renderers)
+        {
+            if (!r.Enabled || !r.Visible || !r.Owner.ActiveInHierarchy) continue;
+            var gpu = MeshFor(r);
+            if (gpu == null) continue;
+            var world = r.Owner.WorldMatrix;
+            var center = Vector3.Transform(gpu.Center, world);
+            float radius = gpu.Radius * MaxScale(world);
+            float dist = Vector3.Distance(center, eye);
+            if (dist - radius > CullDistance(camera, r, far)) continue;
+            if (!InFrustum(center, radius)) continue;
+            if (r.Material.Color.A < 255) { transparent.Add((dist, r, gpu, world)); continue; }
+            DrawOne(r, gpu, world);
+        }
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            foreach (var (_, r, gpu, world) in transparent) DrawOne(r, gpu, world);
+        }
+        Raylib.EndMode3D();
+    }
+
+    private GpuMesh? MeshFor(MeshRenderer r)
+    {
+        if (r.Shape == Shape.Mesh) return r.Mesh == null ? null : meshes.Get(r.Mesh);
+        if (r.Shape == Shape.Capsule) return CapsuleFor(r.Owner.WorldMatrix);
+        return shapes.TryGetValue(r.Shape, out var m) ? m : null;
+    }
+
+    // Caps stay round under the object's scale: a tall thin capsule gets short caps in its unit mesh.
+    private GpuMesh CapsuleFor(Matrix4x4 world)
+    {
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        float cap = sy > 1e-5f ? 0.5f * MathF.Max(sx, sz) / sy : 0.5f;
+        int key = (int)MathF.Round(Math.Clamp(cap, 0.025f, 0.5f) * 40f);
+        if (!capsules.TryGetValue(key, out var mesh))
+        {
+            var (p, n) = ShapeMeshes.Capsule(key / 40f);
+            capsules[key] = mesh = GpuMesh.Upload(p, n, null, null);
+        }
+        return mesh;
+    }
+
+    private void DrawOne(MeshRenderer r, GpuMesh gpu, Matrix4x4 world)
+    {
+        var m = r.Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
+        var emissive = Rgb(m.Emissive);
+        if (emissive != lastEmissive) { SetVec3(lit, locEmissive, emissive); lastEmissive = emissive; }
+        float unlit = m.Unlit ? 1f : 0f;
+        if (unlit != lastUnlit) { Raylib.SetShaderValue(lit, locUnlit, unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
+        // System.Numerics multiplies row vectors; raylib expects the column-vector (transposed) layout.
+        Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+        Triangles += gpu.Triangles;
+    }
+
+    private static float CullDistance(Camera camera, MeshRenderer r, float far)
+    {
+        float limit = far;
+        int layer = r.Owner.Layer;
+        if (layer >= 0 && layer < camera.LayerCullDistances.Length && camera.LayerCullDistances[layer] > 0)
+            limit = MathF.Min(limit, camera.LayerCullDistances[layer]);
+        if (r.CullDistance > 0) limit = MathF.Min(limit, r.CullDistance);
+        return limit;
+    }
+
+    private void BuildFrustum(Vector3 eye, Vector3 forward, Vector3 up, float fovDegrees, float aspect, float near, float far)
+    {
+        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(fovDegrees * MathUtil.Deg2Rad, aspect, near, far);
+        var m = view * proj;
+        // Side planes only; distance culling stands in for the far plane.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        frustum[0] = Plane(c4 + c1);
+        frustum[1] = Plane(c4 - c1);
+        frustum[2] = Plane(c4 + c2);
+        frustum[3] = Plane(c4 - c2);
+        static Vector4 Plane(Vector4 p) => p / new Vector3(p.X, p.Y, p.Z).Length();
+    }
+
+    private bool InFrustum(Vector3 c, float radius)
+    {
+        foreach (var p in frustum)
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
+        return true;
+    }
+
+    private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    private static DirectionalLight? FindLight(Scene scene)
+    {
+        foreach (var c in scene.Others)
+            if (c is DirectionalLight l && l.Enabled && l.Owner.ActiveInHierarchy) return l;
+        return null;
+    }
+
+    private void SetFrameUniforms(SceneEnvironment env, Vector3 sunDir, Vector3 sunColor, Vector3 eye)
+    {
+        var ambient = Rgb(env.Ambient) * MathF.Max(0, env.AmbientIntensity);
+        // The sky half leans toward the sky's own colour, the ground half is a warm, darker bounce.
+        var skyAmbient = Vector3.Lerp(ambient, Rgb(env.SkyTop) * MathF.Max(0, env.AmbientIntensity), 0.35f);
+        var groundAmbient = ambient * new Vector3(0.62f, 0.58f, 0.5f);
+        SetVec3(lit, locSunDir, sunDir);
+        SetVec3(lit, locSunColor, sunColor);
+        SetVec3(lit, locSkyAmbient, skyAmbient);
+        SetVec3(lit, locGroundAmbient, groundAmbient);
+        SetVec3(lit, locFogColor, Rgb(env.FogColor));
+        float fogStart = float.IsFinite(env.FogStart) ? env.FogStart : 1e6f;
+        float fogEnd = float.IsFinite(env.FogEnd) && env.FogEnd > fogStart ? env.FogEnd : fogStart + 1e6f;
+        Raylib.SetShaderValue(lit, locFogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, locExposure, Exposure(env), ShaderUniformDataType.Float);
+        SetVec3(lit, locViewPos, eye);
+    }
+
+    private void DrawSky(SceneEnvironment env, Camera? camera, Vector3 sunDir, Vector3 sunColor, int width, int height, float aspect)
+    {
+        if (!Raylib.IsShaderValid(sky))
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(env.SkyTop), ToColor(env.SkyHorizon));
+            return;
+        }
+        Raylib.SetShaderValue(sky, skyResolution, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, skyHasCamera, camera != null ? 1f : 0f, ShaderUniformDataType.Float);
+        if (camera != null)
+        {
+            var f = SafeNormal(camera.Owner.Forward, Vector3.UnitZ);
+            var right = SafeNormal(Vector3.Cross(f, SafeNormal(camera.Owner.Up, Vector3.UnitY)), Vector3.UnitX);
+            var up = Vector3.Cross(right, f);
+            float tan = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathUtil.Deg2Rad / 2f);
+            SetVec3(sky, skyForward, f);
+            SetVec3(sky, skyRight, right);
+            SetVec3(sky, skyUp, up);
+            Raylib.SetShaderValue(sky, skyTanHalf, new Vector2(tan * aspect, tan), ShaderUniformDataType.Vec2);
+        }
+        SetVec3(sky, skyTop, Rgb(env.SkyTop));
+        SetVec3(sky, skyHorizon, Rgb(env.SkyHorizon));
+        SetVec3(sky, skySunDir, sunDir);
+        SetVec3(sky, skySunColor, sunColor);
+        Raylib.SetShaderValue(sky, skyShowSun, env.ShowSun ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, skyExposure, Exposure(env), ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private static float Exposure(SceneEnvironment env) => float.IsFinite(env.Exposure) ? Math.Clamp(env.Exposure, 0f, 8f) : 1f;
+
+    private void Sweep(Scene? scene)
+    {
+        framesSinceSweep = 0;
+        inUse.Clear();
+        if (scene != null)
+            foreach (var r in scene.Renderers)
+                if (r.Mesh != null) inUse.Add(r.Mesh);
+        meshes.KeepOnly(inUse);
+    }
+
+    private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) =>
+        v.LengthSquared() > 1e-8f && float.IsFinite(v.X + v.Y + v.Z) ? Vector3.Normalize(v) : fallback;
+
+    private static Vector3 Rgb(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        foreach (var m in shapes.Values) m.Dispose();
+        foreach (var m in capsules.Values) m.Dispose();
+        meshes.Dispose();
+        shapes.Clear();
+        capsules.Clear();
+        // Only the maps array is the material's own; its shader is unloaded below and its texture is raylib's.
+        Raylib.MemFree(material.Maps);
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(sky);
+    }
+}

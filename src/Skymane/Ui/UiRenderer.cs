@@ -1,0 +1,242 @@
+using System.Numerics;
+using Raylib_cs;
+using Skymane.Engine;
+using Image = Skymane.Engine.Image;
+using Rect = Skymane.Engine.Rect;
+
+namespace Skymane.Desktop.Ui;
+
+/// <summary>Draws the UI draw list over the 3D view, scaled from the 1280x720 canvas into the window.</summary>
+public sealed class UiRenderer : IDisposable
+{
+    private static readonly Rect FullCanvas = new(0, 0, Widget.CanvasWidth, Widget.CanvasHeight);
+    private static readonly Color FocusRing = new(255, 214, 92, 255);
+    private readonly FontSet fonts;
+    private CanvasTransform t;
+    private double time;
+    // The scroll view clip of the widget being drawn, and the scissor now set (window pixels).
+    private Rect? clipRect;
+    private Rect? scissor;
+
+    public UiRenderer(FontSet fonts) => this.fonts = fonts;
+
+    public int WidgetsDrawn { get; private set; }
+
+    public void Draw(IReadOnlyList<UiDraw> list, CanvasTransform transform, double seconds)
+    {
+        t = transform;
+        time = seconds;
+        WidgetsDrawn = 0;
+        // Icons are loose triangles; with culling off their winding does not matter.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var d in list)
+        {
+            var clip = d.Clip;
+            if (clip.W <= 0 || clip.H <= 0) continue;
+            clipRect = clip == FullCanvas ? null : t.ToScreen(clip);
+            SetScissor(clipRect);
+            DrawWidget(d.Widget, d.Focused);
+            WidgetsDrawn++;
+        }
+        clipRect = null;
+        SetScissor(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawWidget(Widget w, bool focused)
+    {
+        var r = ToRect(t.ToScreen(w.ScreenRect));
+        if (r.Width <= 0 || r.Height <= 0) return;
+        switch (w)
+        {
+            case InputField f: DrawField(f, r, focused); break;
+            case Button b: DrawButton(b, r, focused); break;
+            case Panel p: DrawPanel(p, r); break;
+            case Label l: DrawLabel(l, r); break;
+            case Image i: DrawImage(i, r); break;
+        }
+    }
+
+    private void DrawPanel(Panel p, Rectangle r)
+    {
+        float radius = p.Radius * t.Scale;
+        if (p.Color.A > 0) Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, ToColor(p.Color));
+        if (p.Border.A > 0) Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, MathF.Max(1, 2 * t.Scale), ToColor(p.Border));
+    }
+
+    private void DrawLabel(Label l, Rectangle r)
+    {
+        if (l.Color.A == 0 || string.IsNullOrEmpty(l.Text) || l.Visible == 0) return;
+        DrawText(TextLayout.Prefix(l.Text, l.Visible), r, l.FontSize * t.Scale, l.Bold, l.Align, ToColor(l.Color), l.Wrap);
+    }
+
+    private void DrawText(string text, Rectangle r, float px, bool bold, TextAlign align, Color color, bool wrap)
+    {
+        if (px < 1) return;
+        var lines = wrap ? TextLayout.Wrap(text, r.Width, s => fonts.Measure(s, px, bold).X) : text.ReplaceLineEndings("\n").Split('\n').ToList();
+        float lineHeight = px * 1.18f;
+        float y = r.Y + (r.Height - lineHeight * lines.Count) / 2f + (lineHeight - px) / 2f;
+        foreach (var line in lines)
+        {
+            float width = fonts.Measure(line, px, bold).X;
+            float x = align switch
+            {
+                TextAlign.Center => r.X + (r.Width - width) / 2f,
+                TextAlign.Right => r.X + r.Width - width,
+                _ => r.X,
+            };
+            fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), px, bold, color);
+            y += lineHeight;
+        }
+    }
+
+    private void DrawImage(Image i, Rectangle r)
+    {
+        float radius = i.Radius * t.Scale;
+        if (i.Background.A > 0) Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, ToColor(i.Background));
+        if (i.Color.A == 0) return;
+        var color = ToColor(i.Color);
+        if (i.Icon != null && Icons.Draw(i.Icon, r, color)) return;
+        float fill = i.FillAmount;
+        if (fill <= 0) return;
+        switch (i.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                var h = r with { Width = r.Width * fill };
+                Raylib.DrawRectangleRounded(h, Roundness(h, radius), 0, color);
+                break;
+            case FillMethod.Vertical:
+                float fh = r.Height * fill;
+                var v = r with { Y = r.Y + r.Height - fh, Height = fh };
+                Raylib.DrawRectangleRounded(v, Roundness(v, radius), 0, color);
+                break;
+            case FillMethod.Radial:
+                var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                float rad = MathF.Min(r.Width, r.Height) / 2;
+                if (fill >= 1) Raylib.DrawCircleV(c, rad, color);
+                else Raylib.DrawCircleSector(c, rad, -90, -90 + 360 * fill, Math.Max(8, (int)(48 * fill)), color);
+                break;
+        }
+    }
+
+    private void DrawButton(Button b, Rectangle r, bool focused)
+    {
+        var face = ButtonFace(b);
+        float radius = b.Radius * t.Scale;
+        float round = Roundness(r, radius);
+        float lift = b.Pressed && b.Interactable ? 1f * t.Scale : 0f;
+        // A darker lip under the face makes buttons read as pressable.
+        Raylib.DrawRectangleRounded(r with { Y = r.Y + 3 * t.Scale }, round, 0, Icons.Shade(face, 0.6f) with { A = (byte)(face.A * 0.8f) });
+        var top = r with { Y = r.Y + lift };
+        Raylib.DrawRectangleRounded(top, round, 0, face);
+        if (focused) DrawFocus(r, radius);
+
+        var textColor = ToColor(b.TextColor);
+        if (!b.Interactable) textColor = textColor with { A = (byte)(textColor.A * 0.55f) };
+        var content = top;
+        if (!string.IsNullOrEmpty(b.Hint)) content.Width -= DrawHint(b, top, textColor);
+
+        float px = b.FontSize * t.Scale;
+        bool hasText = !string.IsNullOrEmpty(b.Text);
+        if (b.Icon != null && Icons.IsKnown(b.Icon))
+        {
+            float size = MathF.Min(content.Height * 0.62f, px * 1.3f);
+            float textWidth = hasText ? fonts.Measure(b.Text, px, true).X : 0;
+            float gap = hasText ? 10 * t.Scale : 0;
+            float x = content.X + (content.Width - size - gap - textWidth) / 2;
+            Icons.Draw(b.Icon, new Rectangle(x, content.Y + (content.Height - size) / 2, size, size), textColor);
+            content = new Rectangle(x + size + gap, content.Y, textWidth, content.Height);
+        }
+        if (hasText) DrawText(b.Text, content, px, true, TextAlign.Center, textColor, false);
+    }
+
+    /// <summary>The key or pad button that presses this one, as a small key-cap at its right; returns the width it takes.</summary>
+    private float DrawHint(Button b, Rectangle r, Color textColor)
+    {
+        float px = MathF.Max(11f, b.FontSize * 0.45f) * t.Scale;
+        var size = fonts.Measure(b.Hint!, px, false);
+        float padX = 7 * t.Scale, margin = 10 * t.Scale;
+        var cap = new Rectangle(r.X + r.Width - margin - size.X - 2 * padX, r.Y + (r.Height - px * 1.5f) / 2, size.X + 2 * padX, px * 1.5f);
+        if (cap.X < r.X + r.Width / 2) return 0; // no room: the label matters more than the hint
+        Raylib.DrawRectangleRounded(cap, 0.35f, 0, new Color(0, 0, 0, 60));
+        Raylib.DrawRectangleRoundedLinesEx(cap, 0.35f, 0, MathF.Max(1, t.Scale), textColor with { A = (byte)(textColor.A * 0.6f) });
+        fonts.Draw(b.Hint!, new Vector2(MathF.Round(cap.X + padX), MathF.Round(cap.Y + (cap.Height - px) / 2)), px, false, textColor with { A = (byte)(textColor.A * 0.85f) });
+        return cap.Width + margin;
+    }
+
+    private void DrawField(InputField f, Rectangle r, bool focused)
+    {
+        var face = ButtonFace(f);
+        float radius = f.Radius * t.Scale;
+        Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, face);
+        var edge = f.Editing ? new Color(255, 255, 255, 220) : new Color(255, 255, 255, 90);
+        Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, MathF.Max(1, 2 * t.Scale), edge);
+        if (focused) DrawFocus(r, radius);
+
+        float px = f.FontSize * t.Scale;
+        float pad = 14 * t.Scale;
+        var inner = new Rectangle(r.X + pad, r.Y, r.Width - 2 * pad, r.Height);
+        var textColor = ToColor(f.TextColor);
+        bool empty = f.Value.Length == 0;
+        string shown = empty ? f.Placeholder : f.Value;
+        var color = empty ? textColor with { A = (byte)(textColor.A * 0.45f) } : textColor;
+        // Long values show their end, where the caret is.
+        float width = fonts.Measure(shown, px, false).X;
+        float x = inner.X + MathF.Min(0, inner.Width - width);
+        var box = new Rect(inner.X, r.Y, inner.Width + 2 * t.Scale, r.Height);
+        SetScissor(clipRect is { } outer ? outer.Intersect(box) : box);
+        if (shown.Length > 0) fonts.Draw(shown, new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - px) / 2)), px, false, color);
+        if (f.Editing && (time * 2 % 2) < 1.2)
+        {
+            float cx = empty ? inner.X : x + width + 2 * t.Scale;
+            Raylib.DrawRectangleRec(new Rectangle(cx, r.Y + (r.Height - px * 1.1f) / 2, MathF.Max(1, 2 * t.Scale), px * 1.1f), textColor);
+        }
+        SetScissor(clipRect);
+    }
+
+    private void SetScissor(Rect? screen)
+    {
+        if (screen == scissor) return;
+        if (scissor != null) Raylib.EndScissorMode();
+        scissor = screen;
+        if (screen is { } s)
+            Raylib.BeginScissorMode((int)MathF.Floor(s.X), (int)MathF.Floor(s.Y), (int)MathF.Ceiling(s.W), (int)MathF.Ceiling(s.H));
+    }
+
+    private void DrawFocus(Rectangle r, float radius)
+    {
+        float gap = 4 * t.Scale;
+        var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap + 3 * t.Scale);
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius + gap), 0, MathF.Max(2, 3 * t.Scale), FocusRing);
+    }
+
+    /// <summary>The face colour: lighter under the pointer, darker held down, grey when it cannot be pressed.</summary>
+    public static Color ButtonFace(Button b)
+    {
+        var c = ToColor(b.Color);
+        if (!b.Interactable)
+        {
+            byte grey = (byte)((c.R * 30 + c.G * 59 + c.B * 11) / 100);
+            grey = (byte)(grey * 0.5f + 60);
+            return new Color(grey, grey, grey, (byte)(c.A * 0.8f));
+        }
+        if (b.Pressed) return Icons.Shade(c, 0.78f);
+        if (b.Hovered) return new Color((byte)(c.R + (255 - c.R) * 0.18f), (byte)(c.G + (255 - c.G) * 0.18f), (byte)(c.B + (255 - c.B) * 0.18f), c.A);
+        return c;
+    }
+
+    /// <summary>raylib's roundness is a share of the shorter side; widgets give a radius in pixels.</summary>
+    private static float Roundness(Rectangle r, float radius)
+    {
+        float half = MathF.Min(r.Width, r.Height) / 2f;
+        return half <= 0 || radius <= 0 ? 0f : MathF.Min(1f, radius / half);
+    }
+
+    private static Rectangle ToRect(Rect r) => new(r.X, r.Y, r.W, r.H);
+
+    public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose() { }
+}

@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Skymane.Tests.Desktop;
+
+/// <summary>Runs only where xvfb-run is installed (CI installs it).</summary>
+public sealed class NeedsXvfbFactAttribute : FactAttribute
+{
+    public NeedsXvfbFactAttribute()
+    {
+        if (!DesktopProgram.OnPath("xvfb-run")) Skip = "xvfb-run is not on PATH; install xvfb to run the window smoke test.";
+    }
+}
+
+/// <summary>The built desktop program, started as a child process with its own profile and state folders.</summary>
+public sealed class DesktopProgram : IDisposable
+{
+    public DesktopProgram()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "skymane-desktop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Skymane.dll beside the tests (the project reference copies it), else in its own bin folder.</summary>
+    public static string Dll
+    {
+        get
+        {
+            var beside = Path.Combine(AppContext.BaseDirectory, "Skymane.dll");
+            if (File.Exists(beside) && File.Exists(Path.ChangeExtension(beside, ".runtimeconfig.json"))) return beside;
+            // bin/<configuration>/<framework>/ under the test project, mirrored under src/Skymane.
+            var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var configuration = framework.Parent!;
+            for (var d = configuration.Parent; d != null; d = d.Parent)
+            {
+                var candidate = Path.Combine(d.FullName, "src", "Skymane", "bin", configuration.Name, framework.Name, "Skymane.dll");
+                if (File.Exists(candidate)) return candidate;
+            }
+            throw new FileNotFoundException("Skymane.dll was not built; build src/Skymane first.");
+        }
+    }
+
+    public static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
+
+    public (int ExitCode, string[] Stdout, string Stderr) Run(bool underXvfb, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(underXvfb ? "xvfb-run" : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (underXvfb)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) start.ArgumentList.Add(a);
+        }
+        start.ArgumentList.Add(Dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--profile");
+        start.ArgumentList.Add(Path.Combine(Folder, "profile.db"));
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(Folder, "state");
+
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // A guard against a hung window, not a measurement: eight seconds of play take far less.
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("The desktop program did not exit.");
+        }
+        var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        return (p.ExitCode, lines, stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+public class DesktopProgramTests
+{
+    [Fact]
+    public void HeadlessPrintsOneLinePerSceneChange()
+    {
+        using var program = new DesktopProgram();
+
+        var (exit, stdout, stderr) = program.Run(false, "--headless", "--seconds", "8");
+
+        Assert.True(exit == 0, stderr);
+        Assert.Equal(new[] { "scene 0 Boot", "scene 1 Main Menu" }, stdout);
+    }
+
+    [Theory]
+    [InlineData("--seconds", "-3")]
+    [InlineData("--nope")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void ABadCommandLineExitsWithTwoAndOneLine(params string[] args)
+    {
+        using var program = new DesktopProgram();
+
+        var (exit, stdout, stderr) = program.Run(false, args);
+
+        Assert.Equal(2, exit);
+        Assert.Empty(stdout);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [NeedsXvfbFact]
+    public void TheWindowShowsTheMainMenuAndSavesItsLastFrame()
+    {
+        using var program = new DesktopProgram();
+        var shot = Path.Combine(program.Folder, "shots", "menu.png");
+
+        var (exit, _, stderr) = program.Run(true, "--seconds", "8", "--screenshot", shot);
+
+        Assert.True(exit == 0, stderr);
+        Assert.True(File.Exists(shot), "no screenshot: " + stderr);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            var distinct = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 12)
+            for (int x = 0; x < image.Width; x += 12)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                distinct.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+            Assert.True(distinct.Count > 50, $"only {distinct.Count} colours: the frame is nearly flat");
+            // The menu stands over a daylight sky; the boot screen before it is dark violet.
+            var sky = Raylib.GetImageColor(image, 640, 4);
+            Assert.True(sky.B > 150 && sky.B > sky.R, $"top of the frame is {sky}, not sky");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

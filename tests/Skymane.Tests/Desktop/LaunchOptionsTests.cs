@@ -1,0 +1,65 @@
+using Skymane.Desktop;
+
+namespace Skymane.Tests.Desktop;
+
+public class LaunchOptionsTests
+{
+    public static TheoryData<string, bool, double?, string?, string?, bool> Good => new()
+    {
+        // command line, headless, seconds, profile, screenshot, frame stats
+        { "", false, null, null, null, false },
+        { "--headless", true, null, null, null, false },
+        { "--headless --seconds 8", true, 8, null, null, false },
+        { "--seconds 2.5 --frame-stats", false, 2.5, null, null, true },
+        { "--seconds 0", false, 0, null, null, false },
+        { "--profile /tmp/p.db --screenshot out/menu.png", false, null, "/tmp/p.db", "out/menu.png", false },
+        { "--screenshot SHOT.PNG --seconds 1e1", false, 10, null, "SHOT.PNG", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Good))]
+    public void GoodCommandLinesParse(string line, bool headless, double? seconds, string? profile, string? screenshot, bool stats)
+    {
+        var o = LaunchOptions.Parse(Split(line), out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(new LaunchOptions { Headless = headless, Seconds = seconds, ProfilePath = profile, ScreenshotPath = screenshot, FrameStats = stats }, o);
+    }
+
+    [Theory]
+    [InlineData("--seconds -1", "negative")]
+    [InlineData("--seconds abc", "number")]
+    [InlineData("--seconds NaN", "number")]
+    [InlineData("--seconds", "--seconds")]
+    [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("extra", "extra")]
+    [InlineData("--headless --screenshot shot.png", "window")]
+    [InlineData("--screenshot shot.jpg", ".png")]
+    [InlineData("--profile \"\"", "--profile")]
+    public void BadCommandLinesGiveOneLineAndNoOptions(string line, string mentioned)
+    {
+        var o = LaunchOptions.Parse(Split(line), out var error);
+
+        Assert.Null(o);
+        Assert.NotNull(error);
+        Assert.Contains(mentioned, error, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version")]
+    public void HelpAndVersionRunNothingElse(string line)
+    {
+        var o = LaunchOptions.Parse(Split(line), out var error);
+
+        Assert.Null(error);
+        Assert.True(o!.InfoRequested);
+    }
+
+    // Enough for the table: spaces split, "" is an empty argument.
+    private static string[] Split(string line) =>
+        line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a == "\"\"" ? "" : a).ToArray();
+}
