@@ -23,6 +23,8 @@ public sealed class Body : Component
     /// <summary>Kinematic bodies with this set are kept on the ground by the physics step.</summary>
     public bool FollowGround { get; set; }
     public bool Grounded { get; internal set; }
+    /// <summary>A locomotion controller moves this body; physics leaves it alone.</summary>
+    public bool DrivenByController { get; internal set; }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {

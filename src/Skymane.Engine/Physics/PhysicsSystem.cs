@@ -37,7 +37,7 @@ public sealed class PhysicsSystem
     {
         foreach (var b in scene.Bodies)
         {
-            if (!b.IsActive) continue;
+            if (!b.IsActive || b.DrivenByController) continue;
             if (!b.IsKinematic) b.Integrate(dt, Gravity);
             if (!b.IsKinematic || b.FollowGround) Land(scene, b);
         }

@@ -1,0 +1,214 @@
+using System.Numerics;
+
+namespace Skymane.Engine;
+
+public enum Gait { Idle, Walk, Trot, Gallop, Sprint }
+
+/// <summary>
+/// Moves a horse or an animal: walk, trot and gallop with the stick, sprint with stamina, turning, jumping,
+/// flying up and down where allowed, falling. Input comes from the player's controls while the event
+/// listener is enabled, or from an <see cref="AiDriver"/>. It does its own gravity and ground contact; a
+/// kinematic body on the same object holds it in place (the level start holds the horse until play begins).
+/// </summary>
+public sealed class LocomotionController : Script
+{
+    public float WalkSpeed = 2.2f;
+    public float TrotSpeed = 5f;
+    public float GallopSpeed = 9f;
+    public float SprintSpeed = 14f;
+    public float FlySpeed = 12f;
+    public float ClimbSpeed = 5f;
+    public float TurnRate = 160f;
+    public float Acceleration = 10f;
+    public float JumpSpeed = 6.5f;
+    public float Gravity = 18f;
+    /// <summary>Stamina spent per second of sprint, and won back per second otherwise.</summary>
+    public float StaminaDrain = 12f, StaminaRegen = 6f;
+
+    /// <summary>Takes the player's controls (the event listener); off for computer-driven horses.</summary>
+    public bool PlayerControlled;
+    public bool EventListenerEnabled = true;
+    public bool SprintEnabled;
+    /// <summary>A second gate on sprinting, for the game's controls (a hidden sprint button).</summary>
+    public bool SprintAvailable = true;
+    public bool MovementLocked;
+    public bool InputLocked;
+    public bool CanJump = true;
+    public bool CanFly;
+    /// <summary>Free movement: steering straight at the input direction rather than turning like a horse.</summary>
+    public bool FreeMovement;
+
+    /// <summary>Heading (degrees) that "forward" on the stick means; the game sets it from the camera.</summary>
+    public float ReferenceHeading;
+
+    public float Stamina { get; set; } = 100f;
+    public float Speed { get; private set; }
+    public Vector3 Velocity { get; private set; }
+    public bool Grounded { get; private set; } = true;
+    public bool Flying { get; private set; }
+    public bool Falling { get; private set; }
+    public bool Jumping => !Grounded && !Flying;
+    public bool Sprinting { get; private set; }
+    public Gait Gait { get; private set; }
+    /// <summary>Ground distance covered, for quests that count riding.</summary>
+    public float DistanceTravelled { get; private set; }
+
+    // Commands for this frame, from the controls or the AI driver.
+    public Vector2 MoveInput;
+    public bool SprintInput, JumpInput, FlyUpInput, FlyDownInput;
+
+    private float verticalSpeed;
+    private float heading;
+
+    public override void Load()
+    {
+        if (Owner.Get<Body>() is { } body) body.DrivenByController = true;
+    }
+
+    public override void Start() => heading = MathUtil.Heading(Owner.Forward);
+
+    /// <summary>Puts the body into the flying state (held until it lands or <see cref="Land"/> is called).</summary>
+    public void Fly()
+    {
+        Flying = true;
+        Falling = false;
+        Grounded = false;
+    }
+
+    public void Land() => Flying = false;
+
+    /// <summary>Falls from where it is, as off a ledge or into a cave.</summary>
+    public void Fall()
+    {
+        Flying = false;
+        Falling = true;
+        Grounded = false;
+    }
+
+    /// <summary>Turns to face a heading at once (start poses, camera resets).</summary>
+    public void SetHeading(float degrees)
+    {
+        heading = MathUtil.WrapDegrees(degrees);
+        Owner.Rotation = MathUtil.FromHeading(heading);
+    }
+
+    public float Heading => heading;
+
+    public override void Step(float dt)
+    {
+        if (dt <= 0) return;
+        if (PlayerControlled)
+        {
+            if (!EventListenerEnabled || InputLocked) ClearInput();
+            else ReadControls();
+        }
+        bool held = Owner.Get<Body>() is { IsKinematic: true };
+        if (MovementLocked || held)
+        {
+            Speed = MathUtil.MoveTowards(Speed, 0, Acceleration * 2 * dt);
+            Velocity = Vector3.Zero;
+            Gait = Gait.Idle;
+            if (!held) StayOnGround(dt);
+            ClearInput();
+            return;
+        }
+
+        var move = MoveInput;
+        if (move.LengthSquared() > 1) move = Vector2.Normalize(move);
+        float amount = move.Length();
+
+        Sprinting = SprintEnabled && SprintAvailable && SprintInput && amount > 0.3f && Stamina > 0 && !Flying;
+        Stamina = Sprinting ? MathF.Max(0, Stamina - StaminaDrain * dt) : MathF.Min(100, Stamina + StaminaRegen * dt);
+
+        float target = Flying ? amount * FlySpeed
+            : Sprinting ? SprintSpeed
+            : amount < 0.05f ? 0 : amount < 0.45f ? WalkSpeed : amount < 0.8f ? TrotSpeed : GallopSpeed;
+
+        if (amount > 0.05f)
+        {
+            // Stick forward = away from the camera; a horse turns toward the asked direction at its turn rate.
+            float wanted = MathUtil.WrapDegrees(ReferenceHeading + MathF.Atan2(-move.X, move.Y) * MathUtil.Rad2Deg);
+            float turn = FreeMovement ? 720f : TurnRate * (Speed > GallopSpeed ? 0.8f : 1f);
+            float delta = MathUtil.DeltaAngle(heading, wanted);
+            heading = MathUtil.WrapDegrees(heading + Math.Clamp(delta, -turn * dt, turn * dt));
+            // Slow down while turning hard, so tight turns don't look like skating.
+            if (MathF.Abs(delta) > 100f && !FreeMovement) target *= 0.4f;
+        }
+
+        Speed = MathUtil.MoveTowards(Speed, target, Acceleration * dt * (target < Speed ? 1.6f : 1f));
+        Gait = Speed < 0.1f ? Gait.Idle : Sprinting ? Gait.Sprint : Speed <= WalkSpeed + 0.3f ? Gait.Walk : Speed <= TrotSpeed + 0.5f ? Gait.Trot : Gait.Gallop;
+
+        var forward = new Vector3(MathF.Sin(heading * MathUtil.Deg2Rad), 0, MathF.Cos(heading * MathUtil.Deg2Rad));
+        var pos = Owner.Position;
+        var step = forward * Speed * dt;
+        pos += step;
+        DistanceTravelled += step.Length();
+
+        float ground = Ground(pos);
+        if (Flying)
+        {
+            float climb = (FlyUpInput ? 1 : 0) - (FlyDownInput ? 1 : 0);
+            verticalSpeed = climb * ClimbSpeed;
+            pos.Y += verticalSpeed * dt;
+            if (pos.Y <= ground && climb <= 0) { pos.Y = ground; Flying = false; Grounded = true; }
+        }
+        else
+        {
+            if (Grounded && JumpInput && CanJump) { verticalSpeed = JumpSpeed; Grounded = false; }
+            else if (Grounded && CanFly && FlyUpInput) { Fly(); verticalSpeed = ClimbSpeed; }
+            if (!Grounded)
+            {
+                verticalSpeed -= Gravity * dt;
+                pos.Y += verticalSpeed * dt;
+                // Taking off in mid-jump.
+                if (CanFly && FlyUpInput && verticalSpeed < 0 && !Falling) Fly();
+                if (pos.Y <= ground && verticalSpeed <= 0) { pos.Y = ground; Grounded = true; Falling = false; verticalSpeed = 0; }
+            }
+            else pos.Y = ground;
+        }
+
+        Velocity = (pos - Owner.Position) / dt;
+        Owner.Position = pos;
+        Owner.Rotation = MathUtil.FromHeading(heading);
+        ClearInput();
+    }
+
+    private void StayOnGround(float dt)
+    {
+        var pos = Owner.Position;
+        float ground = Ground(pos);
+        if (Flying) return;
+        if (!Grounded || pos.Y > ground + 0.01f)
+        {
+            verticalSpeed -= Gravity * dt;
+            pos.Y = MathF.Max(ground, pos.Y + verticalSpeed * dt);
+            Grounded = pos.Y <= ground + 0.01f;
+            if (Grounded) { verticalSpeed = 0; Falling = false; }
+        }
+        else pos.Y = ground;
+        Owner.Position = pos;
+    }
+
+    private float Ground(Vector3 p)
+    {
+        float g = PhysicsSystem.GroundHeight(Scene, p + new Vector3(0, 0.4f, 0), Owner);
+        return float.IsNegativeInfinity(g) ? p.Y : g;
+    }
+
+    /// <summary>Adds this frame's controls to what on-screen buttons already asked for.</summary>
+    private void ReadControls()
+    {
+        var c = Input;
+        if (c.Moving) MoveInput = c.Move;
+        SprintInput |= c.IsHeld(GameAction.Sprint);
+        JumpInput |= c.WasPressed(GameAction.Jump);
+        FlyUpInput |= c.IsHeld(GameAction.FlyUp);
+        FlyDownInput |= c.IsHeld(GameAction.FlyDown);
+    }
+
+    private void ClearInput()
+    {
+        MoveInput = Vector2.Zero;
+        SprintInput = JumpInput = FlyUpInput = FlyDownInput = false;
+    }
+}

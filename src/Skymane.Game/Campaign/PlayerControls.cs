@@ -1,0 +1,58 @@
+using Skymane.Engine;
+
+namespace Skymane.Game.Campaign;
+
+/// <summary>
+/// Ties the horse's controls to the on-screen buttons: an action whose button is hidden is not available,
+/// whatever device asks for it. Keys for pause and attack press the same handlers as the buttons.
+/// </summary>
+public sealed class PlayerControls : Script
+{
+    public GameplayHandlerScript? Handler;
+    public LocomotionController? Horse;
+    public SceneObject? GameplayButtons, HorseBtns, jumpBtn, FlyButton, WalknSprint, PauseButton, AttackButton, Wings;
+    public OrbitCameraRig[] Rigs = Array.Empty<OrbitCameraRig>();
+
+    // Held on-screen buttons (mouse), added to the keyboard and pad.
+    public bool ScreenJump, ScreenFlyUp, ScreenFlyDown, ScreenSprint;
+
+    private bool attackHeld;
+
+    public override void Step(float dt)
+    {
+        if (Horse == null || Handler == null) return;
+        bool playing = Shown(GameplayButtons) || Shown(HorseBtns);
+        Horse.PlayerControlled = true;
+        Horse.InputLocked = !playing || Time.Paused;
+        Horse.CanJump = Shown(jumpBtn) || Shown(HorseBtns);
+        Horse.CanFly = Shown(FlyButton) && Shown(Wings);
+        // "Forward" on the stick is where the camera looks.
+        foreach (var rig in Rigs)
+            if (rig.IsActive) { Horse.ReferenceHeading = rig.XAxisValue; break; }
+        bool sprintShown = Shown(WalknSprint);
+        Horse.SprintAvailable = sprintShown;
+
+        // Keys and pad may press what the screen offers.
+        var c = Input;
+        if (c.WasPressed(GameAction.Pause) && Shown(PauseButton)) Handler.PauseBtnClicked();
+        if (c.WasPressed(GameAction.CameraReset)) Handler.CameraReset();
+        bool attack = c.IsHeld(GameAction.Attack) && Shown(AttackButton);
+        if (attack && !attackHeld) Handler.attackTriggers();
+        if (!attack && attackHeld) { Handler.attackTriggersunclicked(); Handler.attackBtnClicked(); }
+        attackHeld = attack;
+        if (c.IsHeld(GameAction.Sprint) && sprintShown) Handler.Run(); else if (!ScreenSprint) Handler.noRun();
+    }
+
+    /// <summary>Runs after the controller has read the devices this frame, so screen buttons add to them.</summary>
+    public override void LateStep(float dt)
+    {
+        if (Horse == null) return;
+        if (ScreenJump && Horse.CanJump) Horse.JumpInput = true;
+        ScreenJump = false;
+        if (ScreenFlyUp) Horse.FlyUpInput = true;
+        if (ScreenFlyDown) Horse.FlyDownInput = true;
+        if (ScreenSprint && Shown(WalknSprint)) Horse.SprintInput = true;
+    }
+
+    private static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy;
+}

@@ -1,0 +1,272 @@
+using System.Numerics;
+using Skymane.Engine;
+using Skymane.Game.Campaign;
+using static Skymane.Engine.UiFactory;
+
+namespace Skymane.Game.Scenes.Campaign;
+
+/// <summary>
+/// The level's screen: status bars top-left, the objective line top-centre, the minimap and cash top-right,
+/// the action buttons bottom-right, and the dialogs of the level's phases.
+/// </summary>
+public static class CampaignHud
+{
+    private static readonly Rgba Dark = new(18, 22, 42, 215);
+    private static readonly Rgba Grey = Rgba.Hex(0x4b5563);
+    private static readonly Rgba Go = Rgba.Hex(0x2bb673);
+
+    public static void Build(Scene s, GameplayHandlerScript h, PlayerControls pc, SceneObject player)
+    {
+        var hud = SceneKit.Screen(s, "HUD");
+
+        // ---- status, top-left ----
+        var status = Panel(s, hud, "Status", new Vector2(16, 16), new Vector2(330, 132), Anchor.TopLeft, Dark);
+        h.HealthBar = Bar(s, status.Owner, "HealthBar", 14, Rgba.Hex(0xef4444), "heart", out h.HealthText);
+        h.StaminaBar = Bar(s, status.Owner, "StaminaBar", 48, Rgba.Hex(0xf59e0b), "bolt", out h.StaminaText);
+        h.ExpereinceBar = Bar(s, status.Owner, "ExpereinceBar", 82, Rgba.Hex(0xa78bfa), "star", out h.ExpereienceText);
+        h.ExpereinceBar.FillAmount = 0;
+        h.ExpereienceText.Text = "0 / 1000";
+        h.AgeText = Label(s, hud, "AgeText", "", new Vector2(20, 154), new Vector2(320, 28), 20, TextAlign.Left, color: SceneKit.Gold);
+
+        // ---- objective line, top-centre ----
+        var obj = Panel(s, hud, "ObjectiveLine", new Vector2(0, 16), new Vector2(520, 52), Anchor.Top, Dark);
+        h.ObjectiveText = Label(s, obj.Owner, "ObjectiveText", "", new Vector2(0, 0), new Vector2(500, 52), 20, anchor: Anchor.Center);
+        h.ObjectiveText.Wrap = true;
+
+        // ---- minimap and cash, top-right ----
+        Widget(s, hud, "Minimap", new MinimapView { Offset = new Vector2(-16, 16), Size = new Vector2(180, 180), Anchor = Anchor.TopRight, Center = player });
+        var cashBox = Panel(s, hud, "Cash", new Vector2(-16, 204), new Vector2(180, 40), Anchor.TopRight, Dark);
+        Image(s, cashBox.Owner, "Coin", new Vector2(10, 8), new Vector2(24, 24), SceneKit.Gold).Icon = "coin";
+        var cash = Label(s, cashBox.Owner, "CashText", " 0", new Vector2(40, 0), new Vector2(130, 40), 22, TextAlign.Left);
+
+        // ---- controls line, bottom-left ----
+        Label(s, hud, "ControlsLine", "WASD ride · Shift gallop · Space jump · E/Q fly · J attack · Esc pause",
+            new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
+
+        // ---- the on-screen controls ----
+        var controls = s.Create("GameplayButtons", hud);
+        controls.SetActive(false);
+        var btns = s.Create("btns", controls);
+        var row = s.Create("HorseActions", btns);
+        var jump = Button(s, row, "Jump", "Jump", new Vector2(-24, -150), new Vector2(110, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
+        var fly = Button(s, row, "Fly", "Fly", new Vector2(-146, -150), new Vector2(110, 64), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.75f), "E", 22);
+        fly.OnDown = () => pc.ScreenFlyUp = true;
+        fly.OnUp = () => pc.ScreenFlyUp = false;
+        fly.Owner.Add(new Animator());
+        var flyUpDown = s.Create("FlyUpDown", row);
+        var up = Button(s, flyUpDown, "Up", "Up", new Vector2(-268, -186), new Vector2(90, 46), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.6f), "E", 18);
+        up.OnDown = () => pc.ScreenFlyUp = true;
+        up.OnUp = () => pc.ScreenFlyUp = false;
+        var down = Button(s, flyUpDown, "Down", "Down", new Vector2(-268, -134), new Vector2(90, 46), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.6f), "Q", 18);
+        down.OnDown = () => pc.ScreenFlyDown = true;
+        down.OnUp = () => pc.ScreenFlyDown = false;
+        // Child 3 of the action row: the camera button, which escort and race levels take away.
+        Button(s, row, "CameraBtn", "Camera", new Vector2(-24, -224), new Vector2(110, 52), h.CameraReset, Anchor.BottomRight, Grey, "C", 18);
+
+        var sprint = s.Create("WalknSprint", controls);
+        var run = Button(s, sprint, "Sprint", "Gallop", new Vector2(-24, -24), new Vector2(232, 96), null, Anchor.BottomRight, Rgba.Hex(0xf59e0b).Scale(0.85f), "Shift", 28);
+        run.OnDown = () => { pc.ScreenSprint = true; h.Run(); };
+        run.OnUp = () => { pc.ScreenSprint = false; h.noRun(); };
+        var highlight = Image(s, sprint, "SpeedHighlight", new Vector2(-18, -18), new Vector2(244, 108), SceneKit.Gold.WithAlpha(0.35f), Anchor.BottomRight);
+        highlight.Radius = 18;
+        highlight.Owner.SetActive(false);
+
+        var attack = s.Create("attack", controls);
+        var attackBtn = Button(s, attack, "AttackButton", "Attack", new Vector2(-270, -24), new Vector2(140, 96), null, Anchor.BottomRight, Rgba.Hex(0xdc2626), "J", 26);
+        attackBtn.OnDown = h.attackTriggers;
+        attackBtn.OnUp = () => { h.attackTriggersunclicked(); h.attackBtnClicked(); };
+        attack.SetActive(false);
+        var pause = Button(s, controls, "Pause", "II", new Vector2(-210, 16), new Vector2(56, 56), h.PauseBtnClicked, Anchor.TopRight, Dark, "Esc", 24);
+
+        // Level 1's own riding pad: the horse listens only to these.
+        var horseBtns = s.Create("HorseBtns", hud);
+        horseBtns.SetActive(false);
+        var pad = Panel(s, horseBtns, "Pad", new Vector2(-24, -24), new Vector2(300, 120), Anchor.BottomRight, Dark);
+        Label(s, pad.Owner, "Hint", "Ride with W A S D or the arrow keys", new Vector2(0, 16), new Vector2(280, 50), 20, anchor: Anchor.Top).Wrap = true;
+        Label(s, pad.Owner, "Keys", "W  A  S  D", new Vector2(0, -16), new Vector2(280, 36), 28, anchor: Anchor.Bottom, color: SceneKit.Gold).Bold = true;
+
+        h.GameplayButtons = controls;
+        h.btns = btns;
+        h.jumpBtn = jump.Owner;
+        h.FlyButton = fly.Owner;
+        h.FlyUpDown = flyUpDown;
+        h.WalknSprint = sprint;
+        h.SpeedHighlight = highlight.Owner;
+        h.attack = attack;
+        h.HorseBtns = horseBtns;
+        pc.GameplayButtons = controls;
+        pc.HorseBtns = horseBtns;
+        pc.jumpBtn = jump.Owner;
+        pc.FlyButton = fly.Owner;
+        pc.WalknSprint = sprint;
+        pc.PauseButton = pause.Owner;
+        pc.AttackButton = attackBtn.Owner;
+
+        // ---- displays ----
+        var countDown = s.Create("countDown", hud);
+        Label(s, countDown, "Number", "3", new Vector2(0, -60), new Vector2(400, 160), 140, anchor: Anchor.Center, color: SceneKit.Gold).Bold = true;
+        countDown.SetActive(false);
+        h.countDown = countDown;
+        var cd13 = Panel(s, hud, "CountDown13", new Vector2(0, 80), new Vector2(380, 44), Anchor.Top, Dark);
+        Label(s, cd13.Owner, "Text", "Rivals are warming up...", Vector2.Zero, new Vector2(380, 44), 20, anchor: Anchor.Center);
+        cd13.Owner.SetActive(false);
+        h.CountDown13 = cd13.Owner;
+        var count14 = Panel(s, hud, "Countof14", new Vector2(0, 80), new Vector2(220, 44), Anchor.Top, Dark);
+        Label(s, count14.Owner, "Text", "Candies 0 / 4", Vector2.Zero, new Vector2(220, 44), 22, anchor: Anchor.Center);
+        count14.Owner.SetActive(false);
+        h.Countof14 = count14.Owner;
+        var enemy = s.Create("Enemy", hud);
+        h.Enemy = enemy;
+
+        var flyTut = Panel(s, hud, "FlyingTutorialPanel", new Vector2(0, 90), new Vector2(460, 70), Anchor.Top, Dark);
+        Label(s, flyTut.Owner, "Text", "Follow the beacons. Your wings will come when you are older!", Vector2.Zero, new Vector2(440, 70), 19, anchor: Anchor.Center).Wrap = true;
+        flyTut.Owner.SetActive(false);
+        h.FlyingTutorialPanel = flyTut.Owner;
+
+        // Single-level buttons
+        var trap = Button(s, hud, "triggerButton", "Spring the trap", new Vector2(0, -140), new Vector2(260, 64), h.TrapbtnClicked, Anchor.Bottom, Rgba.Hex(0xdc2626), "Enter");
+        trap.Owner.SetActive(false);
+        h.triggerButton = trap.Owner;
+        var nail = Button(s, hud, "NailRemovingButton", "Pull the nail", new Vector2(0, -140), new Vector2(260, 64), h.NailPluck, Anchor.Bottom, SceneKit.Teal.Scale(0.8f), "Enter");
+        nail.Owner.SetActive(false);
+        h.NailRemovingButton = nail.Owner;
+        var fake = Button(s, hud, "FakeNailButton", "Pull the nail", new Vector2(220, -240), new Vector2(200, 56), null, Anchor.Bottom, Grey);
+        fake.Owner.SetActive(false);
+        h.FakeNailButton = fake.Owner;
+        var skip = Button(s, hud, "skipBtn", "Skip", new Vector2(-24, -24), new Vector2(140, 56), h.SkipBtnClicked, Anchor.BottomRight, Grey, "Tab");
+        skip.Owner.SetActive(false);
+        h.skipBtn = skip.Owner;
+
+        // ---- full-screen effects ----
+        h.DamageEffect = Overlay(s, hud, "DamageEffect", new Rgba(220, 30, 30, 70), 5);
+        h.FadeImg = Overlay(s, hud, "FadeImg", new Rgba(10, 8, 20, 200), 20);
+        h.BlackImg = Overlay(s, hud, "BlackImg", new Rgba(0, 0, 0, 255), 21);
+
+        Dialogs(s, h, cash);
+    }
+
+    private static Image Bar(Scene s, SceneObject parent, string name, float y, Rgba color, string icon, out Label text)
+    {
+        Image(s, parent, name + "Icon", new Vector2(12, y + 2), new Vector2(22, 22), color).Icon = icon;
+        var bg = Image(s, parent, name + "Back", new Vector2(42, y + 4), new Vector2(180, 18), new Rgba(255, 255, 255, 40));
+        bg.Radius = 9;
+        var bar = Image(s, parent, name, new Vector2(42, y + 4), new Vector2(180, 18), color);
+        bar.Radius = 9;
+        text = Label(s, parent, name.Replace("Bar", "Text"), "", new Vector2(228, y), new Vector2(100, 26), 18, TextAlign.Left);
+        return bar;
+    }
+
+    private static SceneObject Overlay(Scene s, SceneObject parent, string name, Rgba color, int layer)
+    {
+        var o = s.Create(name, parent);
+        o.Add(new Panel { Anchor = Anchor.Stretch, Color = color, Radius = 0, Layer = layer });
+        o.SetActive(false);
+        return o;
+    }
+
+    private static Panel Dialog(Scene s, string name, string title, Vector2 size, int layer = 30)
+    {
+        var root = SceneKit.Screen(s, name, new Rgba(0, 0, 0, 120), layer);
+        root.SetActive(false);
+        var box = Panel(s, root, "Box", Vector2.Zero, size);
+        box.Modal = true;
+        box.Border = SceneKit.Gold.WithAlpha(0.5f);
+        Label(s, box.Owner, "Title", title, new Vector2(0, 22), new Vector2(size.X, 48), 38, anchor: Anchor.Top, color: SceneKit.Gold).Bold = true;
+        return box;
+    }
+
+    private static void Dialogs(Scene s, GameplayHandlerScript h, Label cash)
+    {
+        // Age intro (levels 1 to 5): child 0 holds its button, child 1 its text.
+        var intro = SceneKit.Screen(s, "Intro", new Rgba(12, 10, 30, 150), 28);
+        intro.SetActive(false);
+        var introBox = Panel(s, intro, "Box", new Vector2(0, 90), new Vector2(320, 90), Anchor.Center, Rgba.Clear);
+        introBox.Modal = true;
+        var introText = Label(s, intro, "IntroText", "", new Vector2(0, -40), new Vector2(900, 80), 54, anchor: Anchor.Center, color: SceneKit.Gold);
+        introText.Bold = true;
+        var cont = Button(s, introBox.Owner, "IntroOk", "Continue", Vector2.Zero, new Vector2(240, 64), null, Anchor.Center, Go, "Enter", 28);
+        cont.OnClick = () => { intro.SetActive(false); h.IntroBtnClicked(); };
+        h.Intro = intro;
+
+        // Age-up panel: child 1 is the growing foal's picture; its child 3 (the wings) comes later in life.
+        var up = SceneKit.Screen(s, "LevelUP", Rgba.Clear, 26);
+        up.SetActive(false);
+        var upBox = Panel(s, up, "Box", new Vector2(0, -150), new Vector2(420, 90), Anchor.Center, new Rgba(18, 22, 42, 200));
+        Label(s, upBox.Owner, "Text", "Your foal has grown!", Vector2.Zero, new Vector2(420, 90), 32, anchor: Anchor.Center, color: SceneKit.Gold).Bold = true;
+        var pic = s.Create("Foal", up);
+        pic.LocalScale = new Vector3(1);
+        Image(s, pic, "Body", new Vector2(0, 20), new Vector2(140, 70), Rgba.Hex(0xc08a5a), Anchor.Center).Radius = 30;
+        Image(s, pic, "Head", new Vector2(70, -30), new Vector2(50, 60), Rgba.Hex(0xc08a5a), Anchor.Center).Radius = 20;
+        Image(s, pic, "Mane", new Vector2(50, -40), new Vector2(20, 50), Rgba.Hex(0x5b3a21), Anchor.Center).Radius = 8;
+        var wingsPic = Image(s, pic, "Wings", new Vector2(-10, -20), new Vector2(90, 40), SceneKit.Lilac, Anchor.Center);
+        wingsPic.Radius = 20;
+        h.LevelUP = up;
+
+        var objective = Dialog(s, "ObjectiveDialog", "Objective", new Vector2(620, 300));
+        var objText = Label(s, objective.Owner, "Text", "", new Vector2(0, 90), new Vector2(560, 110), 24, anchor: Anchor.Top);
+        objText.Wrap = true;
+        objective.Owner.Parent!.Add(new MirrorText { Target = objText, Source = () => h.ObjectiveText?.Text ?? "" });
+        var ok = Button(s, objective.Owner, "ObjectiveOk", "Let's go!", new Vector2(0, -24), new Vector2(220, 62), null, Anchor.Bottom, Go, "Enter", 28);
+        ok.OnClick = () =>
+        {
+            int level = h.curentLevel;
+            h.ObjectiveOkBtnClicked();
+            if (level != 18 && level != 44) { h.OkBtnClicked(); h.delyplayermove(); }
+        };
+        objective.CancelButton = ok;
+        h.ObjectiveDialog = objective.Owner.Parent;
+
+        var second = Dialog(s, "level18Objective", "New objective", new Vector2(620, 300));
+        h.Level18Text = Label(s, second.Owner, "Text", "", new Vector2(0, 90), new Vector2(560, 110), 24, anchor: Anchor.Top);
+        h.Level18Text.Wrap = true;
+        var ok18 = Button(s, second.Owner, "Level18Ok", "Let's go!", new Vector2(0, -24), new Vector2(220, 62), null, Anchor.Bottom, Go, "Enter", 28);
+        ok18.OnClick = () => { second.Owner.Parent!.SetActive(false); h.level18Ok(); h.OkBtnClicked(); h.delyplayermove(); };
+        h.level18Objective = second.Owner.Parent;
+
+        var pause = Dialog(s, "PauseDialog", "Paused", new Vector2(420, 360), 40);
+        var resume = Button(s, pause.Owner, "Resume", "Resume", new Vector2(0, 96), new Vector2(260, 60), h.ResumeBtnClicked, Anchor.Top, Go, "Esc");
+        Button(s, pause.Owner, "Restart", "Restart", new Vector2(0, 168), new Vector2(260, 60), h.RestartBtnClicked, Anchor.Top);
+        Button(s, pause.Owner, "Home", "Home", new Vector2(0, 240), new Vector2(260, 60), h.HomeBtnClicked, Anchor.Top, Grey);
+        pause.CancelButton = resume;
+        h.PauseDialog = pause.Owner.Parent;
+
+        var complete = Dialog(s, "CompleteDialog", "Level complete!", new Vector2(560, 400), 40);
+        Image(s, complete.Owner, "Coin", new Vector2(-70, 92), new Vector2(40, 40), SceneKit.Gold, Anchor.Top).Icon = "coin";
+        var reward = Label(s, complete.Owner, "Reward", "1000", new Vector2(30, 86), new Vector2(200, 52), 40, TextAlign.Left, Anchor.Top, SceneKit.Gold);
+        reward.Bold = true;
+        var dbl = Button(s, complete.Owner, "DoubleReward", "Watch a video: double it", new Vector2(0, 160), new Vector2(360, 56), h.doublereward, Anchor.Top, Rgba.Hex(0xf59e0b).Scale(0.85f), fontSize: 22);
+        h.DoubleRewardBtn = dbl.Owner;
+        Button(s, complete.Owner, "Next", "Next level", new Vector2(0, 232), new Vector2(300, 64), h.NextBtnClicked, Anchor.Top, Go, "Enter", 28);
+        Button(s, complete.Owner, "Restart", "Replay", new Vector2(-95, -22), new Vector2(170, 52), h.RestartBtnClicked, Anchor.Bottom);
+        var home = Button(s, complete.Owner, "Home", "Home", new Vector2(95, -22), new Vector2(170, 52), h.HomeBtnClicked, Anchor.Bottom, Grey, "Esc");
+        complete.CancelButton = home;
+        h.CompleteDialog = complete.Owner.Parent;
+        h.cashText = new[] { cash, reward };
+
+        var fail = Dialog(s, "FailDialog", "Level failed", new Vector2(480, 300), 40);
+        Label(s, fail.Owner, "Text", "Don't give up: try again!", new Vector2(0, 88), new Vector2(440, 40), 24, anchor: Anchor.Top);
+        Button(s, fail.Owner, "Restart", "Try again", new Vector2(0, 146), new Vector2(260, 62), h.RestartBtnClicked, Anchor.Top, Go, "Enter");
+        var failHome = Button(s, fail.Owner, "Home", "Home", new Vector2(0, -22), new Vector2(200, 52), h.HomeBtnClicked, Anchor.Bottom, Grey, "Esc");
+        fail.CancelButton = failHome;
+        h.FailDialog = fail.Owner.Parent;
+
+        var task = Dialog(s, "TaskCompleteDialogue", "Quest complete!", new Vector2(480, 280), 40);
+        Label(s, task.Owner, "Text", "You earned 100 cash.", new Vector2(0, 88), new Vector2(440, 40), 24, anchor: Anchor.Top);
+        Button(s, task.Owner, "Collect", "Collect", new Vector2(0, -26), new Vector2(220, 62), h.CollectBtnClicked, Anchor.Bottom, Go, "Enter");
+        h.TaskCompleteDialogue = task.Owner.Parent;
+    }
+}
+
+/// <summary>Copies a text into a label each time the label's panel is shown.</summary>
+public sealed class MirrorText : Script
+{
+    public Label? Target;
+    public Func<string>? Source;
+
+    public override void OnShown()
+    {
+        if (Target != null && Source != null) Target.Text = Source();
+    }
+
+    public override void Step(float dt) => OnShown();
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Skymane.Engine;
+
+namespace Skymane.Game.Scenes.Campaign;
+
+/// <summary>The valley's ground, lake, woods, rocks, paddock and farm: static scenery shared by every level.</summary>
+public static class CampaignScenery
+{
+    public static void Build(Scene s, CampaignWorld world)
+    {
+        Landscape.FairDay(s);
+        s.Environment.FogStart = 90;
+        s.Environment.FogEnd = 330;
+        Ground(s, world);
+        Water(s);
+        Woods(s, world);
+        Paddock(s, world);
+        Farm(s, world);
+    }
+
+    private static void Ground(Scene s, CampaignWorld world)
+    {
+        var root = s.Create("Ground");
+        var grass = Rgba.Hex(0x78b956);
+        var dry = Rgba.Hex(0xb9b860);
+        const float chunk = 46f;
+        for (float z = -CampaignWorld.HalfSize; z < CampaignWorld.HalfSize - 0.1f; z += chunk)
+        for (float x = -CampaignWorld.HalfSize; x < CampaignWorld.HalfSize - 0.1f; x += chunk)
+        {
+            var mesh = Landscape.TerrainChunk(world, x, z, chunk, 11, grass, dry);
+            Tint(mesh);
+            var o = SceneKit.Mesh(s, $"Chunk {x},{z}", mesh, Vector3.Zero, root);
+            o.Get<MeshRenderer>()!.CullDistance = 300;
+        }
+        s.Terrain = world;
+    }
+
+    /// <summary>Sand on the paths and the lake shore, rock on steep hill sides.</summary>
+    private static void Tint(MeshData mesh)
+    {
+        var sand = Rgba.Hex(0xd9c48f);
+        var rock = Rgba.Hex(0x8d8a80);
+        for (int i = 0; i < mesh.Positions.Length; i += 3)
+        {
+            var c = (mesh.Positions[i] + mesh.Positions[i + 1] + mesh.Positions[i + 2]) / 3f;
+            var n = mesh.Normals[i];
+            Rgba? tint = null;
+            if (CampaignWorld.PathDistance(c.X, c.Z) < 2.2f || (CampaignWorld.InLake(c.X, c.Z) && c.Y < 0.2f)) tint = sand;
+            else if (n.Y < 0.78f) tint = rock;
+            if (tint is { } t) mesh.Colors[i] = mesh.Colors[i + 1] = mesh.Colors[i + 2] = t;
+        }
+        mesh.Changed();
+    }
+
+    private static void Water(Scene s)
+    {
+        var lake = s.Create("Lake");
+        lake.Position = new Vector3(CampaignWorld.Lake.X, CampaignWorld.WaterLevel, CampaignWorld.Lake.Z);
+        var water = new Material("Water", Rgba.Hex(0x3d8fd1).WithAlpha(0.82f)) { Emissive = Rgba.Hex(0x0b2a4a), Texture = "water" };
+        lake.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = water, Static = true, CastShadow = false });
+        lake.LocalScale = new Vector3(CampaignWorld.LakeRadius * 2.05f, 0.05f, CampaignWorld.LakeRadius * 2.05f);
+    }
+
+    private static void Woods(Scene s, CampaignWorld world)
+    {
+        var root = s.Create("Woods");
+        var rnd = new Random(11);
+        int placed = 0;
+        for (int tries = 0; placed < 190 && tries < 4000; tries++)
+        {
+            float x = (float)(rnd.NextDouble() * 2 - 1) * 200f;
+            float z = (float)(rnd.NextDouble() * 2 - 1) * 200f;
+            // Dense in the forest, scattered elsewhere; never on paths, in the lake or in the paddock.
+            float forest = Vector2.Distance(new Vector2(x, z), new Vector2(CampaignWorld.Forest.X, CampaignWorld.Forest.Z));
+            bool inForest = forest < 55f;
+            if (!inForest && rnd.NextDouble() > 0.28) continue;
+            if (CampaignWorld.PathDistance(x, z) < 6f || CampaignWorld.InLake(x, z)) continue;
+            if (new Vector2(x, z).Length() < 30f || Vector2.Distance(new Vector2(x, z), new Vector2(CampaignWorld.Farm.X, CampaignWorld.Farm.Z)) < 28f) continue;
+            if (OnTrack(x, z)) continue;
+            var p = world.Ground(x, z);
+            float h = 6f + (float)rnd.NextDouble() * 6f;
+            var tree = placed % 3 == 0
+                ? Landscape.Oak(s, root, p, h, Rgba.Hex(0x4f9a45), placed)
+                : Landscape.Tree(s, root, p, h, Rgba.Hex(inForest ? 0x2f6b3cu : 0x3d7d46u), placed);
+            foreach (var r in tree.SelfAndDescendants().SelectMany(o => o.GetAll<MeshRenderer>())) r.CullDistance = 220;
+            placed++;
+        }
+        for (int i = 0; i < 45; i++)
+        {
+            float x = (float)(rnd.NextDouble() * 2 - 1) * 190f;
+            float z = (float)(rnd.NextDouble() * 2 - 1) * 190f;
+            if (CampaignWorld.PathDistance(x, z) < 5f || CampaignWorld.InLake(x, z) || new Vector2(x, z).Length() < 25f || OnTrack(x, z)) continue;
+            float size = 0.8f + (float)rnd.NextDouble() * 2.2f;
+            var rock = SceneKit.Prop(s, "Rock", Shape.Sphere, Rgba.Hex(0x9a968c), world.Ground(x, z) + new Vector3(0, size * 0.25f, 0),
+                new Vector3(size * 1.3f, size * 0.8f, size), root, (float)rnd.NextDouble() * 360, true);
+            rock.Get<MeshRenderer>()!.CullDistance = 160;
+        }
+    }
+
+    private static bool OnTrack(float x, float z)
+    {
+        var t = CampaignWorld.Track;
+        for (int i = 0; i < t.Length; i++)
+        {
+            var a = new Vector2(t[i].X, t[i].Z);
+            var b = new Vector2(t[(i + 1) % t.Length].X, t[(i + 1) % t.Length].Z);
+            var p = new Vector2(x, z);
+            var ab = b - a;
+            float k = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+            if (Vector2.Distance(p, a + ab * k) < 8f) return true;
+        }
+        return false;
+    }
+
+    private static void Paddock(Scene s, CampaignWorld world)
+    {
+        var root = s.Create("Paddock");
+        const float r = 16f;
+        var c = CampaignWorld.Paddock;
+        Landscape.Fence(s, root, world, c + new Vector3(-r, 0, -r), c + new Vector3(r, 0, -r));
+        Landscape.Fence(s, root, world, c + new Vector3(r, 0, -r), c + new Vector3(r, 0, -4));
+        Landscape.Fence(s, root, world, c + new Vector3(r, 0, 4), c + new Vector3(r, 0, r));
+        Landscape.Fence(s, root, world, c + new Vector3(r, 0, r), c + new Vector3(-r, 0, r));
+        Landscape.Fence(s, root, world, c + new Vector3(-r, 0, r), c + new Vector3(-r, 0, -r));
+        // A water trough and a hay bale by the gate.
+        SceneKit.Prop(s, "Trough", Shape.Box, Rgba.Hex(0x7a5230), world.Ground(c + new Vector3(10, 0, -10)) + new Vector3(0, 0.35f, 0), new Vector3(2.4f, 0.7f, 0.8f), root, 0, true);
+        SceneKit.Prop(s, "TroughWater", Shape.Box, Rgba.Hex(0x4aa3df), world.Ground(c + new Vector3(10, 0, -10)) + new Vector3(0, 0.62f, 0), new Vector3(2.2f, 0.1f, 0.6f), root, 0, true);
+        SceneKit.Prop(s, "Hay", Shape.Cylinder, Rgba.Hex(0xe0c35a), world.Ground(c + new Vector3(-9, 0, 9)) + new Vector3(0, 0.7f, 0), new Vector3(1.6f, 1.4f, 1.6f), root, 0, true);
+    }
+
+    private static void Farm(Scene s, CampaignWorld world)
+    {
+        var root = s.Create("Farm");
+        var at = world.Ground(CampaignWorld.Farm);
+        var red = Rgba.Hex(0xb23a3a);
+        var white = Rgba.Hex(0xf3efe6);
+        var roof = Rgba.Hex(0x5b4636);
+        SceneKit.Prop(s, "BarnWalls", Shape.Box, red, at + new Vector3(0, 3.5f, 0), new Vector3(10, 7, 14), root, 0, true);
+        // Gable roofs: a box turned 45 degrees about the ridge, sunk into the walls.
+        SceneKit.Prop(s, "BarnRoof", Shape.Box, roof, at + new Vector3(0, 7f, 0), new Vector3(7.2f, 7.2f, 14.6f), root, 0, true)
+            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        SceneKit.Prop(s, "BarnDoor", Shape.Box, white, at + new Vector3(5.05f, 2.2f, 0), new Vector3(0.2f, 4.4f, 4f), root, 0, true);
+        SceneKit.Prop(s, "DoorCross", Shape.Box, red.Scale(0.8f), at + new Vector3(5.15f, 2.2f, 0), new Vector3(0.1f, 0.4f, 5.2f), root, 0, true)
+            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.83f);
+        root.Add(new BoxCollider { Center = at + new Vector3(0, 3.5f, 0), Size = new Vector3(10, 7, 14) });
+        // A silo and a little farmhouse.
+        SceneKit.Prop(s, "Silo", Shape.Cylinder, Rgba.Hex(0xc9ced6), at + new Vector3(-4, 5f, 10), new Vector3(4.5f, 10f, 4.5f), root, 0, true);
+        SceneKit.Prop(s, "SiloTop", Shape.Sphere, Rgba.Hex(0x8b95a5), at + new Vector3(-4, 10f, 10), new Vector3(4.5f, 3f, 4.5f), root, 0, true);
+        var house = at + new Vector3(-6, 0, -16);
+        SceneKit.Prop(s, "House", Shape.Box, white, house + new Vector3(0, 2.2f, 0), new Vector3(8, 4.4f, 6), root, 0, true);
+        SceneKit.Prop(s, "HouseRoof", Shape.Box, Rgba.Hex(0x3f6ea8), house + new Vector3(0, 4.4f, 0), new Vector3(8.6f, 4.3f, 4.3f), root, 0, true)
+            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4);
+        Landscape.Fence(s, root, world, at + new Vector3(9, 0, -12), at + new Vector3(9, 0, 12));
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Skymane.Engine;
+
+namespace Skymane.Game.Scenes.Campaign;
+
+/// <summary>
+/// Computer-driven horses (rivals, family, followers), all in one shape:
+/// child 0 is the rider (hidden until a level shows it), child 0 of the rider carries the AI driver,
+/// child 1 is the visible horse. The root moves with its locomotion controller and has a minimap marker.
+/// </summary>
+public static class HorseFactory
+{
+    /// <summary>Builds the visible horse under a parent: (scene, parent, look number 1..n) → model root.</summary>
+    public static Func<Scene, SceneObject, int, SceneObject>? Model;
+
+    public static SceneObject Rival(LevelKit kit, SceneObject parent, string name, Vector3 at, float heading, int look,
+        IEnumerable<SceneObject>? path = null, string tag = "Enemy", bool shown = false)
+    {
+        var s = kit.Scene;
+        var root = s.Create(name, parent);
+        root.Tag = tag;
+        root.Position = kit.World.Ground(at);
+        root.Rotation = MathUtil.FromHeading(heading);
+        var loco = root.Add(new LocomotionController { SprintEnabled = true, GallopSpeed = 9.5f, SprintSpeed = 13f });
+        root.Add(new Body { IsKinematic = false, UseGravity = false });
+        root.Add(new BoxCollider { Size = new Vector3(1.0f, 1.8f, 2.2f), Center = new Vector3(0, 0.9f, 0) });
+        root.Add(new MinimapMarker { Color = Rgba.Hex(0xff7a59), Icon = "horse" });
+        var rider = s.Create("Rider", root);
+        RiderFigure(s, rider, Rgba.Hex(0x3b82f6));
+        rider.SetActive(false);
+        var driverObject = s.Create("Driver", rider);
+        var driver = driverObject.Add(new AiDriver { Controller = loco, Throttle = 0.95f, UseSprint = true, Enabled = false });
+        if (path != null) driver.Path.AddRange(path);
+        var body = s.Create("Horse", root);
+        Model?.Invoke(s, body, look);
+        if (!shown) root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A small rider sitting on the horse's back: legs astride, torso, helmet.</summary>
+    public static void RiderFigure(Scene s, SceneObject parent, Rgba jacket)
+    {
+        var fig = s.Create("Figure", parent);
+        fig.LocalPosition = new Vector3(0, 1.55f, -0.1f);
+        SceneKit.Prop(s, "Torso", Shape.Capsule, jacket, new Vector3(0, 0.35f, 0), new Vector3(0.34f, 0.55f, 0.24f), fig);
+        SceneKit.Prop(s, "Head", Shape.Sphere, Rgba.Hex(0xf1c7a5), new Vector3(0, 0.78f, 0.02f), new Vector3(0.24f), fig);
+        SceneKit.Prop(s, "Helmet", Shape.Sphere, Rgba.Hex(0x2b2d42), new Vector3(0, 0.84f, 0), new Vector3(0.27f, 0.18f, 0.28f), fig);
+        SceneKit.Prop(s, "LegL", Shape.Capsule, Rgba.Hex(0x334155), new Vector3(0.2f, 0.02f, 0.08f), new Vector3(0.13f, 0.5f, 0.13f), fig);
+        SceneKit.Prop(s, "LegR", Shape.Capsule, Rgba.Hex(0x334155), new Vector3(-0.2f, 0.02f, 0.08f), new Vector3(0.13f, 0.5f, 0.13f), fig);
+        SceneKit.Prop(s, "ArmL", Shape.Capsule, jacket, new Vector3(0.2f, 0.42f, 0.16f), new Vector3(0.1f, 0.4f, 0.1f), fig);
+        SceneKit.Prop(s, "ArmR", Shape.Capsule, jacket, new Vector3(-0.2f, 0.42f, 0.16f), new Vector3(0.1f, 0.4f, 0.1f), fig);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Skymane.Engine;
+using Skymane.Game.Campaign;
+using Skymane.Game.Models;
+
+namespace Skymane.Game.Scenes.Campaign;
+
+/// <summary>
+/// The player's horse. Its children by index: 0 rider, 1 shadow, 2 the model the joystick animates in the
+/// jump scene, 3 hoof dust, 4 wings, 5 the horse itself, 6 the camera's follow point, 7 the attack volumes,
+/// 8 sparkles. End scenes hide 4, 5, 6 and 8 (the rider is kept out of those).
+/// </summary>
+public static class PlayerHorse
+{
+    public static SceneObject Build(Scene s, CampaignWorld world, GameplayHandlerScript h)
+    {
+        var player = s.Create("Player");
+        player.Tag = "Animal";
+        player.Position = world.Ground(0, 0);
+        player.Add(new LocomotionController { PlayerControlled = true, CanFly = true });
+        player.Add(new Body { IsKinematic = true });
+        player.Add(new BoxCollider { Size = new Vector3(1.1f, 1.9f, 2.3f), Center = new Vector3(0, 0.95f, 0) });
+        player.Add(new AiTarget());
+
+        var rider = s.Create("Rider", player);                                  // 0
+        HorseFactory.RiderFigure(s, rider, Rgba.Hex(0xe0529c));
+        var shadow = s.Create("Shadow", player);                                // 1
+        shadow.LocalPosition = new Vector3(0, 0.04f, 0);
+        shadow.LocalScale = new Vector3(1.3f, 0.02f, 2.6f);
+        shadow.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = new Material("Shadow", new Rgba(20, 30, 20, 90)) { Unlit = true }, CastShadow = false });
+        var jumpModel = s.Create("JumpModel", player);                          // 2
+        jumpModel.SetActive(false);
+        var dust = s.Create("Dust", player);                                    // 3
+        dust.SetActive(false);
+        var wingsSlot = s.Create("Wings", player);                              // 4
+        var modelSlot = s.Create("Model", player);                              // 5
+        var follow = s.Create("CameraPoint", player);                           // 6
+        follow.LocalPosition = new Vector3(0, 1.4f, 0);
+        var attack = s.Create("AttackTriggers", player);                        // 7
+        for (int i = 0; i < 2; i++)
+        {
+            var v = s.Create(i == 0 ? "Forehooves" : "Hindhooves", attack);
+            v.Tag = "Player";
+            v.LocalPosition = new Vector3(0, 0.8f, i == 0 ? 1.6f : -1.6f);
+            v.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(1.6f, 1.6f, 1.4f), Enabled = false });
+        }
+        attack.SetActive(false);
+        var sparkles = s.Create("Sparkles", player);                            // 8
+        sparkles.SetActive(false);
+
+        var model = HorseModel.Build(s, modelSlot, HorseLook.Stable(1));
+        var parts = HorseModel.Parts(model);
+        // The wings hang from their own slot so levels can take them away as one.
+        parts.Wings.SetParent(wingsSlot, keepWorld: true);
+        parts.Wings.SetActive(true);
+
+        h.PlayerWings = wingsSlot;
+        h.PlayerHorn = parts.Horn;
+        h.Hornmaterial = new Material("EarnedHorn", Rgba.Hex(0xffd86b)) { Emissive = Rgba.Hex(0xb88a1a) };
+        h.Wings = parts.WingRenderers.ToArray();
+        h.WingGolden = h.Wings.Select((_, i) => new Material("GoldenWing" + i, Rgba.Hex(0xf5c542)) { Emissive = Rgba.Hex(0x8a6410) }).ToArray();
+        h.AttackTriggers = attack;
+        return player;
+    }
+}
