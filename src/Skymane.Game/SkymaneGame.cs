@@ -33,4 +33,18 @@ public static class SkymaneGame
         Install(world);
         world.Scenes.LoadNow(BootIndex);
     }
+
+    /// <summary>Goes straight to campaign level <paramref name="level"/>, writing it as level selection does.</summary>
+    public static void StartLevel(World world, int level)
+    {
+        world.Profile.SetInt(Profile.Keys.CurrentLevel, Math.Clamp(level, 1, 51));
+        world.Scenes.Load(CampaignIndex);
+    }
+
+    /// <summary>Goes straight to a scene by name or build index; false when there is none.</summary>
+    public static bool StartScene(World world, string nameOrIndex)
+    {
+        if (int.TryParse(nameOrIndex, out int index)) return world.Scenes.Load(index);
+        return world.Scenes.Load(nameOrIndex);
+    }
 }

@@ -5,6 +5,7 @@ using Skymane.Desktop.Input;
 using Skymane.Desktop.Rendering;
 using Skymane.Desktop.Ui;
 using Skymane.Engine;
+using Skymane.Game.Autopilot;
 
 namespace Skymane.Desktop;
 
@@ -24,6 +25,7 @@ public sealed class DesktopApp : IDisposable
     private FontSet? fonts;
     private SoundPlayer? sound;
     private GameHost? host;
+    private Autopilot? pilot;
     private readonly FrameStats stats = new();
     private readonly DeviceInput input = new(InputBindings.CreateDefault());
 
@@ -41,7 +43,13 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine(problem);
             return LaunchOptions.UsageExitCode;
         }
-        using var app = new DesktopApp(options);
+        Autopilot? pilot = null;
+        if (options.Autoplay != null && (pilot = AutopilotFactory.Create(options.Autoplay, out var error)) == null)
+        {
+            Console.Error.WriteLine($"skymane: {error}");
+            return LaunchOptions.UsageExitCode;
+        }
+        using var app = new DesktopApp(options) { pilot = pilot };
         return app.RunWindow();
     }
 
@@ -85,11 +93,19 @@ public sealed class DesktopApp : IDisposable
             first = false;
             // A long stall (dragging the window, a breakpoint) must not make the game jump.
             float dt = (float)Math.Min(MaxFrameSeconds, elapsed);
-            bool last = Raylib.WindowShouldClose() || world.QuitRequested || (options.Seconds is { } limit && played >= limit);
+            bool last = Raylib.WindowShouldClose() || world.QuitRequested || (options.Seconds is { } limit && played >= limit)
+                || pilot is { Finished: true };
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var canvas = CanvasTransform.For(width, height);
             var controls = input.Read(canvas, dt);
+            // Watching the autopilot: it plays, the devices only toggle the frame stats.
+            if (pilot != null)
+            {
+                bool stats = controls.WasPressed(GameAction.FrameStats);
+                controls = pilot.Next(world);
+                if (stats) controls.Pressed |= GameAction.FrameStats;
+            }
             if (!last)
             {
                 world.Step(dt, controls);
@@ -110,6 +126,7 @@ public sealed class DesktopApp : IDisposable
             stats.Add(frameStart, elapsed, work);
             if (last) break;
         }
+        if (pilot != null) return pilot.Finished && pilot.Passed ? 0 : 1;
         return 0;
     }
 

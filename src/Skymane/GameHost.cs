@@ -21,8 +21,10 @@ public sealed class GameHost : IDisposable
     {
         var log = new ConsoleLogSink();
         var clock = new SystemWallClock();
-        string profilePath = options.ProfilePath ?? GamePaths.DefaultProfilePath();
-        var profile = SqliteProfileStore.Open(profilePath, clock, m => log.Write("warn", m));
+        // The autopilot plays on a profile of its own so it never touches the player's progress.
+        var profile = options.Autoplay != null && options.ProfilePath == null
+            ? new ProfileOpenResult(new MemoryProfileStore(), null)
+            : SqliteProfileStore.Open(options.ProfilePath ?? GamePaths.DefaultProfilePath(), clock, m => log.Write("warn", m));
         var analytics = new LocalAnalytics(GamePaths.AnalyticsPath(), clock, m => log.Write("warn", m));
         var world = new World(new WorldOptions
         {
@@ -35,6 +37,9 @@ public sealed class GameHost : IDisposable
         });
         if (onSceneLoaded != null) world.Scenes.Loaded += onSceneLoaded;
         SkymaneGame.Boot(world);
+        if (options.Level is { } level) SkymaneGame.StartLevel(world, level);
+        else if (options.Scene is { } name && !SkymaneGame.StartScene(world, name))
+            log.Write("warn", $"There is no scene \"{name}\"; starting at the loading screen.");
         if (profile.Message != null) world.ShowMessage("Saved game", profile.Message);
         return new GameHost(world, profile);
     }

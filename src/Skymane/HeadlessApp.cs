@@ -1,4 +1,5 @@
 using Skymane.Engine;
+using Skymane.Game.Autopilot;
 
 namespace Skymane.Desktop;
 
@@ -7,9 +8,24 @@ public static class HeadlessApp
 {
     public static int Run(LaunchOptions options)
     {
+        Autopilot? pilot = null;
+        if (options.Autoplay != null && (pilot = AutopilotFactory.Create(options.Autoplay, out var error)) == null)
+        {
+            Console.Error.WriteLine($"skymane: {error}");
+            return LaunchOptions.UsageExitCode;
+        }
+        // With the autopilot the scene lines would drown its results.
         using var host = GameHost.Boot(options, new HeadlessPlatform(),
-            scene => Console.Out.WriteLine($"scene {scene.BuildIndex} {scene.Name}"));
+            pilot != null ? null : scene => Console.Out.WriteLine($"scene {scene.BuildIndex} {scene.Name}"));
         var runner = new HeadlessRunner(host.World);
+        if (pilot != null)
+        {
+            runner.ControlSource = pilot.Next;
+            double limit = options.Seconds ?? double.PositiveInfinity;
+            runner.RunUntil(() => pilot.Finished, Math.Min(limit, pilot.TimeLimit));
+            if (!pilot.Finished) Console.Out.WriteLine("autoplay: stopped before the run was over");
+            return pilot.Finished && pilot.Passed ? 0 : 1;
+        }
         if (options.Seconds is { } seconds) runner.RunFor(seconds);
         else while (!host.World.QuitRequested) runner.Frame();
         return 0;

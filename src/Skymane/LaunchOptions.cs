@@ -12,6 +12,12 @@ public sealed record LaunchOptions
     public string? ProfilePath { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool FrameStats { get; init; }
+    /// <summary>Start this campaign level (1..51) straight away, as level selection would.</summary>
+    public int? Level { get; init; }
+    /// <summary>Start in the scene of this name or build index instead of the loading screen.</summary>
+    public string? Scene { get; init; }
+    /// <summary>What the autopilot plays (levels, or a named run); null plays by hand.</summary>
+    public string? Autoplay { get; init; }
     /// <summary>--help or --version was given: print it and exit 0, nothing else runs.</summary>
     public bool InfoRequested { get; init; }
 
@@ -76,14 +82,42 @@ public sealed record LaunchOptions
             Description = "Show frame time, draw calls and triangles (F3 toggles it in game).",
         };
 
+        var level = new Option<int?>("--level")
+        {
+            Description = "Start campaign level N (1 to 51) straight away.",
+            HelpName = "N",
+        };
+        level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is { } n && n is < 1 or > 51)
+                r.AddError($"--level takes a level from 1 to 51 (got {n}).");
+        });
+        var sceneName = new Option<string?>("--scene")
+        {
+            Description = "Start in this scene (name or number) instead of the loading screen.",
+            HelpName = "NAME",
+        };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "Let the autopilot play: levels like 1-51, 3 or 1,5,9-12; or menu, free, ride.",
+            HelpName = "WHAT",
+        };
+        autoplay.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
+                r.AddError("--autoplay needs levels like 1-51, or menu, free or ride.");
+        });
+
         var root = new RootCommand("Skymane: raise a foal into a winged unicorn.")
         {
-            headless, seconds, profile, screenshot, frameStats,
+            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetValue(screenshot) != null)
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            int starts = (r.GetValue(level) != null ? 1 : 0) + (r.GetValue(sceneName) != null ? 1 : 0) + (r.GetValue(autoplay) != null ? 1 : 0);
+            if (starts > 1) r.AddError("--level, --scene and --autoplay each choose where the game starts; give only one.");
         });
         root.SetAction(r => run(new LaunchOptions
         {
@@ -92,6 +126,9 @@ public sealed record LaunchOptions
             ProfilePath = r.GetValue(profile),
             ScreenshotPath = r.GetValue(screenshot),
             FrameStats = r.GetValue(frameStats),
+            Level = r.GetValue(level),
+            Scene = r.GetValue(sceneName),
+            Autoplay = r.GetValue(autoplay),
         }));
         return root;
     }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Skymane.Engine;
+
+namespace Skymane.Game.Autopilot;
+
+/// <summary>
+/// Plays the game the way a player does: it looks at what is shown (dialogs, buttons, objects, markers) and answers
+/// only with controls. It never calls a script or sets a field of the game.
+/// </summary>
+public abstract class Autopilot
+{
+    private Button? releaseOn;
+    private int clicks;
+
+    /// <summary>Set once the run is over; <see cref="Passed"/> says how it went.</summary>
+    public bool Finished { get; protected set; }
+    public bool Passed { get; protected set; }
+    /// <summary>Where result lines go (stdout in the program, a list in tests).</summary>
+    public Action<string> Print { get; set; } = Console.Out.WriteLine;
+    /// <summary>Game time the run may take before it gives up.</summary>
+    public double TimeLimit { get; init; } = 1800;
+
+    /// <summary>This frame's controls. Call once per frame before the world steps.</summary>
+    public Controls Next(World world)
+    {
+        var c = new Controls();
+        if (releaseOn != null)
+        {
+            // Second half of a click: let go where we pressed.
+            c.Pointer = releaseOn.ScreenRect.Center;
+            c.PointerReleased = true;
+            releaseOn = null;
+            return c;
+        }
+        if (!Finished) Drive(world, c);
+        return c;
+    }
+
+    /// <summary>Fills <paramref name="c"/> for this frame.</summary>
+    protected abstract void Drive(World world, Controls c);
+
+    protected void Finish(bool passed, string? line = null)
+    {
+        if (Finished) return;
+        Finished = true;
+        Passed = passed;
+        if (line != null) Print(line);
+    }
+
+    /// <summary>Starts a click on a shown, pressable button named <paramref name="name"/>; false when there is none.</summary>
+    protected bool Click(World world, Controls c, string name)
+    {
+        var b = world.Ui.FindTarget(name);
+        if (b == null) return false;
+        return Click(c, b);
+    }
+
+    protected bool Click(Controls c, Button b)
+    {
+        c.Pointer = b.ScreenRect.Center;
+        c.PointerPressed = true;
+        c.PointerHeld = true;
+        releaseOn = b;
+        clicks++;
+        return true;
+    }
+
+    /// <summary>Clicks made so far; a run that clicks forever is stuck.</summary>
+    protected int Clicks => clicks;
+
+    /// <summary>Whether a shown, pressable button of that name is up now.</summary>
+    protected static bool CanPress(World world, string name) => world.Ui.FindTarget(name) != null;
+
+    /// <summary>A shown label's text whose object has that name, or null.</summary>
+    protected static string? ShownText(World world, string name)
+    {
+        foreach (var d in world.Ui.DrawList)
+            if (d.Widget is Label l && d.Widget.Owner.Name == name) return l.Text;
+        return null;
+    }
+
+    /// <summary>
+    /// Move stick for riding from <paramref name="from"/> toward <paramref name="to"/>, relative to the camera heading
+    /// (degrees, 0 = +Z), the way a player pushes the stick toward where they want to go on screen.
+    /// </summary>
+    protected static Vector2 StickToward(Vector3 from, Vector3 to, float cameraHeading)
+    {
+        var d = new Vector2(to.X - from.X, to.Z - from.Z);
+        if (d.LengthSquared() < 1e-6f) return Vector2.Zero;
+        float world = MathF.Atan2(d.X, d.Y);
+        float rel = world - cameraHeading * MathF.PI / 180f;
+        return new Vector2(MathF.Sin(rel), MathF.Cos(rel));
+    }
+}

@@ -1,0 +1,42 @@
+namespace Skymane.Game.Autopilot;
+
+/// <summary>Turns an --autoplay argument into the autopilot that plays it.</summary>
+public static class AutopilotFactory
+{
+    public const string Usage = "level numbers like 1-51, 3 or 1,5,9-12; or menu, free, ride";
+
+    public static Autopilot? Create(string spec, out string? error)
+    {
+        error = null;
+        switch (spec.Trim().ToLowerInvariant())
+        {
+            // Each named run is added here as it is written.
+            default:
+                error = $"--autoplay {spec}: this run is not available yet ({Usage}).";
+                return null;
+        }
+    }
+
+    /// <summary>Parses "1-51", "3", "1,5,9-12" into sorted distinct levels 1..51; null with a reason when it is not that.</summary>
+    public static IReadOnlyList<int>? ParseLevels(string spec, out string? error)
+    {
+        error = null;
+        var levels = new SortedSet<int>();
+        foreach (var raw in spec.Split(',', StringSplitOptions.TrimEntries))
+        {
+            var ends = raw.Split('-', StringSplitOptions.TrimEntries);
+            if (ends.Length is < 1 or > 2 || !int.TryParse(ends[0], out int a) || !int.TryParse(ends[^1], out int b))
+            {
+                error = $"--autoplay: \"{raw}\" is not a level or a range of levels ({Usage}).";
+                return null;
+            }
+            if (a > b || a < 1 || b > 51)
+            {
+                error = $"--autoplay: levels go from 1 to 51 (got \"{raw}\").";
+                return null;
+            }
+            for (int i = a; i <= b; i++) levels.Add(i);
+        }
+        return levels.ToList();
+    }
+}
