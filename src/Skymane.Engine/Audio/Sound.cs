@@ -57,6 +57,8 @@ public sealed class SoundSource : Component
 public sealed class AudioSettings
 {
     public bool Muted { get; set; }
+    /// <summary>Scales everything; the desktop hands it to the sound device.</summary>
+    public float MasterVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 0.6f;
     public float EffectsVolume { get; set; } = 1f;
 }

@@ -76,6 +76,12 @@ public sealed class World
     /// <summary>Set by a script to quit; the desktop closes its window, the headless runner stops.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>True while the window is in the background and the player asked to pause then; the level pauses on it.</summary>
+    public bool FocusLost { get; set; }
+
+    /// <summary>The player's camera-shake setting; effects that shake the camera skip it when off.</summary>
+    public bool CameraShake { get; set; } = true;
+
     public void Step(float dt, Controls? controls = null)
     {
         if (!float.IsFinite(dt) || dt < 0) dt = 0;

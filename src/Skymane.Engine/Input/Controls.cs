@@ -55,6 +55,9 @@ public sealed class Controls
     public bool UsingNavigation;
     /// <summary>Characters typed this frame.</summary>
     public string Typed = "";
+    /// <summary>Device name of a key / pad button first pressed this frame (for rebinding), or null.</summary>
+    public string? RawKey;
+    public string? RawPadButton;
 
     public bool IsHeld(GameAction a) => (Held & a) != 0;
     public bool WasPressed(GameAction a) => (Pressed & a) != 0;
@@ -72,6 +75,7 @@ public sealed class Controls
         PointerHeld = PointerPressed = PointerReleased = UsingNavigation = false;
         Wheel = 0;
         Typed = "";
+        RawKey = RawPadButton = null;
     }
 
     /// <summary>Builds this frame's edges from what is held now and what was held last frame.</summary>

@@ -25,6 +25,18 @@ public static class GamePaths
             : Path.Combine(DataDir(env), "state");
     }
 
+    /// <summary>Settings the player changes in the game's own menu, kept apart from the saved game.</summary>
+    public static string ConfigDir(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Variable(env, "APPDATA")
+                ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Skymane");
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Home(env), "Library", "Preferences", "Skymane");
+        return Path.Combine(XdgBase(env, "XDG_CONFIG_HOME", ".config"), "skymane");
+    }
+
     public static string PicturesDir(Func<string, string?>? env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
@@ -40,6 +52,8 @@ public static class GamePaths
     }
 
     public static string DefaultProfilePath(Func<string, string?>? env = null) => Path.Combine(DataDir(env), "profile.db");
+
+    public static string SettingsPath(Func<string, string?>? env = null) => Path.Combine(ConfigDir(env), "settings.json");
 
     public static string AnalyticsPath(Func<string, string?>? env = null) => Path.Combine(StateDir(env), "analytics.jsonl");
 

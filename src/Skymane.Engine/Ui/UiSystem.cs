@@ -297,6 +297,16 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Moves the focus to a button, as after closing a modal it opened; false when it cannot take input now.</summary>
+    public bool FocusOn(Button? b)
+    {
+        Layout(world.Scene);
+        if (b == null || !targets.Contains(b)) return false;
+        Focus(b, edit: false);
+        Layout(world.Scene);
+        return true;
+    }
+
     /// <summary>Whether a widget is shown now.</summary>
     public bool IsShown(Widget w)
     {

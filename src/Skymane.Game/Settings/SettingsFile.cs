@@ -1,0 +1,210 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Skymane.Game.Settings;
+
+/// <summary>
+/// Reads and writes the settings as a small JSON file. Reading never fails: a missing file gives the defaults,
+/// an unreadable one the defaults and a message, a bad or out-of-range value its default or nearest allowed value.
+/// </summary>
+public static class SettingsFile
+{
+    public const int FormatVersion = 1;
+    private const int MaxFileBytes = 256 * 1024;
+    private const int MaxNameLength = 32;
+
+    public readonly record struct Result(GameSettings Settings, string? Message);
+
+    public static Result Load(string path)
+    {
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return new Result(new GameSettings(), null);
+            // A settings file is a few hundred bytes; anything huge is not ours.
+            if (info.Length > MaxFileBytes) return Unreadable("it is far too large");
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Unreadable(e.Message);
+        }
+        return Parse(text);
+    }
+
+    public static Result Parse(string text)
+    {
+        Dictionary<string, JsonElement> root;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return Unreadable("it does not hold settings");
+            root = Fields(doc.RootElement);
+        }
+        catch (JsonException e)
+        {
+            return Unreadable(e.Message);
+        }
+
+        var s = new GameSettings();
+        var fixes = new List<string>();
+        ReadFloat(root, "masterVolume", v => s.MasterVolume = v, () => s.MasterVolume, fixes);
+        ReadFloat(root, "musicVolume", v => s.MusicVolume = v, () => s.MusicVolume, fixes);
+        ReadFloat(root, "effectsVolume", v => s.EffectsVolume = v, () => s.EffectsVolume, fixes);
+        if (root.TryGetValue("windowMode", out var modeNode))
+        {
+            if (modeNode.ValueKind == JsonValueKind.String && Enum.TryParse<WindowMode>(modeNode.GetString(), true, out var mode)
+                && Enum.IsDefined(mode) && !char.IsAsciiDigit(modeNode.GetString()![0]))
+                s.WindowMode = mode;
+            else fixes.Add("windowMode");
+        }
+        ReadInt(root, "width", v => s.Width = v, () => s.Width, fixes);
+        ReadInt(root, "height", v => s.Height = v, () => s.Height, fixes);
+        ReadBool(root, "vsync", v => s.VSync = v, fixes);
+        ReadInt(root, "frameCap", v => s.FrameCap = v, () => s.FrameCap, fixes);
+        ReadFloat(root, "mouseSensitivity", v => s.MouseSensitivity = v, () => s.MouseSensitivity, fixes);
+        ReadBool(root, "invertLook", v => s.InvertLook = v, fixes);
+        ReadBool(root, "cameraShake", v => s.CameraShake = v, fixes);
+        ReadBool(root, "pauseOnFocusLoss", v => s.PauseOnFocusLoss = v, fixes);
+        ReadBindings(root, "keys", BindingDevice.Keyboard, s.Bindings, fixes);
+        ReadBindings(root, "gamepad", BindingDevice.Gamepad, s.Bindings, fixes);
+
+        string? message = fixes.Count == 0 ? null
+            : $"Some settings could not be used as saved and were set to the nearest allowed value or the default: {string.Join(", ", fixes.Distinct())}.";
+        return new Result(s, message);
+    }
+
+    /// <summary>An object's fields; a name written twice by hand counts as its last value.</summary>
+    private static Dictionary<string, JsonElement> Fields(JsonElement obj)
+    {
+        var d = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var p in obj.EnumerateObject()) d[p.Name] = p.Value.Clone();
+        return d;
+    }
+
+    public static string ToJson(GameSettings s)
+    {
+        var keys = new JsonObject();
+        var pad = new JsonObject();
+        foreach (var c in Bindings.Controls)
+        {
+            keys[c.Id] = Slots(s.Bindings, c.Id, BindingDevice.Keyboard);
+            pad[c.Id] = Slots(s.Bindings, c.Id, BindingDevice.Gamepad);
+        }
+        var root = new JsonObject
+        {
+            ["version"] = FormatVersion,
+            ["masterVolume"] = Math.Round(s.MasterVolume, 3),
+            ["musicVolume"] = Math.Round(s.MusicVolume, 3),
+            ["effectsVolume"] = Math.Round(s.EffectsVolume, 3),
+            ["windowMode"] = s.WindowMode.ToString(),
+            ["width"] = s.Width,
+            ["height"] = s.Height,
+            ["vsync"] = s.VSync,
+            ["frameCap"] = s.FrameCap,
+            ["mouseSensitivity"] = Math.Round(s.MouseSensitivity, 3),
+            ["invertLook"] = s.InvertLook,
+            ["cameraShake"] = s.CameraShake,
+            ["pauseOnFocusLoss"] = s.PauseOnFocusLoss,
+            ["keys"] = keys,
+            ["gamepad"] = pad,
+        };
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    /// <summary>Writes through a temporary file, so a crash mid-write leaves the old file whole. Returns an error or null.</summary>
+    public static string? Save(string path, GameSettings s)
+    {
+        string temp = path + ".tmp";
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(temp, ToJson(s));
+            File.Move(temp, path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            try { File.Delete(temp); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+            return $"Your settings could not be saved to {path} ({e.Message}). They stay in use until you quit.";
+        }
+    }
+
+    private static Result Unreadable(string why) =>
+        new(new GameSettings(), $"The settings file could not be read ({Short(why)}); the default settings are in use and will be saved over it.");
+
+    private static string Short(string s) => s.Length > 160 ? s[..160] + "…" : s;
+
+    private static JsonArray Slots(Bindings b, string control, BindingDevice device)
+    {
+        var a = new JsonArray();
+        for (int i = 0; i < Bindings.SlotsPerDevice; i++)
+            a.Add(b.Get(new Slot(control, device, i)) is { } name ? JsonValue.Create(name) : null);
+        return a;
+    }
+
+    private static void ReadFloat(Dictionary<string, JsonElement> root, string name, Action<float> set, Func<float> get, List<string> fixes)
+    {
+        if (!root.TryGetValue(name, out var node)) return;
+        if (node.ValueKind != JsonValueKind.Number || !node.TryGetDouble(out double d) || !double.IsFinite(d))
+        {
+            fixes.Add(name);
+            return;
+        }
+        set((float)Math.Clamp(d, -1e9, 1e9));
+        if (Math.Abs(get() - d) > 1e-4) fixes.Add(name);
+    }
+
+    private static void ReadInt(Dictionary<string, JsonElement> root, string name, Action<int> set, Func<int> get, List<string> fixes)
+    {
+        if (!root.TryGetValue(name, out var node)) return;
+        if (node.ValueKind != JsonValueKind.Number || !node.TryGetDouble(out double d) || !double.IsFinite(d))
+        {
+            fixes.Add(name);
+            return;
+        }
+        int v = (int)Math.Clamp(Math.Round(d), int.MinValue, int.MaxValue);
+        set(v);
+        if (get() != v || v != d) fixes.Add(name);
+    }
+
+    private static void ReadBool(Dictionary<string, JsonElement> root, string name, Action<bool> set, List<string> fixes)
+    {
+        if (!root.TryGetValue(name, out var node)) return;
+        if (node.ValueKind is JsonValueKind.True or JsonValueKind.False) set(node.ValueKind == JsonValueKind.True);
+        else fixes.Add(name);
+    }
+
+    private static void ReadBindings(Dictionary<string, JsonElement> root, string name, BindingDevice device, Bindings b, List<string> fixes)
+    {
+        if (!root.TryGetValue(name, out var node)) return;
+        if (node.ValueKind != JsonValueKind.Object)
+        {
+            fixes.Add(name);
+            return;
+        }
+        foreach (var (control, value) in Fields(node))
+        {
+            if (Bindings.Info(control) == null || value.ValueKind != JsonValueKind.Array)
+            {
+                fixes.Add($"{name}.{control}");
+                continue;
+            }
+            var names = new List<string?>();
+            foreach (var slot in value.EnumerateArray())
+            {
+                if (slot.ValueKind == JsonValueKind.Null) { names.Add(null); continue; }
+                if (slot.ValueKind == JsonValueKind.String && IsDeviceName(slot.GetString())) names.Add(slot.GetString());
+                else { names.Add(null); fixes.Add($"{name}.{control}"); }
+            }
+            if (names.Count > Bindings.SlotsPerDevice) fixes.Add($"{name}.{control}");
+            b.Load(control, device, names);
+        }
+    }
+
+    /// <summary>Device names are short words of letters and digits; the desktop ignores ones it does not know.</summary>
+    public static bool IsDeviceName(string? s) =>
+        s is { Length: > 0 and <= MaxNameLength } && s.All(char.IsAsciiLetterOrDigit);
+}

@@ -1,0 +1,152 @@
+using Skymane.Engine;
+using Skymane.Game.Settings;
+using Skymane.Tests.Profile;
+
+namespace Skymane.Tests.Settings;
+
+public sealed class SettingsFileTests
+{
+    [Fact]
+    public void Every_setting_survives_a_save_and_a_load()
+    {
+        using var dir = new TempFolder();
+        var s = new GameSettings
+        {
+            MasterVolume = 0.3f, MusicVolume = 0.2f, EffectsVolume = 0.9f, WindowMode = WindowMode.Fullscreen,
+            Width = 1920, Height = 1080, VSync = false, FrameCap = 144, MouseSensitivity = 2.5f,
+            InvertLook = true, CameraShake = false, PauseOnFocusLoss = false,
+        };
+        s.Bindings.Assign(new Slot("Jump", BindingDevice.Keyboard, 1), "K");
+        s.Bindings.Assign(new Slot("Attack", BindingDevice.Gamepad, 1), "RightFaceRight");
+        s.Bindings.Assign(new Slot("Pause", BindingDevice.Keyboard, 1), null);
+        string path = dir.File("nested/folder/settings.json");
+
+        Assert.Null(SettingsFile.Save(path, s));
+        var back = SettingsFile.Load(path);
+
+        Assert.Null(back.Message);
+        Assert.Equal(SettingsFile.ToJson(s), SettingsFile.ToJson(back.Settings));
+        Assert.Equal("K", back.Settings.Bindings.Get(new Slot("Jump", BindingDevice.Keyboard, 1)));
+        Assert.Null(back.Settings.Bindings.Get(new Slot("Pause", BindingDevice.Keyboard, 1)));
+    }
+
+    [Fact]
+    public void A_missing_file_gives_the_defaults_without_a_message()
+    {
+        using var dir = new TempFolder();
+        var r = SettingsFile.Load(dir.File("none.json"));
+        Assert.Null(r.Message);
+        Assert.Equal(SettingsFile.ToJson(new GameSettings()), SettingsFile.ToJson(r.Settings));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("null")]
+    [InlineData("\"settings\"")]
+    [InlineData("{\"masterVolume\": 0.5,,}")]
+    [InlineData("\u0000\u0001\u00ff\u00fe")]
+    public void A_corrupt_file_gives_the_defaults_and_a_message(string content)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("settings.json"), content);
+        var r = SettingsFile.Load(dir.File("settings.json"));
+        Assert.NotNull(r.Message);
+        Assert.Equal(SettingsFile.ToJson(new GameSettings()), SettingsFile.ToJson(r.Settings));
+    }
+
+    [Fact]
+    public void A_name_written_twice_by_hand_takes_its_last_value()
+    {
+        var r = SettingsFile.Parse("{ \"musicVolume\": 0.1, \"musicVolume\": 0.3, \"keys\": { \"Jump\": [\"K\"], \"Jump\": [\"L\"] } }");
+        Assert.Null(r.Message);
+        Assert.Equal(0.3f, r.Settings.MusicVolume);
+        Assert.Equal(new[] { "L" }, r.Settings.Bindings.Of("Jump", BindingDevice.Keyboard));
+    }
+
+    [Fact]
+    public void A_huge_file_is_not_read()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("settings.json"), "{\"x\": \"" + new string('a', 400_000) + "\"}");
+        Assert.Contains("too large", SettingsFile.Load(dir.File("settings.json")).Message);
+    }
+
+    public static TheoryData<string, string, Func<GameSettings, object>, object> OutOfRange => new()
+    {
+        { "masterVolume", "7", s => s.MasterVolume, 1f },
+        { "musicVolume", "-3", s => s.MusicVolume, 0f },
+        { "effectsVolume", "\"loud\"", s => s.EffectsVolume, 1f },
+        { "width", "100", s => s.Width, GameSettings.MinWidth },
+        { "height", "1e9", s => s.Height, GameSettings.MaxHeight },
+        { "width", "1280.5", s => s.Width, 1280 },
+        { "frameCap", "5", s => s.FrameCap, GameSettings.MinFrameCap },
+        { "frameCap", "-20", s => s.FrameCap, 0 },
+        { "frameCap", "100000", s => s.FrameCap, GameSettings.MaxFrameCap },
+        { "mouseSensitivity", "0", s => s.MouseSensitivity, GameSettings.MinSensitivity },
+        { "mouseSensitivity", "99", s => s.MouseSensitivity, GameSettings.MaxSensitivity },
+        { "windowMode", "\"Huge\"", s => s.WindowMode, WindowMode.Windowed },
+        { "windowMode", "7", s => s.WindowMode, WindowMode.Windowed },
+        { "vsync", "3", s => s.VSync, true },
+        { "keys", "[]", s => s.Bindings.Get(new Slot("Jump", BindingDevice.Keyboard, 0))!, "Space" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_hand_edited_value_out_of_range_is_clamped_or_defaulted_and_named(string key, string json, Func<GameSettings, object> read, object expected)
+    {
+        string other = key == "musicVolume" ? "effectsVolume" : "musicVolume";
+        var r = SettingsFile.Parse($"{{ \"{other}\": 0.25, \"{key}\": {json} }}");
+        Assert.Equal(expected, read(r.Settings));
+        Assert.Contains(key, r.Message);
+        Assert.DoesNotContain(other, r.Message);
+    }
+
+    [Fact]
+    public void Hand_edited_bindings_keep_what_is_usable()
+    {
+        var r = SettingsFile.Parse("""
+            { "keys": { "Jump": ["K", "../../etc", "L", "M"], "Fly": ["F"], "Attack": "J", "Sprint": [null, "Tab"] },
+              "gamepad": { "Jump": ["RightFaceUp"] } }
+            """);
+        var b = r.Settings.Bindings;
+        Assert.Equal(new[] { "K" }, b.Of("Jump", BindingDevice.Keyboard));
+        Assert.Equal(new[] { "Tab" }, b.Of("Sprint", BindingDevice.Keyboard));
+        Assert.Equal(new[] { "LeftControl", "J" }, b.Of("Attack", BindingDevice.Keyboard));
+        Assert.Equal(new[] { "RightFaceUp" }, b.Of("Jump", BindingDevice.Gamepad));
+        Assert.Contains("keys.Jump", r.Message);
+        Assert.Contains("keys.Fly", r.Message);
+        Assert.Contains("keys.Attack", r.Message);
+        // Jump's pad button was Interact's too: reported, not silently dropped.
+        Assert.Contains(b.Conflicts(), c => c.Name == "RightFaceUp" && c.Device == BindingDevice.Gamepad);
+    }
+
+    [Fact]
+    public void An_unwritable_folder_leaves_the_settings_in_use_with_a_message()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("blocker"), "a file where the folder should be");
+        var service = SettingsService.Load(dir.File("blocker/settings.json"), out var loadMessage);
+        Assert.Null(loadMessage);
+        service.Current.MasterVolume = 0.4f;
+        service.Changed();
+
+        var error = service.Save();
+
+        Assert.Contains("could not be saved", error);
+        Assert.True(service.Dirty);
+        Assert.Equal(0.4f, service.Current.MasterVolume);
+    }
+
+    [Fact]
+    public void Settings_live_apart_from_the_profile_in_the_config_folder()
+    {
+        string? Env(string name) => name switch { "HOME" => "/home/ann", "XDG_CONFIG_HOME" => "/home/ann/.cfg", _ => null };
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal("/home/ann/.cfg/skymane/settings.json", GamePaths.SettingsPath(Env));
+        Assert.Equal("/home/ann/.config/skymane", GamePaths.ConfigDir(n => n == "HOME" ? "/home/ann" : n == "XDG_CONFIG_HOME" ? "relative" : null));
+        Assert.NotEqual(Path.GetDirectoryName(GamePaths.DefaultProfilePath(Env)), GamePaths.ConfigDir(Env));
+    }
+}
