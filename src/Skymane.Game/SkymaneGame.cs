@@ -2,6 +2,7 @@ using Skymane.Engine;
 using Skymane.Game.Campaign;
 using Skymane.Game.Events;
 using Skymane.Game.Scenes;
+using Skymane.Game.Scenes.Campaign;
 
 namespace Skymane.Game;
 
@@ -22,7 +23,7 @@ public static class SkymaneGame
         world.Scenes.Register(new SceneDefinition(BootIndex, "Boot", BootScene.Build));
         // Both names the game uses for the menu lead to the one main menu scene.
         world.Scenes.Register(new SceneDefinition(MainMenuIndex, "Main Menu", MainMenuScene.Build, "MainMenu"));
-        world.Scenes.Register(new SceneDefinition(CampaignIndex, "Gameplay", s => PlaceholderScene.Build(s, "Campaign level"), "Level"));
+        world.Scenes.Register(new SceneDefinition(CampaignIndex, "Gameplay", CampaignScene.Build, "Level"));
         world.Scenes.Register(new SceneDefinition(FreeModeIndex, "FreeMode", s => PlaceholderScene.Build(s, "Free mode")));
         world.Scenes.Register(new SceneDefinition(HorseSceneIndex, "Horse Scene", s => PlaceholderScene.Build(s, "Free ride")));
     }

@@ -14,6 +14,39 @@ public sealed class FrameStats
 
     public bool Visible { get; set; }
 
+    // Every frame's own time, for the summary printed on exit; the first second (loading) is left out.
+    private readonly List<double> frames = new(1 << 14);
+    private readonly List<double> works = new(1 << 14);
+    private long triangleSum, drawCallSum;
+    private double firstFrame = -1;
+
+    /// <summary>Counts one drawn frame for the exit summary.</summary>
+    public void Record(double now, double frameSeconds, double workSeconds, int drawCalls, int triangles)
+    {
+        if (firstFrame < 0) firstFrame = now;
+        if (now - firstFrame < 1.0) return;
+        frames.Add(frameSeconds);
+        works.Add(workSeconds);
+        triangleSum += triangles;
+        drawCallSum += drawCalls;
+    }
+
+    /// <summary>Median and 99th-percentile frame and work times, with the average frame's draw calls and triangles.</summary>
+    public string Summary(int width, int height)
+    {
+        if (frames.Count == 0) return "frame stats: no frames measured (the run was shorter than a second)";
+        static double Pct(List<double> v, double p)
+        {
+            var sorted = v.ToArray();
+            Array.Sort(sorted);
+            return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)] * 1000;
+        }
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frame stats: {frames.Count} frames at {width}x{height}; frame median {Pct(frames, 0.5):0.00} ms, p99 {Pct(frames, 0.99):0.00} ms " +
+            $"({1000 / Pct(frames, 0.5):0} fps); work median {Pct(works, 0.5):0.00} ms, p99 {Pct(works, 0.99):0.00} ms; " +
+            $"average frame {drawCallSum / frames.Count} draw calls, {triangleSum / frames.Count} triangles");
+    }
+
     /// <param name="frameSeconds">From one frame's start to the next.</param>
     /// <param name="workSeconds">Spent on the frame before waiting for the display.</param>
     public void Add(double now, double frameSeconds, double workSeconds)

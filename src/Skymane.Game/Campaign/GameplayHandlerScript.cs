@@ -131,6 +131,7 @@ public sealed partial class GameplayHandlerScript : Script
         if (ObjectiveText != null) ObjectiveText.Text = At(Objectives, curentLevel - 1) ?? "";
         if (curentLevel > 10) ObjectiveDialog?.SetActive(false);
         AddHealth(health);
+        ShowStamina();
         currentKillCount = 0;
         UpdateKillCount(0);
         GPSound?.Owner.SetActive(Profile.GetInt(Keys.Sound, 0) == 0);

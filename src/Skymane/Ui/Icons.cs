@@ -6,7 +6,7 @@ namespace Skymane.Desktop.Ui;
 /// <summary>The game's small icons, drawn from plain shapes so no image files are needed.</summary>
 public static class Icons
 {
-    public static readonly string[] Names = { "coin", "heart", "star", "lock", "video", "play", "check", "cross", "plus" };
+    public static readonly string[] Names = { "coin", "heart", "star", "lock", "video", "play", "check", "cross", "plus", "bolt" };
 
     public static bool IsKnown(string? name) => name != null && Array.IndexOf(Names, name.ToLowerInvariant()) >= 0;
 
@@ -44,6 +44,10 @@ public static class Icons
             case "video":
                 Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.95f, c.Y - s * 0.62f, s * 1.9f, s * 1.24f), 0.35f, 6, color);
                 Tri(c + new Vector2(-s * 0.26f, -s * 0.36f), c + new Vector2(-s * 0.26f, s * 0.36f), c + new Vector2(s * 0.42f, 0), dark);
+                return true;
+            case "bolt":
+                Tri(c + new Vector2(s * 0.25f, -s * 0.95f), c + new Vector2(-s * 0.55f, s * 0.12f), c + new Vector2(s * 0.05f, s * 0.12f), color);
+                Tri(c + new Vector2(-s * 0.05f, -s * 0.12f), c + new Vector2(-s * 0.25f, s * 0.95f), c + new Vector2(s * 0.55f, -s * 0.12f), color);
                 return true;
             case "play":
                 Tri(c + new Vector2(-s * 0.6f, -s * 0.8f), c + new Vector2(-s * 0.6f, s * 0.8f), c + new Vector2(s * 0.8f, 0), color);

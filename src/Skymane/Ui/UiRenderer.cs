@@ -56,7 +56,43 @@ public sealed class UiRenderer : IDisposable
             case Panel p: DrawPanel(p, r); break;
             case Label l: DrawLabel(l, r); break;
             case Image i: DrawImage(i, r); break;
+            case MinimapView m: DrawMinimap(m, r); break;
         }
+    }
+
+    /// <summary>A round map: the horse's arrow in the middle, goals as dots, far ones pinned to the rim.</summary>
+    private void DrawMinimap(MinimapView m, Rectangle r)
+    {
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float rad = MathF.Min(r.Width, r.Height) / 2;
+        Raylib.DrawCircleV(c, rad, new Color(20, 26, 48, 215));
+        Raylib.DrawCircleV(c, rad * 0.94f, new Color(96, 150, 84, 235));
+        Raylib.DrawRing(c, rad * 0.45f, rad * 0.47f, 0, 360, 48, new Color(255, 255, 255, 40));
+        Raylib.DrawRing(c, rad * 0.92f, rad, 0, 360, 64, new Color(255, 255, 255, 90));
+        float pulse = 0.8f + 0.2f * MathF.Sin((float)time * 5f);
+        foreach (var (marker, at, rim) in m.Marks())
+        {
+            var p = c + at * rad;
+            var color = ToColor(marker.Color);
+            float size = rad * (marker.MarkedActive ? 0.09f * pulse : 0.065f);
+            if (rim)
+            {
+                var dir = Vector2.Normalize(at);
+                var side = new Vector2(-dir.Y, dir.X);
+                Raylib.DrawTriangle(p + dir * size * 1.6f, p - side * size, p + side * size, color);
+                Raylib.DrawTriangle(p + dir * size * 1.6f, p + side * size, p - side * size, color);
+            }
+            else
+            {
+                Raylib.DrawCircleV(p, size * 1.3f, new Color(20, 26, 48, 200));
+                Raylib.DrawCircleV(p, size, color);
+            }
+        }
+        // The horse always points up the map.
+        float a = rad * 0.11f;
+        var tip = c + new Vector2(0, -a * 1.3f);
+        Raylib.DrawTriangle(tip, c + new Vector2(-a, a), c + new Vector2(0, a * 0.4f), Color.White);
+        Raylib.DrawTriangle(tip, c + new Vector2(0, a * 0.4f), c + new Vector2(a, a), Color.White);
     }
 
     private void DrawPanel(Panel p, Rectangle r)

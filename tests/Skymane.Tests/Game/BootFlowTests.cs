@@ -100,12 +100,12 @@ public class BootFlowTests
     }
 
     [Fact]
-    public void Home_from_a_stand_in_scene_resets_the_time_scale_and_goes_to_the_menu()
+    public void Home_from_the_pause_dialog_resets_the_time_scale_and_goes_to_the_menu()
     {
-        var w = TestKit.Game();
-        w.Scenes.Load(SkymaneGame.CampaignIndex);
-        w.RunFrames(1);
-        w.Clock.TimeScale = 0;
+        var w = Campaign.CampaignKit.Level(3);
+        Campaign.CampaignKit.ConfirmObjective(w);
+        Assert.True(w.Press("Pause"));
+        Assert.Equal(0f, w.Clock.TimeScale);
         Assert.True(w.Press("Home"));
         w.RunFrames(1);
         Assert.Equal((1, 1f), (w.Scene!.BuildIndex, w.Clock.TimeScale));

@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Numerics;
+using Skymane.Engine;
+
+namespace Skymane.Game.Autopilot;
+
+/// <summary>
+/// Plays campaign levels one after another. Each level starts fresh, the way --level starts it; from then on
+/// the pilot only looks at the screen (dialogs, buttons, the minimap's goals, where shown things stand) and
+/// answers with the stick, sprint, jump, fly, attack and clicks on shown buttons.
+/// </summary>
+public sealed class LevelAutopilot : Autopilot
+{
+    /// <summary>Buttons a player presses as soon as they come up, in this order.</summary>
+    private static readonly string[] Confirm =
+    {
+        "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "triggerButton", "NailRemovingButton", "Pick", "TreeBtn", "EatBtn",
+    };
+
+    private readonly IReadOnlyList<int> levels;
+    private readonly double perLevelLimit;
+    private int index = -1;
+    private double levelStartedAt;
+    private bool starting;
+    private int passed, failed;
+    private Vector3 lastPosition;
+    private double stuckSince;
+
+    public LevelAutopilot(IReadOnlyList<int> levels, double perLevelLimit = 300)
+    {
+        this.levels = levels;
+        this.perLevelLimit = perLevelLimit;
+        TimeLimit = levels.Count * (perLevelLimit + 30) + 30;
+    }
+
+    /// <summary>Result per level, in order: (level, passed, seconds or reason).</summary>
+    public List<(int Level, bool Passed, string Detail)> Results { get; } = new();
+
+    protected override void Drive(World world, Controls c)
+    {
+        if (index < 0 || (!starting && LevelOver(world))) { NextLevel(world); return; }
+        if (world.Scenes.LoadPending) return;
+        if (starting)
+        {
+            if (world.Scene?.BuildIndex != SkymaneGame.CampaignIndex) return;
+            starting = false;
+            levelStartedAt = world.Clock.UnscaledTime;
+            stuckSince = world.Clock.UnscaledTime;
+        }
+        if (world.Clock.UnscaledTime - levelStartedAt > perLevelLimit)
+        {
+            Record(false, $"no end after {perLevelLimit:0} s of play (objective: \"{ShownText(world, "ObjectiveText")}\")");
+            return;
+        }
+        foreach (var name in Confirm)
+            if (Click(world, c, name)) return;
+        Ride(world, c);
+    }
+
+    private bool LevelOver(World world)
+    {
+        if (world.Scenes.LoadPending || world.Scene?.BuildIndex != SkymaneGame.CampaignIndex) return false;
+        double took = world.Clock.UnscaledTime - levelStartedAt;
+        if (CanPress(world, "Next"))
+        {
+            Record(true, took.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+            return true;
+        }
+        // The fail dialog: restart and home without resume.
+        if (CanPress(world, "Restart") && !CanPress(world, "Resume") && !CanPress(world, "Next"))
+        {
+            Record(false, "the level failed (" + (ShownText(world, "ObjectiveText") ?? "") + ")");
+            return true;
+        }
+        return Results.Count > index;
+    }
+
+    private void Record(bool ok, string detail)
+    {
+        if (Results.Count > index) return;
+        int level = levels[index];
+        Results.Add((level, ok, detail));
+        if (ok) passed++; else failed++;
+        Print(ok ? $"level {level}: passed in {detail}" : $"level {level}: failed: {detail}");
+    }
+
+    private void NextLevel(World world)
+    {
+        index++;
+        if (index >= levels.Count)
+        {
+            Print($"{passed} passed, {failed} failed");
+            Finish(failed == 0);
+            return;
+        }
+        // Every level from a fresh scene start, as the command line's --level does it.
+        SkymaneGame.StartLevel(world, levels[index]);
+        starting = true;
+    }
+
+    /// <summary>Rides toward the goal the minimap highlights; sprints when it may; attacks what it has reached.</summary>
+    private void Ride(World world, Controls c)
+    {
+        var scene = world.Scene!;
+        var horse = scene.FindObject("Player");
+        if (horse == null || !horse.ActiveInHierarchy) return;
+        var goal = Goal(scene, horse.Position);
+        if (goal == null) return;
+        var camera = ActiveCamera(scene);
+        float cameraHeading = camera == null ? MathUtil.Heading(horse.Forward) : MathUtil.Heading(camera.Owner.Forward with { Y = 0 });
+        var to = goal.Value - horse.Position;
+        float flat = new Vector2(to.X, to.Z).Length();
+        c.Move = StickToward(horse.Position, goal.Value, cameraHeading);
+        if (CanPress(world, "Sprint") && flat > 12) c.Held |= GameAction.Sprint;
+        if (CanPress(world, "AttackButton") && flat < 6) c.Held |= GameAction.Attack;
+        if (CanPress(world, "Up") && to.Y > 3) c.Held |= GameAction.FlyUp;
+
+        // Stuck against something: jump, or take the stick sideways for a moment.
+        double now = world.Clock.UnscaledTime;
+        if (Vector3.Distance(horse.Position, lastPosition) > 0.5f) { lastPosition = horse.Position; stuckSince = now; }
+        else if (now - stuckSince > 2.5)
+        {
+            if (CanPress(world, "Jump")) c.Pressed |= GameAction.Jump;
+            c.Move = new Vector2(c.Move.Y, -c.Move.X);
+            if (now - stuckSince > 4) stuckSince = now;
+        }
+    }
+
+    /// <summary>The highlighted goal on the minimap nearest the horse; rivals and family are not goals.</summary>
+    private static Vector3? Goal(Scene scene, Vector3 from)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        bool bestHighlighted = false;
+        foreach (var comp in scene.Others)
+        {
+            if (comp is not MinimapMarker m || !m.Shown || m.Icon is "horse" or "home") continue;
+            float d = Vector3.DistanceSquared(m.Owner.Position, from);
+            bool better = m.MarkedActive && !bestHighlighted || m.MarkedActive == bestHighlighted && d < bestDistance;
+            if (!better) continue;
+            best = m.Owner.Position;
+            bestDistance = d;
+            bestHighlighted = m.MarkedActive;
+        }
+        return best;
+    }
+
+    private static Camera? ActiveCamera(Scene scene)
+    {
+        Camera? best = null;
+        foreach (var cam in scene.Cameras)
+            if (cam.Enabled && cam.Owner.ActiveInHierarchy && (best == null || cam.Priority > best.Priority)) best = cam;
+        return best;
+    }
+}

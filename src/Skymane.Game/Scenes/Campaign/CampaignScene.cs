@@ -1,0 +1,96 @@
+using System.Numerics;
+using Skymane.Engine;
+using Skymane.Game.Campaign;
+using Skymane.Game.Scenes.Campaign.Levels;
+
+namespace Skymane.Game.Scenes.Campaign;
+
+/// <summary>
+/// The one scene all 51 campaign levels are played in: the valley, the horse, the cameras, the 51 level
+/// roots under "LevelsObject" (only the current one is shown), the HUD and dialogs, sounds and weather.
+/// </summary>
+public static class CampaignScene
+{
+    public static void Build(Scene s)
+    {
+        var world = new CampaignWorld();
+        s.Terrain = world;
+        CampaignScenery.Build(s, world);
+
+        // ---- the level controller ----
+        var handlerObject = s.Create("GameplayHandler");
+        var h = handlerObject.Add(new GameplayHandlerScript());
+        var controls = handlerObject.Add(new PlayerControls { Handler = h });
+
+        // ---- the horse ----
+        var player = PlayerHorse.Build(s, world, h);
+        h.Player = player;
+        controls.Horse = player.Get<LocomotionController>();
+        controls.Wings = h.PlayerWings;
+
+        // ---- cameras: the main camera follows whichever orbit rig the level uses ----
+        var main = SceneKit.Camera(s, "Main Camera", new Vector3(0, 4, -8), Vector3.Zero, fov: 60);
+        main.Far = 520;
+        h.MainCamera = main;
+        h.cam = main.Owner;
+        var showcase = SceneKit.Camera(s, "ShowcaseCamera", new Vector3(4, 3, 6), Vector3.Zero, fov: 50, priority: -10);
+        var showcaseScript = showcase.Owner.Add(new ShowcaseCamera { Camera = showcase.Owner, Subject = player });
+        showcaseScript.Enabled = true;
+        var point = player.Child(6)!;
+        h.CM1 = Rig(s, "CM1", main.Owner, point, 7.5f);
+        h.CM2 = Rig(s, "CM2", main.Owner, point, 5.5f);
+        h.CMCamera = h.CM1;
+        controls.Rigs = new[] { h.CM1.Get<OrbitCameraRig>()!, h.CM2.Get<OrbitCameraRig>()! };
+
+        // ---- the 51 levels ----
+        var levels = s.Create("LevelsObject");
+        h.LevelsObject = levels;
+        var kit = new LevelKit(s, world);
+        var refs = CampaignLevels.Build(kit, levels);
+        h.PlayerPos = refs.PlayerPos;
+        h.Objectives = CampaignLevels.Objectives;
+        refs.Wire(h);
+
+        // ---- screen ----
+        CampaignHud.Build(s, h, controls, player);
+
+        // ---- sounds ----
+        h.GPSound = SceneKit.Sound(s, "GameplayMusic", "gameplay_music", loop: true, music: true, playOnShown: true, volume: 0.55f);
+        h.CompleteSound = SceneKit.Sound(s, "CompleteSound", "complete");
+        h.FailSound = SceneKit.Sound(s, "FailSound", "fail");
+        h.CoinSound = SceneKit.Sound(s, "CoinSound", "coin");
+        h.AngrySound = SceneKit.Sound(s, "AngrySound", "angry");
+        h.countdownSound = SceneKit.Sound(s, "CountdownSound", "countdown_tick");
+        h.GameStartSound = SceneKit.Sound(s, "GameStartSound", "start_signal");
+        h.NailScrewSound = SceneKit.Sound(s, "NailScrewSound", "pluck");
+
+        // ---- weather ----
+        var sun = s.FindObject("Sun")!;
+        sun.Add(new Animator());
+        h.lIGHT = sun;
+        var rain = s.Create("Rain");
+        h.Rain = new[] { Weather(s, rain, "LightRain", 0.5f), Weather(s, rain, "HeavyRain", 1f) };
+        h.StormAir = s.Create("StormAir");
+        h.StormAir.SetActive(false);
+        var storm = SceneKit.Sound(s, "StormSound", "storm", loop: true, playOnShown: true, volume: 0.7f);
+        h.StormSound = storm.Owner;
+        h.StormSound.SetActive(false);
+        handlerObject.Add(new LevelAmbience { Sun = sun });
+    }
+
+    private static SceneObject Rig(Scene s, string name, SceneObject camera, SceneObject follow, float distance)
+    {
+        var o = s.Create(name);
+        o.Add(new OrbitCameraRig { CameraObject = camera, Follow = follow, LookAt = follow, Distance = distance });
+        return o;
+    }
+
+    /// <summary>A rain layer with its sound; levels with rain show one of them.</summary>
+    private static SceneObject Weather(Scene s, SceneObject parent, string name, float strength)
+    {
+        var o = s.Create(name, parent);
+        o.Add(new SoundSource { Clip = "rain", Loop = true, PlayOnShown = true, Volume = 0.4f + 0.4f * strength });
+        o.SetActive(false);
+        return o;
+    }
+}
