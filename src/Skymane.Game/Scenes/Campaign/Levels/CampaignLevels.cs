@@ -180,6 +180,8 @@ public static class CampaignLevels
             refs.PlayerPos[plan.Level - 1] = kit.Point(poses, "Start " + plan.Level, start, heading);
             var root = BuildRoot(kit, levelsObject, plan, goal);
             Extras(kit, root, plan.Level, refs, start, heading);
+            RideContent.Build(kit, root, plan.Level, refs);
+            RiderContent.Build(kit, root, plan.Level, refs);
         }
         Shared(kit, refs);
         return refs;
