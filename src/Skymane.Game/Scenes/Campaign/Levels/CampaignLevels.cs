@@ -182,6 +182,7 @@ public static class CampaignLevels
             Extras(kit, root, plan.Level, refs, start, heading);
             RideContent.Build(kit, root, plan.Level, refs);
             RiderContent.Build(kit, root, plan.Level, refs);
+            CareContent.Build(kit, root, plan.Level, refs);
         }
         Shared(kit, refs);
         return refs;
