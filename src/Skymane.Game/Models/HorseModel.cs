@@ -20,6 +20,8 @@ public static class HorseModel
         var b = new Builder(scene, parent);
         b.Assemble();
         ApplyLook(b.Parts, look);
+        // It finds the locomotion controller above the model by itself, so every horse moves its legs.
+        b.Parts.Root.Add(new HorseAnimator());
         return b.Parts.Root;
     }
 
@@ -40,9 +42,11 @@ public static class HorseModel
         // A soft glow of their own colour marks the magic parts.
         parts.WingMaterial.Emissive = look.Wing.Scale(0.18f);
         parts.HornMaterial.Emissive = look.Horn.Scale(0.3f);
-        if (look.Dapple != parts.Look.Dapple || parts.Look == look)
+        if (look.Dapple != parts.Look.Dapple || look.Spots != parts.Look.Spots || parts.Look == look)
             foreach (var r in parts.coat)
-                if (r.Mesh != null) MeshBuilder.Reshade(r.Mesh, look.Dapple);
+                if (r.Mesh != null) MeshBuilder.Reshade(r.Mesh, look.Dapple, look.Spots);
+        parts.BlazeMaterial.Color = look.Blaze ?? look.Coat;
+        foreach (var r in parts.blaze) r.Visible = look.Blaze != null;
         parts.Wings.SetActive(look.ShowWings);
         parts.Horn.SetActive(look.ShowHorn);
         parts.Look = look;
@@ -87,6 +91,7 @@ public static class HorseModel
             Parts.WingMaterial = new Material("Horse wings", Rgba.White);
             Parts.HornMaterial = new Material("Horse horn", Rgba.White);
             Parts.EyeMaterial = new Material("Horse eyes", Rgba.Hex(0x17141c));
+            Parts.BlazeMaterial = new Material("Horse blaze", Rgba.White);
         }
 
         private SceneObject Node(string name, SceneObject parent, Vector3 at)
@@ -236,6 +241,27 @@ public static class HorseModel
                 var r3 = Full(MeshBuilder.Section(Vector3.Lerp(top[2], top[3], 0.85f), Vector3.Lerp(bottom[2], bottom[3], 0.85f), 0.09f, TrunkSides), 0.05f);
                 mb.Loft(new[] { r3, Ring(3), Ring(4) }, null, V(1.625f, 1.625f));
             }).Owner;
+
+            // The blaze: a white stripe lying just over the face line, from the forehead down to the nose.
+            Piece("Blaze", head, V(1.3f, 2.0f), p.BlazeMaterial, p.blaze, mb =>
+            {
+                const int steps = 7;
+                var rings = new List<Vector3[]>();
+                for (int k = 0; k <= steps; k++)
+                {
+                    float u = 1.25f + 2.55f * k / steps;
+                    int i = Math.Min((int)u, top.Length - 2);
+                    float f = u - i;
+                    var at = Vector3.Lerp(top[i], top[i + 1], f);
+                    var along = Vector3.Normalize(top[i + 1] - top[i]);
+                    var outward = Vector3.Normalize(new Vector3(0, along.Z, -along.Y));
+                    // Wide on the forehead, a narrow strip down the nose, widening over the muzzle.
+                    float half = k == 0 ? 0.03f : k < 3 ? 0.045f - k * 0.006f : 0.03f + (k - 3) * 0.006f;
+                    var c = at + outward * 0.012f;
+                    rings.Add(new[] { c + new Vector3(half, -outward.Y * 0.012f, -outward.Z * 0.012f), c + outward * 0.004f, c - new Vector3(half, outward.Y * 0.012f, outward.Z * 0.012f) });
+                }
+                mb.Loft(rings, null, null);
+            });
 
             Piece("Eyes", head, V(1.25f, 2.07f), p.EyeMaterial, p.eyes, mb =>
             {
@@ -424,7 +450,8 @@ public static class HorseModel
         private void Wings()
         {
             var p = Parts;
-            p.Wings = Node("Wings", p.Body, new Vector3(0, 1.58f, 0.38f));
+            p.WingsRest = new Vector3(0, 1.58f, 0.38f);
+            p.Wings = Node("Wings", p.Body, p.WingsRest);
             p.WingLeft = Node("WingLeft", p.Wings, new Vector3(0.19f, 1.6f, 0.38f));
             p.WingRight = Node("WingRight", p.Wings, new Vector3(-0.19f, 1.6f, 0.38f));
             Skin(p.WingLeft, p.WingMaterial, p.wings, mb => Wing(mb, p.WingLeft, 1f));

@@ -52,6 +52,8 @@ public sealed class HorseParts : Component
     public Material WingMaterial { get; internal set; } = null!;
     public Material HornMaterial { get; internal set; } = null!;
     public Material EyeMaterial { get; internal set; } = null!;
+    /// <summary>The face marking; its renderers are hidden for looks without one.</summary>
+    public Material BlazeMaterial { get; internal set; } = null!;
 
     public IReadOnlyList<MeshRenderer> CoatRenderers => coat;
     public IReadOnlyList<MeshRenderer> ManeRenderers => mane;
@@ -61,6 +63,7 @@ public sealed class HorseParts : Component
     public IReadOnlyList<MeshRenderer> WingRenderers => wings;
     public IReadOnlyList<MeshRenderer> HornRenderers => horn;
     public IReadOnlyList<MeshRenderer> EyeRenderers => eyes;
+    public IReadOnlyList<MeshRenderer> BlazeRenderers => blaze;
 
     /// <summary>Every renderer of the horse.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => all;
@@ -68,10 +71,10 @@ public sealed class HorseParts : Component
     public HorseLook Look { get; internal set; } = HorseLook.Stable(1);
 
     internal readonly List<MeshRenderer> coat = new(), mane = new(), hooves = new(), muzzle = new(), socks = new(),
-        wings = new(), horn = new(), eyes = new(), all = new();
+        wings = new(), horn = new(), eyes = new(), blaze = new(), all = new();
 
     // Rest poses the animator offsets from.
-    internal Vector3 BodyRest;
+    internal Vector3 BodyRest, WingsRest;
     internal Vector3 HindHipOffset;
     internal Vector3 ManeLowerAxis, ManeUpperAxis;
 

@@ -112,20 +112,20 @@ internal sealed class MeshBuilder
         var mesh = new MeshData(positions.ToArray(), normals.ToArray(), new Rgba[positions.Count]);
         var faceTones = tones.ToArray();
         ToneTable.AddOrUpdate(mesh, faceTones);
-        Shade(mesh, faceTones, 0f);
+        Shade(mesh, faceTones, 0f, 0f);
         return mesh;
     }
 
     // Keeps each mesh's build tones so a new look can re-shade it (dapples) without rebuilding.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, float[]> ToneTable = new();
 
-    public static void Reshade(MeshData mesh, float dapple)
+    public static void Reshade(MeshData mesh, float dapple, float spots = 0f)
     {
-        if (ToneTable.TryGetValue(mesh, out var t)) Shade(mesh, t, dapple);
+        if (ToneTable.TryGetValue(mesh, out var t)) Shade(mesh, t, dapple, spots);
     }
 
-    /// <summary>Per-face tones: the builder's tone, a little darker underneath, a small jitter, and optional dapples.</summary>
-    private static void Shade(MeshData mesh, float[] faceTones, float dapple)
+    /// <summary>Per-face tones: the builder's tone, a little darker underneath, a small jitter, optional dapples and spots.</summary>
+    private static void Shade(MeshData mesh, float[] faceTones, float dapple, float spots)
     {
         var p = mesh.Positions;
         var n = mesh.Normals;
@@ -142,6 +142,13 @@ internal sealed class MeshBuilder
                 var m = (p[i] + p[i + 1] + p[i + 2]) / 3f;
                 float net = MathF.Sin(m.X * 23f + 1.1f) * MathF.Sin(m.Y * 21f + 0.4f) * MathF.Sin(m.Z * 19f + 2.3f);
                 k *= 1f - dapple * 0.42f * Math.Clamp(0.55f - MathF.Abs(net) * 1.8f, 0f, 1f) / 0.55f;
+            }
+            if (spots > 0)
+            {
+                // Scattered single faces, darker, in small clusters: a spotted coat at low-poly size.
+                var m = (p[i] + p[i + 1] + p[i + 2]) / 3f;
+                float cell = Hash(MathF.Floor(m.X * 9f) * 3.1f + MathF.Floor(m.Y * 9f) * 7.7f + MathF.Floor(m.Z * 9f) * 1.9f);
+                if (cell < 0.3f) k *= 1f - spots * 0.62f;
             }
             byte v = (byte)Math.Clamp(k * 255f, 0f, 255f);
             c[i] = c[i + 1] = c[i + 2] = new Rgba(v, v, v);
