@@ -28,6 +28,7 @@ public sealed class DesktopApp : IDisposable
     private Autopilot? pilot;
     private readonly FrameStats stats = new();
     private readonly DeviceInput input = new(InputBindings.CreateDefault());
+    private DesktopSettings? settings;
 
     private DesktopApp(LaunchOptions options)
     {
@@ -62,7 +63,8 @@ public sealed class DesktopApp : IDisposable
     private int RunWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        settings = DesktopSettings.Load(options, Notice);
+        Raylib.SetConfigFlags(settings.WindowFlags());
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skymane");
         if (!Raylib.IsWindowReady())
         {
@@ -81,6 +83,8 @@ public sealed class DesktopApp : IDisposable
         sound = new SoundPlayer(Notice);
         host = GameHost.Boot(options, new DesktopPlatform(Notice));
         var world = host.World;
+        settings.Attach(world);
+        settings.OfferResolutions();
 
         var clock = Stopwatch.StartNew();
         double previous = 0, played = 0;
@@ -98,6 +102,7 @@ public sealed class DesktopApp : IDisposable
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var canvas = CanvasTransform.For(width, height);
+            settings.Update(world, input);
             var controls = input.Read(canvas, dt);
             // Watching the autopilot: it plays, the devices only toggle the frame stats.
             if (pilot != null)
@@ -106,6 +111,7 @@ public sealed class DesktopApp : IDisposable
                 controls = pilot.Next(world);
                 if (stats) controls.Pressed |= GameAction.FrameStats;
             }
+            else if (settings.FocusPause(world)) controls.Pressed |= GameAction.Pause;
             if (!last)
             {
                 world.Step(dt, controls);
@@ -155,6 +161,7 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        settings?.Save();
         host?.Dispose();
         sound?.Dispose();
         scene?.Dispose();

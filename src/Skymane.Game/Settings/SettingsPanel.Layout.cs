@@ -58,7 +58,7 @@ public sealed partial class SettingsPanel
         BindingPage(s, pages[3], BindingDevice.Keyboard);
         BindingPage(s, pages[4], BindingDevice.Gamepad);
 
-        statusLabel = Label(s, b, "Status", "", new Vector2(36, -20), new Vector2(560, 64), 20, TextAlign.Left, Anchor.BottomLeft, Muted);
+        statusLabel = Label(s, b, "Status", "", new Vector2(36, -20), new Vector2(510, 64), 20, TextAlign.Left, Anchor.BottomLeft, Muted);
         statusLabel.Wrap = true;
         Button(s, b, "ResetDefaults", "Reset to defaults", new Vector2(-250, -22), new Vector2(250, 58), ResetPage, Anchor.BottomRight, Grey, fontSize: 22);
         var done = Button(s, b, "SettingsDone", "Done", new Vector2(-32, -22), new Vector2(196, 58), Close, Anchor.BottomRight, SceneKit.Teal.Scale(0.85f), "Esc", 26);
@@ -71,30 +71,33 @@ public sealed partial class SettingsPanel
 
     private void BuildCapture(Scene s)
     {
-        var p = Panel(s, root, "Capture", Vector2.Zero, new Vector2(620, 220));
-        p.Modal = true;
-        p.Layer = PanelLayer + 10;
-        p.Border = SceneKit.Gold.WithAlpha(0.6f);
+        var (shade, p) = Question(s, "Capture", new Vector2(620, 220));
         captureTitle = Label(s, p.Owner, "Title", "", new Vector2(0, 44), new Vector2(580, 50), 32, anchor: Anchor.Top);
         captureTitle.Bold = true;
         captureHint = Label(s, p.Owner, "Hint", "", new Vector2(0, 124), new Vector2(580, 40), 22, anchor: Anchor.Top, color: Muted);
-        captureBox = p.Owner;
-        captureBox.SetActive(false);
+        captureBox = shade.Owner;
     }
 
     private void BuildRevert(Scene s)
     {
-        var p = Panel(s, root, "KeepDialog", Vector2.Zero, new Vector2(600, 270));
-        p.Modal = true;
-        p.Layer = PanelLayer + 10;
-        p.Border = SceneKit.Gold.WithAlpha(0.6f);
+        var (shade, p) = Question(s, "KeepDialog", new Vector2(600, 270));
         Label(s, p.Owner, "Title", "Keep these settings?", new Vector2(0, 30), new Vector2(560, 50), 34, anchor: Anchor.Top, color: SceneKit.Gold).Bold = true;
         revertText = Label(s, p.Owner, "Text", "", new Vector2(0, 92), new Vector2(560, 40), 24, anchor: Anchor.Top);
         Button(s, p.Owner, "KeepSettings", "Keep", new Vector2(-120, -28), new Vector2(210, 60), KeepDisplay, Anchor.Bottom, SceneKit.Teal.Scale(0.85f), "Enter", 26);
-        p.CancelButton = Button(s, p.Owner, "RevertSettings", "Go back", new Vector2(120, -28), new Vector2(210, 60), Revert, Anchor.Bottom, Grey, "Esc", 26);
-        revertBox = p.Owner;
-        revertBox.SetActive(false);
+        shade.CancelButton = Button(s, p.Owner, "RevertSettings", "Go back", new Vector2(120, -28), new Vector2(210, 60), Revert, Anchor.Bottom, Grey, "Esc", 26);
+        revertBox = shade.Owner;
         refreshers.Add(() => revertText.Text = $"Going back in {Math.Ceiling(RevertSecondsLeft)} s unless you keep them.");
+    }
+
+    /// <summary>A small modal box over the panel, on a shade of its own; hidden until asked.</summary>
+    private (Panel Shade, Panel Box) Question(Scene s, string name, Vector2 size)
+    {
+        var shade = Widget(s, root, name, new Panel { Anchor = Anchor.Stretch, Color = new Rgba(6, 8, 20, 120), Radius = 0, Layer = PanelLayer + 10, Modal = true });
+        var box = Panel(s, shade.Owner, "Box", Vector2.Zero, size, Anchor.Center, PanelColor.WithAlpha((byte)255));
+        box.Border = SceneKit.Gold.WithAlpha(0.6f);
+        box.Radius = 18;
+        shade.Owner.SetActive(false);
+        return (shade, box);
     }
 
     // ---- pages ----
@@ -142,6 +145,13 @@ public sealed partial class SettingsPanel
             Offset = new Vector2(0, 34), Size = new Vector2(BoxSize.X - 72, viewH), Anchor = Anchor.Top,
             Color = Well, Radius = 12, ContentSize = new Vector2(BoxSize.X - 72, controls.Count * rowH + 12),
         });
+        // A thin scroll bar: the list is longer than the view.
+        float trackH = viewH - 20, thumbH = trackH * MathF.Min(1f, viewH / view.ContentSize.Y);
+        var track = Image(s, page, "ScrollTrack", new Vector2(BoxSize.X - 36 - 18, 44), new Vector2(6, trackH), SceneKit.Lilac.WithAlpha(0.15f));
+        track.Radius = 3;
+        var thumb = Image(s, track.Owner, "ScrollThumb", Vector2.Zero, new Vector2(6, thumbH), SceneKit.Lilac.WithAlpha(0.7f));
+        thumb.Radius = 3;
+        refreshers.Add(() => thumb.Offset = new Vector2(0, (trackH - thumbH) * view.NormalizedPosition.Y));
         for (int r = 0; r < controls.Count; r++)
         {
             var info = controls[r];

@@ -10,11 +10,19 @@ namespace Skymane.Desktop.Input;
 public sealed class DeviceInput
 {
     private const int Pad = 0;
-    private readonly InputBindings bindings;
+    private InputBindings bindings;
     private readonly StringBuilder typed = new();
     private GameAction previousHeld;
+    private bool leftTriggerWasIn, rightTriggerWasIn;
 
     public DeviceInput(InputBindings bindings) => this.bindings = bindings;
+
+    /// <summary>Swapped when the player rebinds; takes effect from the next frame read.</summary>
+    public InputBindings Bindings
+    {
+        get => bindings;
+        set => bindings = value;
+    }
 
     public Controls Read(CanvasTransform canvas, float dt)
     {
@@ -41,6 +49,7 @@ public sealed class DeviceInput
             c.Look += new Vector2(mouseDelta.X, -mouseDelta.Y) * bindings.MouseLookDegreesPerPixel;
         if (pad)
             c.Look += Stick(GamepadAxis.RightX, GamepadAxis.RightY) * bindings.StickLookDegreesPerSecond * dt;
+        if (bindings.InvertLook) c.Look.Y = -c.Look.Y;
 
         var held = GameAction.None;
         foreach (var (key, action) in bindings.Keys)
@@ -49,10 +58,18 @@ public sealed class DeviceInput
         {
             foreach (var (button, action) in bindings.PadButtons)
                 if (Raylib.IsGamepadButtonDown(Pad, button)) held |= action;
-            // Some pads report the triggers only as axes (-1 released, +1 fully in).
-            if (Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > 0.5f ||
-                Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > 0.5f)
-                held |= GameAction.Sprint;
+            // Some pads report the triggers only as axes (-1 released, +1 fully in): they act as the trigger buttons.
+            bool leftIn = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > 0.5f;
+            bool rightIn = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > 0.5f;
+            foreach (var (button, action) in bindings.PadButtons)
+                if ((leftIn && button == GamepadButton.LeftTrigger2) || (rightIn && button == GamepadButton.RightTrigger2)) held |= action;
+            if (leftIn && !leftTriggerWasIn) c.RawPadButton = nameof(GamepadButton.LeftTrigger2);
+            if (rightIn && !rightTriggerWasIn) c.RawPadButton = nameof(GamepadButton.RightTrigger2);
+            leftTriggerWasIn = leftIn;
+            rightTriggerWasIn = rightIn;
+            int pressedButton = Raylib.GetGamepadButtonPressed();
+            if (pressedButton > 0 && Raylib.IsGamepadButtonPressed(Pad, (GamepadButton)pressedButton))
+                c.RawPadButton = ((GamepadButton)pressedButton).ToString();
         }
         c.SetHeld(held, previousHeld);
         previousHeld = held;
@@ -74,6 +91,11 @@ public sealed class DeviceInput
         c.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         c.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
         c.Wheel = Raylib.GetMouseWheelMove();
+
+        // The first key of this frame, by name, for rebinding; the rest of the queue is dropped.
+        int rawKey = Raylib.GetKeyPressed();
+        if (rawKey != 0 && Enum.IsDefined((KeyboardKey)rawKey)) c.RawKey = ((KeyboardKey)rawKey).ToString();
+        while (Raylib.GetKeyPressed() != 0) { }
 
         typed.Clear();
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())

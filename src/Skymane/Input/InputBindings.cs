@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Skymane.Engine;
+using Skymane.Game.Settings;
 
 namespace Skymane.Desktop.Input;
 
@@ -19,6 +20,46 @@ public sealed class InputBindings
     public float MouseLookDegreesPerPixel { get; set; } = 0.25f;
     public float StickLookDegreesPerSecond { get; set; } = 160f;
     public float StickDeadzone { get; set; } = 0.18f;
+    /// <summary>Camera up / down reversed, for the mouse and the right stick alike.</summary>
+    public bool InvertLook { get; set; }
+
+    /// <summary>The player's bindings over the fixed menu keys; names this build does not know are skipped and listed.</summary>
+    public static InputBindings FromSettings(GameSettings settings, List<string>? unknown = null)
+    {
+        var defaults = CreateDefault();
+        var b = new InputBindings
+        {
+            MouseLookDegreesPerPixel = defaults.MouseLookDegreesPerPixel * settings.MouseSensitivity,
+            InvertLook = settings.InvertLook,
+        };
+        b.NavKeys.AddRange(defaults.NavKeys);
+        b.PadNav.AddRange(defaults.PadNav);
+        foreach (var c in Bindings.Controls)
+        {
+            foreach (var name in settings.Bindings.Of(c.Id, BindingDevice.Keyboard))
+            {
+                if (!TryKey(name, out var key)) { unknown?.Add(name); continue; }
+                if (c.IsMove) b.MoveKeys.Add((key, c.Move));
+                else b.Keys.Add((key, c.Action));
+            }
+            foreach (var name in settings.Bindings.Of(c.Id, BindingDevice.Gamepad))
+            {
+                if (c.IsMove) continue;
+                if (!TryButton(name, out var button)) { unknown?.Add(name); continue; }
+                b.PadButtons.Add((button, c.Action));
+            }
+        }
+        return b;
+    }
+
+    public static bool TryKey(string name, out KeyboardKey key) =>
+        Enum.TryParse(name, false, out key) && IsWord(name) && Enum.IsDefined(key) && key != KeyboardKey.Null;
+
+    public static bool TryButton(string name, out GamepadButton button) =>
+        Enum.TryParse(name, false, out button) && IsWord(name) && Enum.IsDefined(button) && button != GamepadButton.Unknown;
+
+    // Enum parsing also takes numbers; a file saying "65" is not a key name.
+    private static bool IsWord(string name) => name.Length > 0 && char.IsAsciiLetter(name[0]);
 
     public static InputBindings CreateDefault()
     {
