@@ -26,6 +26,7 @@ public static class SkymaneGame
         world.Scenes.Register(new SceneDefinition(CampaignIndex, "Gameplay", CampaignScene.Build, "Level"));
         world.Scenes.Register(new SceneDefinition(FreeModeIndex, "FreeMode", s => PlaceholderScene.Build(s, "Free mode")));
         world.Scenes.Register(new SceneDefinition(HorseSceneIndex, "Horse Scene", s => PlaceholderScene.Build(s, "Free ride")));
+        world.Scenes.Register(new SceneDefinition(8, Ambience.WeatherTestScene.Name, Ambience.WeatherTestScene.Build));
         world.Scenes.Register(new SceneDefinition(9, "Model Gallery", ModelGallery.Build));
     }
 

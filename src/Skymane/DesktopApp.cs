@@ -19,7 +19,7 @@ public sealed class DesktopApp : IDisposable
     private readonly LaunchOptions options;
     private readonly ConsoleLogSink log = new();
     private readonly HashSet<string> noticed = new();
-    private readonly List<(string Path, Action<bool, string?>? Done)> captures = new();
+    private readonly List<(string Path, Action<bool, string?>? Done, int Scale)> captures = new();
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private FontSet? fonts;
@@ -58,7 +58,10 @@ public sealed class DesktopApp : IDisposable
     /// Saves the frame now being drawn to <paramref name="path"/> once it is complete; <paramref name="done"/> hears
     /// whether it worked and why not. This is the seam for the in-game screenshot key.
     /// </summary>
-    public void QueueScreenshot(string path, Action<bool, string?>? done = null) => captures.Add((path, done));
+    public void QueueScreenshot(string path, Action<bool, string?>? done = null) => QueueScreenshot(path, 1, done);
+
+    /// <summary>As above, enlarged <paramref name="scale"/> times: the game's screenshot key asks for 2.</summary>
+    public void QueueScreenshot(string path, int scale, Action<bool, string?>? done) => captures.Add((path, done, scale));
 
     private int RunWindow()
     {
@@ -81,7 +84,7 @@ public sealed class DesktopApp : IDisposable
         ui = new UiRenderer(fonts);
         scene = new SceneRenderer(Notice);
         sound = new SoundPlayer(Notice);
-        host = GameHost.Boot(options, new DesktopPlatform(Notice));
+        host = GameHost.Boot(options, new CapturingPlatform(new DesktopPlatform(Notice), this));
         var world = host.World;
         settings.Attach(world);
         settings.OfferResolutions();
@@ -141,12 +144,20 @@ public sealed class DesktopApp : IDisposable
     private void SaveQueuedScreenshots()
     {
         if (captures.Count == 0) return;
-        foreach (var (path, done) in captures)
+        foreach (var (path, done, scale) in captures)
         {
-            bool ok = ScreenCapture.SaveFrame(path, out var error);
+            bool ok = ScreenCapture.SaveFrame(path, scale, out var error);
             done?.Invoke(ok, error);
         }
         captures.Clear();
+    }
+
+    /// <summary>The desktop platform, with screenshots taken by this window at the end of the frame.</summary>
+    private sealed class CapturingPlatform(IPlatform inner, DesktopApp app) : IPlatform
+    {
+        public bool OpenUrl(string url) => inner.OpenUrl(url);
+
+        public void CaptureScreenshot(string path, int scale, Action<bool, string?> done) => app.QueueScreenshot(path, scale, done);
     }
 
     private static void ReportExitScreenshot(bool ok, string? error)

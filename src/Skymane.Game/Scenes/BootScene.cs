@@ -14,6 +14,8 @@ public static class BootScene
         s.Environment.SkyHorizon = Rgba.Hex(0x6d5bb5);
         s.Environment.ShowSun = false;
 
+        Ambience.ScreenShotScript.AddTo(s);
+        Ambience.SoundSettingScript.AddTo(s);
         var boot = s.Create("Boot");
         var loading = boot.Add(new FirstLoadingScript());
         boot.Add(new AdManager());

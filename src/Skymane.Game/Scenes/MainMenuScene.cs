@@ -12,6 +12,8 @@ public static class MainMenuScene
     public static void Build(Scene s)
     {
         Backdrop(s);
+        Ambience.ScreenShotScript.AddTo(s);
+        Ambience.SoundSettingScript.AddTo(s);
 
         var manager = s.Create("MenuManager");
         var menu = manager.Add(new MenuScript());

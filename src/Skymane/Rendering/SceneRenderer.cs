@@ -33,6 +33,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         skySunDir, skySunColor, skyShowSun, skyExposure;
     private Vector3 lastEmissive = new(-1);
     private float lastUnlit = -1;
+    // Moving looks: wind sway, water, clouds, and the particles of weather and care.
+    private readonly int locSurface, locTime, locWind, locTexOffset, skyTime, skyCloudSpeed, skyCloudColor, skyCloudCover;
+    private readonly ParticleDrawer particles = new();
+    private float lastSurface = -1;
+    private Vector2 lastTexOffset = new(float.NaN);
 
     public SceneRenderer(Action<string> warn)
     {
@@ -55,6 +60,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         locFogRange = Raylib.GetShaderLocation(lit, "fogRange");
         locExposure = Raylib.GetShaderLocation(lit, "exposure");
         locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
+        locSurface = Raylib.GetShaderLocation(lit, "surface");
+        locTime = Raylib.GetShaderLocation(lit, "time");
+        locWind = Raylib.GetShaderLocation(lit, "wind");
+        locTexOffset = Raylib.GetShaderLocation(lit, "texOffset");
 
         skyResolution = Raylib.GetShaderLocation(sky, "resolution");
         skyForward = Raylib.GetShaderLocation(sky, "camForward");
@@ -68,6 +77,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
         skyShowSun = Raylib.GetShaderLocation(sky, "showSun");
         skyExposure = Raylib.GetShaderLocation(sky, "exposure");
+        skyTime = Raylib.GetShaderLocation(sky, "time");
+        skyCloudSpeed = Raylib.GetShaderLocation(sky, "cloudSpeed");
+        skyCloudColor = Raylib.GetShaderLocation(sky, "cloudColor");
+        skyCloudCover = Raylib.GetShaderLocation(sky, "cloudCover");
 
         foreach (var shape in Enum.GetValues<Shape>())
         {
@@ -108,6 +121,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunColor = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity) : new Vector3(0.9f);
         float aspect = height > 0 ? (float)width / height : 16f / 9f;
 
+        float time = (float)((scene?.World.Clock.Time ?? 0) % 3600.0);
+        SetSkyClouds(env, time);
         DrawSky(env, camera, sunDir, sunColor, width, height, aspect);
         if (camera == null || scene == null) return;
 
@@ -120,6 +135,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         BuildFrustum(eye, forward, up, fov, aspect, near, far);
 
         SetFrameUniforms(env, sunDir, sunColor, eye);
+        SetMotionUniforms(env, time);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
 
@@ -143,6 +159,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             foreach (var (_, r, gpu, world) in transparent) DrawOne(r, gpu, world);
         }
+        SetSurface(0f);
+        particles.Draw(scene, eye, SafeNormal(Vector3.Cross(forward, up), Vector3.UnitX), up);
         Raylib.EndMode3D();
     }
 
@@ -177,10 +195,61 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (emissive != lastEmissive) { SetVec3(lit, locEmissive, emissive); lastEmissive = emissive; }
         float unlit = m.Unlit ? 1f : 0f;
         if (unlit != lastUnlit) { Raylib.SetShaderValue(lit, locUnlit, unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
+        float surface = SurfaceOf(m.Texture);
+        SetSurface(surface);
+        if (surface == 3f && m.TextureOffset != lastTexOffset)
+        {
+            Raylib.SetShaderValue(lit, locTexOffset, m.TextureOffset, ShaderUniformDataType.Vec2);
+            lastTexOffset = m.TextureOffset;
+        }
         // System.Numerics multiplies row vectors; raylib expects the column-vector (transposed) layout.
         Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(world));
         DrawCalls++;
         Triangles += gpu.Triangles;
+    }
+
+    private static float SurfaceOf(string? texture) => texture switch
+    {
+        "leaves" => 1f,
+        "grass" => 2f,
+        "water" => 3f,
+        _ => 0f,
+    };
+
+    private void SetSurface(float surface)
+    {
+        if (surface == lastSurface) return;
+        Raylib.SetShaderValue(lit, locSurface, surface, ShaderUniformDataType.Float);
+        lastSurface = surface;
+    }
+
+    private static float Value(SceneEnvironment env, string name, float fallback) =>
+        env.ShaderValues.TryGetValue(name, out var v) && float.IsFinite(v) ? v : fallback;
+
+    /// <summary>Wind from the nature settings (20 x 1 + 20 x 1 is a breeze), strengthened by weather.</summary>
+    private void SetMotionUniforms(SceneEnvironment env, float time)
+    {
+        float breeze = (Value(env, "WindNoiseSmall", 20f) * Value(env, "WindNoiseSmallMultiply", 1f)
+                      + Value(env, "WindNoiseLarge", 20f) * Value(env, "WindNoiseLargeMultiply", 1f)) / 40f;
+        float strength = Math.Clamp(breeze * Value(env, "WeatherWind", 1f), 0f, 6f);
+        var dir = Vector2.Normalize(new Vector2(0.85f, 0.35f));
+        Raylib.SetShaderValue(lit, locTime, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locWind, new Vector3(dir.X, dir.Y, strength), ShaderUniformDataType.Vec3);
+        lastSurface = -1;
+        lastTexOffset = new Vector2(float.NaN);
+    }
+
+    /// <summary>Clouds drift when the scene publishes a cloud speed; weather thickens them.</summary>
+    private void SetSkyClouds(SceneEnvironment env, float time)
+    {
+        bool nature = env.ShaderValues.ContainsKey("CloudSpeed.x");
+        float cover = Value(env, "CloudCover", nature ? 0.32f : 0f);
+        var speed = new Vector2(Value(env, "CloudSpeed.x", 0.2f), Value(env, "CloudSpeed.y", 0.2f));
+        var color = new Vector4(Value(env, "CloudColor.x", 1f), Value(env, "CloudColor.y", 1f), Value(env, "CloudColor.z", 1f), Value(env, "CloudColor.w", 1f));
+        Raylib.SetShaderValue(sky, skyTime, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, skyCloudSpeed, speed, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, skyCloudColor, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sky, skyCloudCover, Math.Clamp(cover, 0f, 1f), ShaderUniformDataType.Float);
     }
 
     private static float CullDistance(Camera camera, MeshRenderer r, float far)

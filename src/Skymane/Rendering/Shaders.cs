@@ -11,15 +11,37 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform float surface;
+        uniform float time;
+        uniform vec3 wind;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLocal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragLocal = vertexPosition;
+            if (surface > 0.5 && surface < 2.5)
+            {
+                // Leaves bend by their height in the unit shape, grass by the tip weight kept in vertex alpha.
+                bool leaves = surface < 1.5;
+                float bend = leaves ? clamp(vertexPosition.y + 0.5, 0.0, 1.0) : clamp((1.0 - vertexColor.a) * 4.0, 0.0, 1.0);
+                vec2 at = leaves ? matModel[3].xz : world.xz;
+                float phase = dot(at, vec2(0.23, 0.17));
+                float gust = 0.55 + 0.45 * sin(time * 0.6 + phase * 0.25);
+                float sway = sin(time * 1.8 + phase) * 0.6 + sin(time * 3.9 + phase * 1.9) * 0.25;
+                float amp = (leaves ? 0.16 : 0.1) * wind.z;
+                world.xz += wind.xy * (gust * 0.7 + sway) * amp * bend;
+                world.y -= abs(sway) * amp * bend * 0.15;
+                gl_Position = matProjection * matView * world;
+            }
+            else gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
         }
         """;
 
@@ -29,6 +51,10 @@ internal static class Shaders
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLocal;
+        uniform float surface;
+        uniform float time;
+        uniform vec2 texOffset;
         uniform vec4 colDiffuse;
         uniform vec3 emissive;
         uniform float unlit;
@@ -44,16 +70,42 @@ internal static class Shaders
         void main()
         {
             vec4 albedo = fragColor * colDiffuse;
+            if (surface > 1.5 && surface < 2.5) albedo.a = colDiffuse.a;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 lit = albedo.rgb;
-            if (unlit < 0.5)
+            if (surface > 2.5 && n.y > 0.5)
+            {
+                // Water: crossing swells and ripples tilt the normal; sky in the grazing view, sun glitter, a pale rim.
+                vec2 p = fragPosition.xz + texOffset * 30.0;
+                vec2 g = vec2(0.0);
+                g += vec2(0.8, 0.6) * cos(dot(p, vec2(0.8, 0.6)) * 0.55 + time * 1.1) * 0.07;
+                g += vec2(-0.45, 0.9) * cos(dot(p, vec2(-0.45, 0.9)) * 1.3 + time * 1.7) * 0.05;
+                g += vec2(0.95, -0.3) * cos(dot(p, vec2(0.95, -0.3)) * 2.9 + time * 2.6) * 0.035;
+                g += vec2(-0.7, -0.7) * cos(dot(p, vec2(-0.7, -0.7)) * 5.3 + time * 3.4) * 0.02;
+                vec3 wn = normalize(vec3(-g.x, 1.0, -g.y));
+                vec3 v = normalize(viewPos - fragPosition);
+                float fres = pow(1.0 - max(dot(wn, v), 0.0), 4.0);
+                float band = 0.5 + 0.5 * sin(p.x * 0.11 + time * 0.25) * sin(p.y * 0.09 - time * 0.2);
+                vec3 base = mix(albedo.rgb * 0.62, albedo.rgb * 1.12 + vec3(0.02, 0.08, 0.07), band);
+                float ndl = max(dot(wn, sunDir), 0.0);
+                vec3 col = base * (skyAmbient * 1.1 + sunColor * (0.35 + 0.4 * ndl));
+                vec3 sky = mix(skyAmbient * 1.5, fogColor, 0.55);
+                col = mix(col, sky, clamp(fres * 0.85 + 0.08, 0.0, 0.8));
+                vec3 h = normalize(sunDir + v);
+                col += sunColor * (pow(max(dot(wn, h), 0.0), 180.0) * 1.6 + pow(max(dot(wn, h), 0.0), 24.0) * 0.08);
+                float rim = smoothstep(0.44, 0.5, length(fragLocal.xz));
+                col = mix(col, vec3(0.86, 0.93, 0.95) * (skyAmbient + sunColor * 0.6), rim * 0.55);
+                lit = col + emissive * 0.5;
+                albedo.a = mix(albedo.a, 1.0, max(fres, rim * 0.6));
+            }
+            else if (unlit < 0.5)
             {
                 float ndl = max(dot(n, sunDir), 0.0);
                 vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
                 lit = albedo.rgb * (ambient + sunColor * ndl);
             }
-            lit += emissive;
+            if (surface < 2.5) lit += emissive;
             float dist = length(fragPosition - viewPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog) * exposure, albedo.a);
@@ -85,7 +137,24 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform float showSun;
         uniform float exposure;
+        uniform float time;
+        uniform vec2 cloudSpeed;
+        uniform vec4 cloudColor;
+        uniform float cloudCover;
         out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+        }
+        float fbm(vec2 p)
+        {
+            float v = 0.0, a = 0.5;
+            for (int i = 0; i < 5; i++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
+            return v;
+        }
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
@@ -101,6 +170,15 @@ internal static class Shaders
                     float d = max(dot(dir, sunDir), 0.0);
                     col += sunColor * (pow(d, 12.0) * 0.18 + pow(d, 220.0) * 0.45);
                     col = mix(col, vec3(1.0, 0.98, 0.9), smoothstep(0.9985, 0.9993, d));
+                }
+                if (cloudCover > 0.001 && h > 0.0)
+                {
+                    vec2 uv = dir.xz / (h + 0.08) * 0.9 + cloudSpeed * time * 0.04;
+                    float n = fbm(uv);
+                    float dens = smoothstep(1.0 - cloudCover * 0.85 - 0.25, 1.0 - cloudCover * 0.85 + 0.2, n);
+                    float shade = mix(1.0, mix(0.9, 0.6, cloudCover), smoothstep(0.5, 0.95, n)) * mix(1.05, 0.72, cloudCover);
+                    vec3 cloud = cloudColor.rgb * mix(skyHorizon, vec3(1.0), mix(0.85, 0.45, cloudCover)) * shade;
+                    col = mix(col, cloud, dens * cloudColor.a * smoothstep(0.0, 0.12, h));
                 }
             }
             else
