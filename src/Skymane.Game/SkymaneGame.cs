@@ -24,8 +24,8 @@ public static class SkymaneGame
         // Both names the game uses for the menu lead to the one main menu scene.
         world.Scenes.Register(new SceneDefinition(MainMenuIndex, "Main Menu", MainMenuScene.Build, "MainMenu"));
         world.Scenes.Register(new SceneDefinition(CampaignIndex, "Gameplay", CampaignScene.Build, "Level"));
-        world.Scenes.Register(new SceneDefinition(FreeModeIndex, "FreeMode", s => PlaceholderScene.Build(s, "Free mode")));
-        world.Scenes.Register(new SceneDefinition(HorseSceneIndex, "Horse Scene", s => PlaceholderScene.Build(s, "Free ride")));
+        world.Scenes.Register(new SceneDefinition(FreeModeIndex, "FreeMode", Scenes.FreeMode.FreeModeScene.Build));
+        world.Scenes.Register(new SceneDefinition(HorseSceneIndex, "Horse Scene", Scenes.FreeMode.HorseScene.Build));
         world.Scenes.Register(new SceneDefinition(8, Ambience.WeatherTestScene.Name, Ambience.WeatherTestScene.Build));
         world.Scenes.Register(new SceneDefinition(9, "Model Gallery", ModelGallery.Build));
     }

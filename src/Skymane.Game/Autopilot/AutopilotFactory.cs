@@ -11,6 +11,8 @@ public static class AutopilotFactory
         switch (spec.Trim().ToLowerInvariant())
         {
             // Each named run is added here as it is written.
+            case "free": return new FreeAutopilot();
+            case "ride": return new RideAutopilot();
             case var levelsSpec when levelsSpec.Length > 0 && char.IsDigit(levelsSpec[0]):
                 var levels = ParseLevels(levelsSpec, out error);
                 return levels == null ? null : new LevelAutopilot(levels);

@@ -12,6 +12,8 @@ public sealed class PlayerControls : Script
     public LocomotionController? Horse;
     public SceneObject? GameplayButtons, HorseBtns, jumpBtn, FlyButton, WalknSprint, PauseButton, AttackButton, Wings;
     public OrbitCameraRig[] Rigs = Array.Empty<OrbitCameraRig>();
+    /// <summary>Pause and camera keys of scenes without a level controller (free mode, the free ride).</summary>
+    public Action? OnPause, OnCameraReset;
 
     // Held on-screen buttons (mouse), added to the keyboard and pad.
     public bool ScreenJump, ScreenFlyUp, ScreenFlyDown, ScreenSprint;
@@ -20,7 +22,7 @@ public sealed class PlayerControls : Script
 
     public override void Step(float dt)
     {
-        if (Horse == null || Handler == null) return;
+        if (Horse == null) return;
         bool playing = Shown(GameplayButtons) || Shown(HorseBtns);
         Horse.PlayerControlled = true;
         Horse.InputLocked = !playing || Time.Paused;
@@ -34,8 +36,9 @@ public sealed class PlayerControls : Script
 
         // Keys and pad may press what the screen offers.
         var c = Input;
-        if (c.WasPressed(GameAction.Pause) && Shown(PauseButton)) Handler.PauseBtnClicked();
-        if (c.WasPressed(GameAction.CameraReset)) Handler.CameraReset();
+        if (c.WasPressed(GameAction.Pause) && Shown(PauseButton)) { if (Handler != null) Handler.PauseBtnClicked(); else OnPause?.Invoke(); }
+        if (c.WasPressed(GameAction.CameraReset)) { if (Handler != null) Handler.CameraReset(); else OnCameraReset?.Invoke(); }
+        if (Handler == null) return;
         bool attack = c.IsHeld(GameAction.Attack) && Shown(AttackButton);
         if (attack && !attackHeld) Handler.attackTriggers();
         if (!attack && attackHeld) { Handler.attackTriggersunclicked(); Handler.attackBtnClicked(); }

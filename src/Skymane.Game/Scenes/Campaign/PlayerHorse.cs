@@ -62,4 +62,45 @@ public static class PlayerHorse
         h.AttackTriggers = attack;
         return player;
     }
+
+    /// <summary>
+    /// A horse that answers to no level controller (free mode, the free ride). Its children by index: 0 rider,
+    /// 1 shadow, 2 the model (whose coat is the skin), 3 the crumbs shown while it eats, 4 spare, 5 spare,
+    /// 6 the camera's follow point. An animator on the root plays the named poses ("Croco_Eat").
+    /// </summary>
+    public static SceneObject BuildFree(Scene s, Vector3 at, float heading, HorseLook look, out HorseParts parts, bool rider = true)
+    {
+        var player = s.Create("Player");
+        player.Tag = "Animal";
+        player.Position = at;
+        player.Rotation = MathUtil.FromHeading(heading);
+        player.Add(new LocomotionController { PlayerControlled = true, CanFly = false, SprintEnabled = true });
+        player.Add(new Body { IsKinematic = false, UseGravity = false });
+        player.Add(new BoxCollider { Size = new Vector3(1.1f, 1.9f, 2.3f), Center = new Vector3(0, 0.95f, 0) });
+        player.Add(new AiTarget());
+        player.Add(new Animator());
+
+        var riderSlot = s.Create("Rider", player);                              // 0
+        HorseFactory.RiderFigure(s, riderSlot, Rgba.Hex(0xe0529c));
+        riderSlot.SetActive(rider);
+        var shadow = s.Create("Shadow", player);                                // 1
+        shadow.LocalPosition = new Vector3(0, 0.04f, 0);
+        shadow.LocalScale = new Vector3(1.3f, 0.02f, 2.6f);
+        shadow.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = new Material("Shadow", new Rgba(20, 30, 20, 90)) { Unlit = true }, CastShadow = false });
+        var modelSlot = s.Create("Model", player);                              // 2
+        var crumbs = s.Create("Crumbs", player);                                // 3
+        crumbs.LocalPosition = new Vector3(0, 0.35f, 1.75f);
+        for (int i = 0; i < 5; i++)
+            SceneKit.Prop(s, "Crumb", Shape.Sphere, Rgba.Hex(0xf7d774), new Vector3(MathF.Sin(i * 2.4f) * 0.35f, i * 0.09f, MathF.Cos(i * 2.4f) * 0.25f),
+                new Vector3(0.09f), crumbs);
+        crumbs.SetActive(false);
+        s.Create("Spare", player);                                              // 4
+        s.Create("Spare", player);                                              // 5
+        var follow = s.Create("CameraPoint", player);                           // 6
+        follow.LocalPosition = new Vector3(0, 1.4f, 0);
+
+        var model = HorseModel.Build(s, modelSlot, look);
+        parts = HorseModel.Parts(model);
+        return player;
+    }
 }

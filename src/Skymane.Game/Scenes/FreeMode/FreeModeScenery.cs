@@ -1,0 +1,327 @@
+using System.Numerics;
+using Skymane.Engine;
+
+namespace Skymane.Game.Scenes.FreeMode;
+
+/// <summary>
+/// The still part of the free-mode valley: ground chunks, lake and river, the forest and scattered trees, rocks,
+/// meadow flowers, the village, the farm, fences and bridges. Everything small is merged into per-cell meshes.
+/// </summary>
+public static class FreeModeScenery
+{
+    private static readonly Rgba Grass = Rgba.Hex(0x78b956), Dry = Rgba.Hex(0xb9b860), Sand = Rgba.Hex(0xd9c48f);
+    private static readonly Rgba Rock = Rgba.Hex(0x8d8a80), Trunk = Rgba.Hex(0x7a5230), Pine = Rgba.Hex(0x2f6b3c);
+    private static readonly Rgba Leaf = Rgba.Hex(0x4f9a45), Wood = Rgba.Hex(0x9b6b3d), Stone = Rgba.Hex(0xa7a39a);
+
+    public static void Build(Scene s, FreeModeWorld world)
+    {
+        Landscape.FairDay(s);
+        s.Environment.FogStart = 120;
+        s.Environment.FogEnd = 520;
+        Ground(s, world);
+        Water(s);
+        var trees = new SceneryBatch(95f);
+        var props = new SceneryBatch(95f);
+        var small = new SceneryBatch(60f);
+        var rnd = new Random(23);
+        Woods(world, trees, rnd);
+        Rocks(world, props, rnd);
+        Flowers(world, small, rnd);
+        Village(world, props);
+        Farm(world, props);
+        Bridges(s, world, props);
+        var root = s.Create("Scenery");
+        trees.Emit(s, root, "Trees", 420);
+        props.Emit(s, root, "Props", 320);
+        small.Emit(s, root, "Flowers", 110);
+    }
+
+    private static void Ground(Scene s, FreeModeWorld world)
+    {
+        var root = s.Create("Ground");
+        const float chunk = 60f;
+        const float half = FreeModeWorld.HalfSize;
+        for (float z = -half; z < half - 0.1f; z += chunk)
+        for (float x = -half; x < half - 0.1f; x += chunk)
+        {
+            var mesh = Landscape.TerrainChunk(world, x, z, chunk, 15, Grass, Dry);
+            Tint(mesh);
+            SceneKit.Mesh(s, $"Chunk {x},{z}", mesh, Vector3.Zero, root);
+        }
+        s.Terrain = world;
+    }
+
+    /// <summary>Sand on paths and shores, rock on steep slopes, a darker green under the forest.</summary>
+    private static void Tint(MeshData mesh)
+    {
+        var forest = Rgba.Hex(0x4f8f44);
+        for (int i = 0; i < mesh.Positions.Length; i += 3)
+        {
+            var c = (mesh.Positions[i] + mesh.Positions[i + 1] + mesh.Positions[i + 2]) / 3f;
+            var n = mesh.Normals[i];
+            Rgba? tint = null;
+            if (FreeModeWorld.PathDistance(c.X, c.Z) < 2.6f) tint = Sand;
+            else if (FreeModeWorld.InWater(c.X, c.Z, 3f) && c.Y < 0.1f) tint = Sand.Scale(0.92f);
+            else if (n.Y < 0.8f) tint = Rock;
+            else if (InForest(c.X, c.Z)) tint = Rgba.Lerp(forest, mesh.Colors[i], 0.35f);
+            if (tint is { } t) mesh.Colors[i] = mesh.Colors[i + 1] = mesh.Colors[i + 2] = t;
+        }
+        mesh.Changed();
+    }
+
+    private static bool InForest(float x, float z) =>
+        Vector2.Distance(new Vector2(x, z), new Vector2(FreeModeWorld.Forest.X, FreeModeWorld.Forest.Z)) < 120f
+        || Vector2.Distance(new Vector2(x, z), new Vector2(-260, -230)) < 70f;
+
+    private static void Water(Scene s)
+    {
+        var water = new Material("Water", Rgba.Hex(0x3d8fd1).WithAlpha(0.82f)) { Emissive = Rgba.Hex(0x0b2a4a), Texture = "water" };
+        var lake = s.Create("Lake");
+        lake.Position = new Vector3(FreeModeWorld.Lake.X, FreeModeWorld.WaterLevel, FreeModeWorld.Lake.Z);
+        lake.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = water, Static = true, CastShadow = false });
+        lake.LocalScale = new Vector3(FreeModeWorld.LakeRadius * 2.1f, 0.05f, FreeModeWorld.LakeRadius * 2.1f);
+
+        // The river as a ribbon, cut in pieces so each can be culled.
+        var river = s.Create("River");
+        const float step = 8f, piece = 96f;
+        float half = FreeModeWorld.RiverHalfWidth + 3f;
+        for (float z0 = -FreeModeWorld.HalfSize; z0 < FreeModeWorld.HalfSize - 0.1f; z0 += piece)
+        {
+            var p = new List<Vector3>();
+            for (float z = z0; z < z0 + piece - 0.1f; z += step)
+            {
+                float y = FreeModeWorld.WaterLevel;
+                var a = new Vector3(FreeModeWorld.RiverX(z) - half, y, z);
+                var b = new Vector3(FreeModeWorld.RiverX(z) + half, y, z);
+                var c = new Vector3(FreeModeWorld.RiverX(z + step) - half, y, z + step);
+                var d = new Vector3(FreeModeWorld.RiverX(z + step) + half, y, z + step);
+                p.AddRange(new[] { a, c, b, b, c, d });
+            }
+            var n = Enumerable.Repeat(Vector3.UnitY, p.Count).ToArray();
+            var col = Enumerable.Repeat(Rgba.White, p.Count).ToArray();
+            var o = s.Create($"River {z0}", river);
+            o.Add(new MeshRenderer { Shape = Shape.Mesh, Mesh = new MeshData(p.ToArray(), n, col), Material = water, Static = true, CastShadow = false });
+        }
+    }
+
+    /// <summary>Whether a prop may stand here: not on a path, in water, in the village, on a portal pad or at the start.</summary>
+    public static bool Free(float x, float z, float pathMargin = 5f)
+    {
+        if (FreeModeWorld.PathDistance(x, z) < pathMargin || FreeModeWorld.InWater(x, z)) return false;
+        if (Vector2.Distance(new Vector2(x, z), new Vector2(FreeModeWorld.Village.X, FreeModeWorld.Village.Z)) < 50f) return false;
+        if (Vector2.Distance(new Vector2(x, z), new Vector2(FreeModeWorld.Farm.X, FreeModeWorld.Farm.Z)) < 36f) return false;
+        foreach (var p in FreeModeWorld.Portals)
+            if (Vector2.Distance(new Vector2(x, z), new Vector2(p.X, p.Z)) < 20f) return false;
+        return true;
+    }
+
+    private static void Woods(FreeModeWorld world, SceneryBatch b, Random rnd)
+    {
+        int placed = 0;
+        for (int tries = 0; placed < 1300 && tries < 20000; tries++)
+        {
+            float x = (float)(rnd.NextDouble() * 2 - 1) * 360f;
+            float z = (float)(rnd.NextDouble() * 2 - 1) * 360f;
+            bool forest = InForest(x, z);
+            bool meadow = Vector2.Distance(new Vector2(x, z), new Vector2(FreeModeWorld.Meadow.X, FreeModeWorld.Meadow.Z)) < 75f;
+            // Dense in the forests, a line of trees on the valley rim, scattered elsewhere, none in the meadow.
+            double keep = forest ? 1.0 : MathF.Max(MathF.Abs(x), MathF.Abs(z)) > 290 ? 0.45 : meadow ? 0.0 : 0.12;
+            if (rnd.NextDouble() > keep || !Free(x, z)) continue;
+            var p = world.Ground(x, z);
+            float h = 6f + (float)rnd.NextDouble() * (forest ? 9f : 6f);
+            if (placed % 3 == 0 && !forest) Oak(b, p, h, placed);
+            else Conifer(b, p, h, placed, forest);
+            placed++;
+        }
+    }
+
+    public static void Conifer(SceneryBatch b, Vector3 at, float h, int seed, bool dark = true)
+    {
+        b.At(at);
+        b.Column(at - new Vector3(0, 0.3f, 0), h * 0.06f, h * 0.04f, h * 0.35f, 5, Trunk);
+        int tiers = 2 + seed % 2;
+        var leaves = Pine.Scale(dark ? 1f : 1.2f);
+        for (int k = 0; k < tiers; k++)
+        {
+            float w = h * (0.3f - k * 0.065f);
+            b.Column(at + new Vector3(0, h * (0.22f + k * 0.2f), 0), w, 0, h * 0.45f, 7, leaves.Scale(1f + k * 0.07f), seed * 0.37f);
+        }
+    }
+
+    public static void Oak(SceneryBatch b, Vector3 at, float h, int seed)
+    {
+        b.At(at);
+        b.Column(at - new Vector3(0, 0.3f, 0), h * 0.07f, h * 0.05f, h * 0.55f, 6, Trunk.Scale(0.9f));
+        for (int k = 0; k < 3; k++)
+        {
+            float a = seed * 1.7f + k * 2.1f;
+            var off = new Vector3(MathF.Cos(a) * h * 0.15f, h * (0.62f + (k % 2) * 0.1f), MathF.Sin(a) * h * 0.15f);
+            float r = h * (0.3f - k * 0.03f);
+            b.Blob(at + off, new Vector3(r, r * 0.85f, r), Leaf.Scale(0.92f + k * 0.06f), seed + k);
+        }
+    }
+
+    private static void Rocks(FreeModeWorld world, SceneryBatch b, Random rnd)
+    {
+        for (int i = 0; i < 260; i++)
+        {
+            float x = (float)(rnd.NextDouble() * 2 - 1) * 350f;
+            float z = (float)(rnd.NextDouble() * 2 - 1) * 350f;
+            if (!Free(x, z)) continue;
+            float size = 0.6f + (float)(rnd.NextDouble() * rnd.NextDouble()) * 4f;
+            var p = world.Ground(x, z);
+            b.At(p).Blob(p + new Vector3(0, size * 0.25f, 0), new Vector3(size * 1.2f, size * 0.7f, size), Stone.Scale(0.85f + (float)rnd.NextDouble() * 0.2f), i);
+        }
+        // Bushes along the paths.
+        for (int i = 0; i < 400; i++)
+        {
+            float x = (float)(rnd.NextDouble() * 2 - 1) * 340f;
+            float z = (float)(rnd.NextDouble() * 2 - 1) * 340f;
+            float d = FreeModeWorld.PathDistance(x, z);
+            if (d < 4.5f || d > 12f || !Free(x, z, 4.5f)) continue;
+            var p = world.Ground(x, z);
+            float r = 0.7f + (float)rnd.NextDouble() * 0.8f;
+            b.At(p).Blob(p + new Vector3(0, r * 0.5f, 0), new Vector3(r * 1.3f, r, r * 1.2f), Leaf.Scale(0.8f + (float)rnd.NextDouble() * 0.3f), i);
+        }
+    }
+
+    private static void Flowers(FreeModeWorld world, SceneryBatch b, Random rnd)
+    {
+        Rgba[] colors = { Rgba.Hex(0xf7c948), Rgba.Hex(0xf6a8d2), Rgba.Hex(0xffffff), Rgba.Hex(0xb8a1ff), Rgba.Hex(0xff8a5c) };
+        var m = FreeModeWorld.Meadow;
+        for (int i = 0; i < 1400; i++)
+        {
+            // Thick in the meadow, sprinkled over the rest of the valley.
+            bool inMeadow = i < 900;
+            float a = (float)(rnd.NextDouble() * MathF.Tau), r = (float)Math.Sqrt(rnd.NextDouble()) * (inMeadow ? 80f : 330f);
+            float x = inMeadow ? m.X + MathF.Cos(a) * r : (float)(rnd.NextDouble() * 2 - 1) * 330f;
+            float z = inMeadow ? m.Z + MathF.Sin(a) * r : (float)(rnd.NextDouble() * 2 - 1) * 330f;
+            if (!Free(x, z, 3f) || InForest(x, z)) continue;
+            var p = world.Ground(x, z);
+            var c = colors[i % colors.Length];
+            b.At(p);
+            b.Column(p, 0.03f, 0.03f, 0.4f, 3, Leaf.Scale(0.8f));
+            b.Blob(p + new Vector3(0, 0.45f, 0), new Vector3(0.16f, 0.09f, 0.16f), c, i);
+        }
+    }
+
+    /// <summary>A cottage: walls, a gable roof, a door, windows and a chimney.</summary>
+    public static void House(SceneryBatch b, Vector3 at, float yaw, Rgba walls, Rgba roof, float w = 7, float l = 9, float h = 4)
+    {
+        b.At(at);
+        var r = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        Vector3 L(float x, float y, float z) => at + Vector3.Transform(new Vector3(x, y, z), r);
+        b.Box(at - new Vector3(0, 0.5f, 0), new Vector3(w, h + 0.5f, l), walls, yaw);
+        b.Roof(L(0, h, 0), w + 1.2f, l + 1.0f, h * 0.7f, roof, yaw);
+        b.Box(L(w / 2 + 0.02f, 0, 0), new Vector3(0.12f, 2.2f, 1.3f), Rgba.Hex(0x6b4626), yaw);
+        foreach (float z in new[] { -l / 4 - 0.6f, l / 4 + 0.6f })
+            b.Box(L(w / 2 + 0.02f, 1.6f, z), new Vector3(0.1f, 1f, 1.1f), Rgba.Hex(0x9fd3f0), yaw);
+        b.Box(L(-w / 4, h + h * 0.2f, l / 4), new Vector3(0.8f, h * 0.7f, 0.8f), Rgba.Hex(0x8a4b3a), yaw);
+    }
+
+    private static void Village(FreeModeWorld world, SceneryBatch b)
+    {
+        var c = world.Ground(FreeModeWorld.Village);
+        Rgba[] walls = { Rgba.Hex(0xf3efe6), Rgba.Hex(0xf0dcb4), Rgba.Hex(0xe8c7a8), Rgba.Hex(0xdfe6ee) };
+        Rgba[] roofs = { Rgba.Hex(0xb4533a), Rgba.Hex(0x3f6ea8), Rgba.Hex(0x6b4f3a), Rgba.Hex(0x9c3f4f) };
+        // Cottages in a ring round the square, doors facing in.
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i * MathF.Tau / 9 + 0.3f;
+            float d = 26f + (i % 3) * 4f;
+            var p = world.Ground(c.X + MathF.Sin(a) * d, c.Z + MathF.Cos(a) * d);
+            // Skip the ones that would sit on a path.
+            if (FreeModeWorld.PathDistance(p.X, p.Z) < 8f) continue;
+            float yaw = a * MathUtil.Rad2Deg + 90f;
+            House(b, p, yaw, walls[i % walls.Length], roofs[(i * 3) % roofs.Length]);
+        }
+        // The well in the square.
+        b.At(c);
+        b.Column(c, 1.4f, 1.4f, 1f, 10, Stone);
+        b.Column(c + new Vector3(0, 0.98f, 0), 1.1f, 1.1f, 0.04f, 10, Rgba.Hex(0x3d8fd1));
+        b.Box(c + new Vector3(1.2f, 0, 0), new Vector3(0.2f, 2.6f, 0.2f), Wood);
+        b.Box(c + new Vector3(-1.2f, 0, 0), new Vector3(0.2f, 2.6f, 0.2f), Wood);
+        b.Roof(c + new Vector3(0, 2.6f, 0), 3.2f, 2.4f, 1f, Rgba.Hex(0xb4533a), 90f);
+        // A market stall and a few barrels.
+        var stall = c + new Vector3(10, 0, 6);
+        b.Box(stall, new Vector3(4, 1f, 1.6f), Wood);
+        foreach (var (x, z) in new[] { (-1.9f, -0.7f), (1.9f, -0.7f), (-1.9f, 0.7f), (1.9f, 0.7f) })
+            b.Box(stall + new Vector3(x, 0, z), new Vector3(0.15f, 2.6f, 0.15f), Wood);
+        b.Roof(stall + new Vector3(0, 2.6f, 0), 2.4f, 4.6f, 0.7f, Rgba.Hex(0xe05a5a), 90f);
+        for (int i = 0; i < 4; i++)
+            b.Column(c + new Vector3(-9 + i * 1.1f, 0, -7), 0.45f, 0.45f, 1f, 8, Rgba.Hex(0x8a5a32));
+    }
+
+    private static void Farm(FreeModeWorld world, SceneryBatch b)
+    {
+        var at = world.Ground(FreeModeWorld.Farm);
+        var red = Rgba.Hex(0xb23a3a);
+        b.At(at);
+        b.Box(at - new Vector3(0, 0.5f, 0), new Vector3(10, 7.5f, 14), red);
+        b.Roof(at + new Vector3(0, 7, 0), 11.2f, 15f, 4.5f, Rgba.Hex(0x5b4636));
+        b.Box(at + new Vector3(5.03f, 0, 0), new Vector3(0.12f, 4.4f, 4f), Rgba.Hex(0xf3efe6));
+        b.Column(at + new Vector3(-4, 0, 11), 2.2f, 2.2f, 10f, 10, Rgba.Hex(0xc9ced6));
+        b.Blob(at + new Vector3(-4, 10, 11), new Vector3(2.25f, 1.5f, 2.25f), Rgba.Hex(0x8b95a5));
+        // The paddock beside the barn, and hay.
+        var pad = at + new Vector3(22, 0, 0);
+        const float r = 12f;
+        Fence(world, b, pad + new Vector3(-r, 0, -r), pad + new Vector3(r, 0, -r));
+        Fence(world, b, pad + new Vector3(r, 0, -r), pad + new Vector3(r, 0, r));
+        Fence(world, b, pad + new Vector3(r, 0, r), pad + new Vector3(-r, 0, r));
+        Fence(world, b, pad + new Vector3(-r, 0, r), pad + new Vector3(-r, 0, 4));
+        for (int i = 0; i < 5; i++)
+        {
+            var h = world.Ground(at.X - 9 + i * 2.4f, at.Z - 12);
+            b.At(h).Column(h, 0.8f, 0.8f, 1.4f, 9, Rgba.Hex(0xe0c35a));
+        }
+        // Fields: rows of crops south of the farm.
+        for (int row = 0; row < 10; row++)
+        for (int k = 0; k < 12; k++)
+        {
+            var p = world.Ground(at.X - 30 + k * 3.2f, at.Z - 28 - row * 2.2f);
+            if (!Free(p.X, p.Z, 3f) && FreeModeWorld.PathDistance(p.X, p.Z) < 3f) continue;
+            b.At(p).Blob(p + new Vector3(0, 0.35f, 0), new Vector3(0.6f, 0.45f, 0.6f), Rgba.Hex(row % 2 == 0 ? 0x9bc53du : 0xd9b44au), row * 12 + k);
+        }
+    }
+
+    public static void Fence(FreeModeWorld world, SceneryBatch b, Vector3 from, Vector3 to, float spacing = 2.5f)
+    {
+        float len = Vector3.Distance(from, to);
+        int posts = Math.Max(2, (int)(len / spacing) + 1);
+        var dir = Vector3.Normalize(to - from);
+        float yaw = MathUtil.Heading(dir);
+        for (int i = 0; i < posts; i++)
+        {
+            var p = world.Ground(from + dir * (len * i / (posts - 1)));
+            b.At(p).Box(p - new Vector3(0, 0.2f, 0), new Vector3(0.18f, 1.4f, 0.18f), Wood, yaw);
+            if (i == posts - 1) continue;
+            var q = world.Ground(from + dir * (len * (i + 0.5f) / (posts - 1)));
+            float seg = len / (posts - 1);
+            b.Box(q + new Vector3(0, 0.8f, 0), new Vector3(0.1f, 0.12f, seg), Wood.Scale(1.1f), yaw);
+            b.Box(q + new Vector3(0, 0.4f, 0), new Vector3(0.1f, 0.12f, seg), Wood.Scale(1.1f), yaw);
+        }
+    }
+
+    private static void Bridges(Scene s, FreeModeWorld world, SceneryBatch b)
+    {
+        foreach (var at in FreeModeWorld.Bridges)
+        {
+            // Decks run across the river (east-west) at bank height; a solid box lets the horse walk on them.
+            float len = FreeModeWorld.RiverHalfWidth * 2 + 16f;
+            float deckY = 0.15f;
+            var c = new Vector3(at.X, deckY, at.Z);
+            b.At(c).Box(c - new Vector3(0, 0.4f, 0), new Vector3(len, 0.4f, 5f), Wood.Scale(0.9f));
+            for (int i = 0; i <= 8; i++)
+            {
+                float x = at.X - len / 2 + i * len / 8;
+                b.Box(new Vector3(x, deckY, at.Z - 2.4f), new Vector3(0.2f, 1.1f, 0.2f), Wood);
+                b.Box(new Vector3(x, deckY, at.Z + 2.4f), new Vector3(0.2f, 1.1f, 0.2f), Wood);
+            }
+            b.Box(new Vector3(at.X, deckY + 1f, at.Z - 2.4f), new Vector3(len, 0.12f, 0.12f), Wood.Scale(1.1f));
+            b.Box(new Vector3(at.X, deckY + 1f, at.Z + 2.4f), new Vector3(len, 0.12f, 0.12f), Wood.Scale(1.1f));
+            var deck = s.Create("Bridge");
+            deck.Position = c;
+            deck.Add(new BoxCollider { Center = new Vector3(0, -0.2f, 0), Size = new Vector3(len, 0.4f, 5f) });
+        }
+    }
+}
