@@ -64,6 +64,8 @@ public sealed class World
     public PhysicsSystem Physics { get; }
     public UiSystem Ui { get; }
     public AudioSettings Audio { get; }
+    /// <summary>The render settings of the player's quality level.</summary>
+    public GraphicsQuality Graphics { get; } = new();
     public RewardedVideoService Ads { get; }
     /// <summary>Widgets of the engine's own that outlive scenes: the video panel and message boxes.</summary>
     public Scene Overlay { get; }

@@ -13,6 +13,7 @@ public static class AutopilotFactory
             // Each named run is added here as it is written.
             case "free": return new FreeAutopilot();
             case "ride": return new RideAutopilot();
+            case "menu": return new MenuAutopilot();
             case var levelsSpec when levelsSpec.Length > 0 && char.IsDigit(levelsSpec[0]):
                 var levels = ParseLevels(levelsSpec, out error);
                 return levels == null ? null : new LevelAutopilot(levels);

@@ -26,6 +26,9 @@ public static class Keys
     public const string Distance2 = "Distance2", Distance5 = "Distance5", Collect = "collect", CollectClick = "CollectClick";
     public static string TaskCompleted(int n) => "Task" + n + "Completed";
     public static string ClickReward(int n) => "click" + n + "rewrd";
+    // A quest reward is paid once; kill tasks count from where the counter stood when their day began.
+    public static string TaskCollected(int n) => "Task" + n + "Collected";
+    public static string TaskBase(int n) => "Task" + n + "Base";
 
     // Kill counters
     public const string HuntedAnimals = "HuntedAnimals", AnimalsKilled = "AnimalsKilled", RabbitsKilled = "RabbitsKilled";

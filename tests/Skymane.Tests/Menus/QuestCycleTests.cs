@@ -1,0 +1,118 @@
+using System.Numerics;
+using Skymane.Engine;
+using Skymane.Game.Menus;
+using Skymane.Game.Profile;
+
+namespace Skymane.Tests.Menus;
+
+public class QuestCycleTests
+{
+    /// <summary>The quest panel alone, as the level scene builds it.</summary>
+    private static (World w, DailyQuestScript q) InLevel(IProfileStore profile, ManualWallClock clock)
+    {
+        var w = TestKit.NewWorld(profile, clock);
+        DailyQuestScript? q = null;
+        w.Scenes.Register(new SceneDefinition(0, "Level", s => q = DailyQuestPanel.Build(s, null)));
+        w.Scenes.LoadNow(0);
+        w.RunFrames(1);
+        return (w, q!);
+    }
+
+    [Theory]
+    // day saved, hours since the day began, day shown after a frame
+    [InlineData(null, null, 1)]   // fresh: day 1 begins at once
+    [InlineData(1, 23.0, 1)]
+    [InlineData(1, 25.0, 2)]      // once, not twice: the new day starts at the check
+    [InlineData(3, 24.01, 4)]
+    [InlineData(4, 30.0, 1)]
+    [InlineData(9, 1.0, 1)]       // a day that does not exist reads as day 1
+    [InlineData(2, -5.0, 3)]      // clock set back: due at once
+    public void Quest_days_cycle_one_step_per_period(int? day, double? hours, int expected)
+    {
+        var profile = new MemoryProfileStore();
+        var clock = new ManualWallClock { Now = MenuKit.Noon };
+        if (day is { } d) profile.SetInt(Keys.DayNo, d);
+        if (hours is { } h) profile.SetString(Keys.LastChestOpen, MenuKit.Stamp(MenuKit.Noon.AddHours(-h)));
+        var (w, q) = InLevel(profile, clock);
+        w.RunFrames(2);
+        Assert.Equal(expected, q.DayNo);
+        Assert.Equal(expected, profile.GetInt(Keys.DayNo, 1));
+        Assert.True(q.TotalDays[expected - 1].ActiveSelf);
+        if (hours is > 0 and < 24) Assert.Equal(MenuKit.Stamp(MenuKit.Noon.AddHours(-hours.Value)), profile.GetString(Keys.LastChestOpen));
+        else Assert.Equal(MenuKit.Stamp(MenuKit.Noon), profile.GetString(Keys.LastChestOpen));
+    }
+
+    [Fact]
+    public void A_kill_task_completes_from_kills_since_the_day_began_and_pays_once()
+    {
+        var profile = new MemoryProfileStore();
+        profile.SetInt(Keys.RabbitsKilled, 7); // before the quests began: these do not count
+        var clock = new ManualWallClock { Now = MenuKit.Noon };
+        var (w, q) = InLevel(profile, clock);
+        Assert.Equal(1, q.DayNo);
+        q.Open();
+        Assert.Equal("0 / 10", q.CurrentDay!.ChildAt("0.2")!.Get<Label>()!.Text);
+
+        profile.SetInt(Keys.RabbitsKilled, 17);
+        q.UpdateTaskWithKills();
+        Assert.Equal(1, profile.GetInt(Keys.TaskCompleted(1)));
+        Assert.True(w.Press("Collect1"));
+        Assert.False(w.Press("Collect1"));
+        q.GetReward(1);
+        Assert.Equal((100, 10), (profile.GetInt(Keys.Cash), profile.GetInt(Keys.Diamond)));
+        Assert.True(q.CurrentDay!.ChildAt("0.3")!.ActiveSelf);
+        q.GetReward(2); // not completed: pays nothing
+        q.GetReward(0);
+        q.GetReward(99);
+        Assert.Equal(100, profile.GetInt(Keys.Cash));
+
+        // The next day starts afresh: the task is open again and counts from the new day's start.
+        clock.Advance(TimeSpan.FromHours(25));
+        w.RunFrames(1);
+        Assert.Equal(2, q.DayNo);
+        for (int k = 1; k <= 5; k++) Assert.Equal((0, 0), (profile.GetInt(Keys.TaskCompleted(k)), profile.GetInt(Keys.TaskCollected(k))));
+        Assert.Equal(0f, profile.GetFloat(Keys.TotalCompleteQuest));
+        Assert.Equal("0 / 10", q.CurrentDay!.ChildAt("0.2")!.Get<Label>()!.Text);
+    }
+
+    [Fact]
+    public void A_reward_earned_in_play_waits_for_collection_in_the_menu()
+    {
+        var profile = new MemoryProfileStore();
+        var clock = new ManualWallClock { Now = MenuKit.Noon };
+        var (w, q) = InLevel(profile, clock);
+        profile.SetInt(Keys.AnimalsKilled, 30);
+        q.UpdateTaskWithKills();
+        Assert.Equal(1, profile.GetInt(Keys.TaskCompleted(4)));
+
+        var menu = MenuKit.AtMenu(profile, clock);
+        menu.DismissPopups();
+        menu.Press("Quests");
+        Assert.True(menu.Press("Collect4"));
+        Assert.Equal(120, profile.GetInt(Keys.Cash));
+        Assert.Equal(" 120", menu.Obj("CashText").Get<Label>()!.Text);
+        Assert.Null(menu.Ui.FindTarget("Collect4"));
+    }
+
+    [Fact]
+    public void Ten_seconds_of_riding_add_fifty_to_each_open_ride_task_and_standing_adds_nothing()
+    {
+        var profile = new MemoryProfileStore();
+        var (w, q) = InLevel(profile, new ManualWallClock { Now = MenuKit.Noon });
+        w.RunFor(5);
+        Assert.Equal(0f, profile.GetFloat(Keys.Distance2));
+        w.RunFor(10, new Controls { Move = new Vector2(0, 1) });
+        Assert.InRange(profile.GetFloat(Keys.Distance2), 49f, 51f);
+        Assert.InRange(profile.GetFloat(Keys.Distance5), 49f, 51f);
+        Assert.InRange(q.Task(2).progress, 49f, 51f);
+    }
+
+    [Fact]
+    public void The_menu_does_not_count_arrow_keys_as_riding()
+    {
+        var profile = new MemoryProfileStore();
+        var w = MenuKit.AtMenu(profile, new ManualWallClock { Now = MenuKit.Noon });
+        w.RunFor(3, new Controls { Move = new Vector2(0, 1) });
+        Assert.Equal(0f, profile.GetFloat(Keys.Distance2));
+    }
+}
