@@ -200,8 +200,9 @@ public static class FreeModeScenery
             var p = world.Ground(x, z);
             var c = colors[i % colors.Length];
             b.At(p);
-            b.Column(p, 0.03f, 0.03f, 0.4f, 3, Leaf.Scale(0.8f));
-            b.Blob(p + new Vector3(0, 0.45f, 0), new Vector3(0.16f, 0.09f, 0.16f), c, i);
+            // A tuft of leaves with the bloom sitting on it reads better from the saddle than a stalk.
+            b.Blob(p + new Vector3(0, 0.08f, 0), new Vector3(0.28f, 0.14f, 0.28f), Grass.Scale(1.1f), i);
+            b.Blob(p + new Vector3(0, 0.26f, 0), new Vector3(0.2f, 0.1f, 0.2f), c, i);
         }
     }
 

@@ -189,6 +189,8 @@ public static class HorseScene
         pc.PauseButton = pause.Owner;
 
         var objective = FreeModeHud.Dialog(s, "ObjectiveDialog", "Free ride", new Vector2(620, 300));
+        // Low on the screen, so the horse on show stays in view above it.
+        objective.Offset = new Vector2(0, 190);
         var text = Label(s, objective.Owner, "Text", $"Take {horseName} round the track: you have 30 seconds. Gallop with Shift!",
             new Vector2(0, 90), new Vector2(560, 100), 24, anchor: Anchor.Top);
         text.Wrap = true;
