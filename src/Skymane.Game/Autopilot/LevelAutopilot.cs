@@ -14,7 +14,7 @@ public sealed class LevelAutopilot : Autopilot
     /// <summary>Buttons a player presses as soon as they come up, in this order.</summary>
     private static readonly string[] Confirm =
     {
-        "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "triggerButton", "NailRemovingButton", "Pick", "TreeBtn", "EatBtn",
+        "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "triggerButton", "NailRemovingButton", "Pick", "TreeBtn", "EatBtn", "CandyEatButton",
     };
 
     private readonly IReadOnlyList<int> levels;
@@ -105,18 +105,24 @@ public sealed class LevelAutopilot : Autopilot
         var horse = scene.FindObject("Player");
         if (horse == null || !horse.ActiveInHierarchy) return;
         var goal = Goal(scene, horse.Position);
-        if (goal == null) return;
+        double now = world.Clock.UnscaledTime;
+        if (goal == null || !CanPress(world, "Pause") && ShownText(world, "Keys") == null)
+        {
+            // Not riding yet (or any more): waiting is not being stuck.
+            lastPosition = horse.Position;
+            stuckSince = now;
+            if (goal == null) return;
+        }
         var camera = ActiveCamera(scene);
         float cameraHeading = camera == null ? MathUtil.Heading(horse.Forward) : MathUtil.Heading(camera.Owner.Forward with { Y = 0 });
         var to = goal.Value - horse.Position;
         float flat = new Vector2(to.X, to.Z).Length();
-        c.Move = StickToward(horse.Position, goal.Value, cameraHeading);
+        c.Move = Stick(horse.Position, goal.Value, cameraHeading);
         if (CanPress(world, "Sprint") && flat > 12) c.Held |= GameAction.Sprint;
         if (CanPress(world, "AttackButton") && flat < 6) c.Held |= GameAction.Attack;
         if (CanPress(world, "Up") && to.Y > 3) c.Held |= GameAction.FlyUp;
 
         // Stuck against something: jump, or take the stick sideways for a moment.
-        double now = world.Clock.UnscaledTime;
         if (Vector3.Distance(horse.Position, lastPosition) > 0.5f) { lastPosition = horse.Position; stuckSince = now; }
         else if (now - stuckSince > 2.5)
         {
@@ -124,6 +130,18 @@ public sealed class LevelAutopilot : Autopilot
             c.Move = new Vector2(c.Move.Y, -c.Move.X);
             if (now - stuckSince > 4) stuckSince = now;
         }
+    }
+
+    /// <summary>
+    /// The stick toward a point, relative to where the camera looks. Headings grow toward the horse's left
+    /// (+X), and pushing the stick right turns right, so the stick's X is the negative of the angle's sine.
+    /// </summary>
+    private static Vector2 Stick(Vector3 from, Vector3 to, float cameraHeading)
+    {
+        var d = new Vector2(to.X - from.X, to.Z - from.Z);
+        if (d.LengthSquared() < 1e-6f) return Vector2.Zero;
+        float rel = MathF.Atan2(d.X, d.Y) - cameraHeading * MathUtil.Deg2Rad;
+        return new Vector2(-MathF.Sin(rel), MathF.Cos(rel));
     }
 
     /// <summary>The highlighted goal on the minimap nearest the horse; rivals and family are not goals.</summary>

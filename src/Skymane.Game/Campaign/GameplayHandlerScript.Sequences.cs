@@ -7,11 +7,64 @@ public sealed partial class GameplayHandlerScript
     public SceneObject? triggerButton, Nail, FakeNailButton, SpeedHighlight;
     public Animator? trapAnimator;
     public SoundSource? NailScrewSound;
+    /// <summary>The landing field's caption of levels 5 and 35, taken away by their end scene.</summary>
+    public Label? LandindText;
+    private bool rivalsGone;
+
+    // ---- ends reached by riding ----
+
+    /// <summary>
+    /// The horse reached its finish and an end scene begins: from now on the level can only complete, so a late
+    /// hit or a rival arriving during the cut no longer fails it. False when the level has already ended.
+    /// </summary>
+    public bool ClaimEnd()
+    {
+        if (ended != EndState.None) return false;
+        ended = EndState.Completing;
+        isGameComplete = true;
+        return true;
+    }
+
+    /// <summary>The rivals of the races the horse ends itself leave the start once the level is under way.</summary>
+    public void RivalsGo()
+    {
+        if (rivalsGone || !isGameStart || HasEnded) return;
+        rivalsGone = true;
+        foreach (var r in RivalsOf(curentLevel))
+        {
+            r.SetActive(true);
+            r.Child(0)?.SetActive(true);
+            if (r.ChildAt(0, 0) is { } d)
+            {
+                d.SetActive(true);
+                if (d.Get<AiDriver>() is { } driver) driver.Enabled = true;
+            }
+        }
+        level10Ai();
+    }
+
+    public SceneObject[] RivalsOf(int level) => level switch
+    {
+        13 or 45 => level13Aihorses,
+        15 => level15Aihorses,
+        17 => level17Aihorses,
+        23 => level23Aihorses,
+        24 => level24Aihorses,
+        30 => level30Aihorses,
+        48 => level48Aihorses,
+        49 => level49Aihorses,
+        _ => Array.Empty<SceneObject>(),
+    };
 
     // ---- level 21: the trap ----
 
+    public bool TrapSprung { get; private set; }
+
     public void TrapbtnClicked()
     {
+        // The trap springs once; a second press would run the fade and the ending twice.
+        if (TrapSprung || HasEnded) return;
+        TrapSprung = true;
         trapAnimator?.SetTrigger("OpenTrap");
         StartSequence(FadeDelay());
     }
@@ -58,10 +111,12 @@ public sealed partial class GameplayHandlerScript
         {
             case 1:
                 anim?.SetBool("1", true);
+                Decoy();
                 break;
             case 2:
                 anim?.SetBool("1", false);
                 anim?.SetBool("2", true);
+                Decoy();
                 break;
             case 3:
                 anim?.SetBool("2", false);
@@ -79,7 +134,19 @@ public sealed partial class GameplayHandlerScript
         if (CameraFor44?.Get<Animator>() is { } anim) anim.Enabled = true;
     }
 
-    public void ActiveFakeNail() => CallLater(nameof(Fake), 2f);
+    /// <summary>After a pull the nail sits tight for a moment: only a grey decoy button shows until it loosens.</summary>
+    private void Decoy()
+    {
+        if (curentLevel != 44 || FakeNailButton == null) return;
+        NailRemovingButton?.SetActive(false);
+        FakeNailButton.SetActive(true);
+        ActiveFakeNail();
+    }
+
+    public void ActiveFakeNail()
+    {
+        if (!IsCallPending(nameof(Fake))) CallLater(nameof(Fake), 2f);
+    }
 
     public void Fake()
     {

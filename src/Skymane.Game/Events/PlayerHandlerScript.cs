@@ -1,10 +1,335 @@
+using System.Globalization;
 using Skymane.Engine;
+using Skymane.Game.Campaign;
+using Skymane.Game.Profile;
 
 namespace Skymane.Game.Events;
 
-/// <summary>The horse's trigger dispatcher. The class-wide candy counter is read by the level controller.</summary>
+/// <summary>
+/// The horse's trigger dispatcher: what happens when the horse rides into a tagged volume (the end of a level,
+/// a cash pickup, a candy, a quest offer, a black cut), and the buttons the horse's scene binds to it.
+/// </summary>
 public partial class PlayerHandlerScript : Script
 {
     /// <summary>Candies eaten in levels 14 and 36; class-wide, reset with every scene.</summary>
     public static int candy;
+
+    public GameplayHandlerScript? Handler;
+    public int curentLevel;
+    public SceneObject? CollidedCandy, currentQuestStarterObject;
+
+    // Scene-bound; the black cover and the cash labels default to the level controller's.
+    public SceneObject? BlackImg;
+    public SoundSource? CheckSound;
+    public Label[] cashText = Array.Empty<Label>();
+    public SceneObject[] candies = Array.Empty<SceneObject>(), candiesFor36 = Array.Empty<SceneObject>();
+    public Label? CandyText;
+    public SceneObject? CandyEatButton, QuestDialogue, TaskTextObject;
+    public Label? TaskText;
+    public SceneObject[] level2Aihorses = Array.Empty<SceneObject>();
+    public SceneObject? L26EndScene, HorseDialogue;
+
+    public override void Start()
+    {
+        candy = 0;
+        curentLevel = Profile.GetInt(Keys.CurrentLevel, 1);
+        Handler = Find<GameplayHandlerScript>();
+        if (Handler == null) return;
+        BlackImg ??= Handler.BlackImg;
+        CheckSound ??= Handler.CoinSound;
+        if (cashText.Length == 0 && Handler.cashText.Length > 0) cashText = new[] { Handler.cashText[0] };
+        CandyText ??= Handler.Countof14?.GetInChildren<Label>();
+        ShowCandies();
+        BringRivals();
+    }
+
+    /// <summary>The races of 13 and 45 are run by the same wild horses: they come to whichever of the two is played.</summary>
+    private void BringRivals()
+    {
+        if (curentLevel != 45 || Handler?.CL is not { } root || Handler.level13Aihorses.Length == 0) return;
+        var offset = (Handler.Player?.Position ?? root.Position) - (Handler.PlayerPos.ElementAtOrDefault(12)?.Position ?? root.Position);
+        foreach (var h in Handler.level13Aihorses)
+        {
+            h.SetParent(root, keepWorld: true);
+            h.Position += offset;
+            if (h.ChildAt(0, 0)?.Get<AiDriver>() is { } d)
+                foreach (var p in d.Path) p.Position += offset;
+        }
+    }
+
+    private bool Ended => Handler?.HasEnded ?? true;
+
+    // ---- the dispatcher ----
+
+    public override void OnEnter(SceneObject other)
+    {
+        if (Handler == null || !other.ActiveInHierarchy) return;
+        switch (other.Tag)
+        {
+            case "Complete": LevelEnd(other); break;
+            case "map":
+                other.SetActive(false);
+                var map = Handler.CL?.ChildAt(1, 1);
+                map?.SetActive(true);
+                map?.Child(2)?.SetActive(true);
+                break;
+            case "Checkpoint":
+                other.SetActive(false);
+                Handler.CoinSound?.Play();
+                int cash = (int)Math.Clamp((long)Profile.GetInt(Keys.Cash, 0) + 100, int.MinValue, int.MaxValue);
+                Profile.SetInt(Keys.Cash, cash);
+                foreach (var t in cashText) t.Text = cash.ToString(CultureInfo.InvariantCulture);
+                break;
+            case "JumpStop":
+                other.SetActive(false);
+                JumpStopEventCall();
+                break;
+            case "One":
+            case "Two":
+                other.SetActive(false);
+                Handler.CL?.Child(3)?.SetActive(true);
+                StartSequence(level2collide(other.Tag == "One" ? 0 : 1));
+                break;
+            case "Fail":
+                other.SetActive(false);
+                Handler.GameFail();
+                break;
+            case "END":
+                // The volume stays; leaving and coming back before the dialog must not end the level twice.
+                if (!Ended && !IsCallPending(nameof(HandlerComp))) CallLater(nameof(HandlerComp), 1f);
+                break;
+            case "CMP":
+                other.SetActive(false);
+                if (!Ended) CallLater(nameof(HandlerComp), 1f);
+                break;
+            case "Cave":
+                CheckSound?.Play();
+                StartSequence(cave());
+                break;
+            case "Candy":
+                // Candies belong to 14 and 36; anywhere else a candy would cover the screen for good.
+                if (curentLevel != 14 && curentLevel != 36 || Ended) break;
+                CollidedCandy = other;
+                CandyEatButton?.SetActive(true);
+                Handler.GameplayButtons?.SetActive(false);
+                break;
+            case "Trap":
+                // Level 21: standing at the trap offers the button that springs it.
+                if (!Ended) Handler.triggerButton?.SetActive(true);
+                break;
+            case "CollectFromCaveChallenge":
+            case "CrossHurdlesQuest":
+                currentQuestStarterObject = other;
+                QuestDialogue?.SetActive(true);
+                break;
+            case "CollectFromCaveChallengeCheckPoint":
+                var checkpoint = other.GetAll<Script>().FirstOrDefault(s => s.GetType().Name == "FreeModeCheckPoints");
+                if (checkpoint != null) checkpoint.CallLater("ReactToTrigger", 0f);
+                else Log($"quest checkpoint \"{other.Name}\" has nothing to react with");
+                break;
+        }
+    }
+
+    public override void OnLeave(SceneObject other)
+    {
+        if (other.Tag == "Trap" && Handler != null && !Handler.TrapSprung) Handler.triggerButton?.SetActive(false);
+    }
+
+    /// <summary>The horse reached a "Complete" volume.</summary>
+    private void LevelEnd(SceneObject volume)
+    {
+        var h = Handler!;
+        // After a fail (or once another path ended the level) the finish is only a place.
+        bool ends = EndsHere(curentLevel);
+        if (ends && !h.ClaimEnd())
+        {
+            volume.SetActive(false);
+            return;
+        }
+        CheckSound?.Play();
+        if (curentLevel == 2)
+        {
+            SetBox(volume, false);
+            volume.Child(0)?.SetActive(false);
+            h.GameplayButtons?.SetActive(false);
+            BlackImg?.SetActive(true);
+            CallLater(nameof(Level20EndScene), 1f);
+        }
+        if (curentLevel != 12) volume.SetActive(false);
+        switch (curentLevel)
+        {
+            case 5:
+            case 35:
+                Cover();
+                h.LandindText?.Owner.SetActive(false);
+                CallLater(nameof(Level16EndScene), 1f);
+                break;
+            case 11: case 27: case 37: StartSequence(Level11Comp()); break;
+            case 12:
+                SetBox(volume, false);
+                StartSequence(Level12Comp());
+                break;
+            case 13: case 45: StartSequence(lEVEL13cOMP()); break;
+            case 15: StartSequence(Level15Comp()); break;
+            case 17:
+            case 49:
+                Cover();
+                StartSequence(Level17EndScene());
+                break;
+            case 18: case 21: EndVolumeClose(volume, nameof(Level18EndScene), 1f); break;
+            case 19:
+                Cover();
+                CallLater(nameof(Level19EndScene), 1f);
+                break;
+            case 20:
+                Cover();
+                CallLater(nameof(Level20EndScene), 1f);
+                break;
+            case 22: case 23: case 30: EndVolumeClose(volume, nameof(Level20EndScene), 1f); break;
+            case 24: case 25: case 26: case 29: case 31: case 32: case 33: case 34:
+            case 41: case 42: case 43: case 46: case 48: case 50:
+                EndVolumeClose(volume, nameof(Level20EndScene), 0.5f);
+                break;
+        }
+    }
+
+    /// <summary>Levels whose "Complete" volume ends the level; elsewhere it is only a place that chimes.</summary>
+    public static bool EndsHere(int level) => level is 2 or 5 or 35 or 11 or 27 or 37 or 12 or 13 or 45 or 15 or 17 or 49
+        or 18 or 21 or 19 or 20 or 22 or 23 or 30 or 24 or 25 or 26 or 29 or 31 or 32 or 33 or 34 or 41 or 42 or 43 or 46 or 48 or 50;
+
+    private void Cover()
+    {
+        Handler!.CoinSound?.Play();
+        Handler.GameplayButtons?.SetActive(false);
+        BlackImg?.SetActive(true);
+    }
+
+    private void EndVolumeClose(SceneObject volume, string then, float after)
+    {
+        SetBox(volume, false);
+        volume.Child(0)?.SetActive(false);
+        Cover();
+        CallLater(then, after);
+    }
+
+    private static void SetBox(SceneObject o, bool on)
+    {
+        if (o.Get<BoxCollider>() is { } box) box.Enabled = on;
+    }
+
+    public void HandlerComp() => Handler?.Comp();
+
+    // ---- buttons ----
+
+    public void QuestAcceptBtnClicked()
+    {
+        if (currentQuestStarterObject is not { Tag: "CollectFromCaveChallenge" } starter) return;
+        QuestDialogue?.SetActive(false);
+        var start = starter.ChildAt(0, 0);
+        starter.Child(0)?.SetActive(true);
+        start?.SetActive(true);
+        Handler?.GameplayButtons?.SetActive(false);
+        if (start != null)
+        {
+            Owner.Position = start.Position;
+            Owner.Rotation = start.Rotation;
+            Owner.Get<LocomotionController>()?.SetHeading(MathUtil.Heading(start.Forward));
+        }
+        TaskTextObject?.SetActive(true);
+        if (TaskText != null) TaskText.Text = "Collect five Crystals from the Cave";
+        SetBox(starter, false);
+        if (starter.Get<MeshRenderer>() is { } mesh) mesh.Enabled = false;
+        if (starter.Get<MinimapMarker>() is { } marker) marker.Enabled = false;
+    }
+
+    public void QuestLaterBtnClicked() => QuestDialogue?.SetActive(false);
+
+    public void PowerBtnTutorialClicked()
+    {
+        // One press lets the stack fall; more presses must not complete the level again.
+        if (!IsCallPending(nameof(RigidBodyKinematicFalse))) CallLater(nameof(RigidBodyKinematicFalse), 1f);
+    }
+
+    public void RigidBodyKinematicFalse()
+    {
+        var stack = Handler?.CL?.ChildAt(1, 3);
+        if (stack == null) return;
+        if (stack.Child(0) is { } group)
+            foreach (var c in group.Children)
+                if (c.Get<Body>() is { } body) body.IsKinematic = false;
+        stack.SetActive(true);
+        CallLater(nameof(TutorialComplete), 2f);
+    }
+
+    public void TutorialComplete() => Handler?.GameComplete();
+
+    public void JumpStopEventCall()
+    {
+        BlackImg?.SetActive(true);
+        CallLater(nameof(ChildOn), 1f);
+        CallLater(nameof(BlackImgFalse), 2f);
+    }
+
+    public void ChildOn()
+    {
+        var root = Owner.Root;
+        root.Child(1)?.SetActive(false);
+        root.Child(0)?.SetActive(false);
+        root.Child(2)?.SetActive(true);
+        // The on-screen stick drives the swapped-in model when it can move by itself.
+        if (root.Child(2)?.Get<LocomotionController>() is { } model && Find<PlayerControls>() is { } controls)
+            controls.Horse = model;
+    }
+
+    public void CompleteEventCall()
+    {
+        BlackImg?.SetActive(true);
+        Handler?.GameplayButtons?.SetActive(false);
+        CallLater(nameof(BlackImgFalse), 2f);
+        CallLater(nameof(GameComplete), 1f);
+    }
+
+    public void BlackImgFalse() => BlackImg?.SetActive(false);
+
+    public void PickBtnClicked()
+    {
+        curentLevel = Profile.GetInt(Keys.CurrentLevel, 1);
+        if (curentLevel != 2 || Handler == null || Handler.HasEnded) return;
+        Handler.GameComplete();
+        Profile.SetInt("SkillLocked" + 2, 1);
+    }
+
+    /// <summary>This script's own ending: the controller's Comp a second later.</summary>
+    public void GameComplete()
+    {
+        CallLater(nameof(HandlerComp), 1f);
+        HorseDialogue?.SetActive(false);
+    }
+
+    public void candyPickButton()
+    {
+        // One candy per volume, however fast the button is pressed.
+        if (CollidedCandy == null || Handler == null || Ended) return;
+        var picked = CollidedCandy;
+        CollidedCandy = null;
+        CandyEatButton?.SetActive(false);
+        Handler.Player?.Get<Animator>()?.Play("Pick");
+        SetBox(picked, false);
+        if (picked.Get<MinimapMarker>() is { } marker) marker.MarkedActive = false;
+        CheckSound?.Play();
+        StartSequence(Cand(picked));
+    }
+
+    private void ShowCandy()
+    {
+        if (CandyText != null) CandyText.Text = "Candies " + candy.ToString(CultureInfo.InvariantCulture) + " / 4";
+    }
+
+    private void ShowCandies()
+    {
+        if (curentLevel is not (14 or 36)) return;
+        var list = curentLevel == 14 ? candies : candiesFor36;
+        for (int i = 0; i < list.Length; i++) list[i].SetActive(i == 0);
+        ShowCandy();
+    }
 }

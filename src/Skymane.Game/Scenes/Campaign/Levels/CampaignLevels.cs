@@ -35,19 +35,19 @@ public static class CampaignLevels
         new(9, 5, "2,3,4", "2.0", "2.0", "Level9", "2.0,2.1,2.2"),
         new(10, 7, "4.0.2.0.0.0,3,6", "4.0.2.0.0,3", "3", "Level10", "4.0.2.0.0.0"),
         new(11, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(12, 6, "5", "5", "5.0", "Complete", "5.0"),
+        new(12, 6, "4,5", "5", "5.0", "Complete", "5.0"),
         new(13, 3, "2.0", "2.0", "2.0", "Complete"),
         new(14, 3, "1,2", "1.0", "1.0", "Candy", "1.0,1.1,1.2,1.3"),
-        new(15, 4, "2,3", "2.0", "2.0", "Complete"),
+        new(15, 5, "2,4", "2.0", "2.0", "Complete"),
         new(16, 3, "1,2", "1.0", "1.0", "Complete", "1.0"),
         new(17, 5, "2,4", "2.0", "2.0", "Complete"),
         new(18, 4, "2,3", "2.0", "2.0", "Complete"),
         new(19, 5, "4", "2.0", "2.0", "Complete"),
         new(20, 6, "2,4", "2.0,2.6", "2.6", "Complete", "2.0,2.1,2.2,2.3,2.4,2.5,2.6,5"),
-        new(21, 5, "2.1.2,4", "2.1.2", "2.1.2", "Complete", "2.1.2"),
+        new(21, 5, "2.1.2,4", "2.1.2", "2.1.2", "Trap", "2.1.2"),
         new(22, 5, "2,4", "2.0", "2.0", "Complete"),
         new(23, 6, "2,5", "2.0", "2.0", "Complete"),
-        new(24, 4, "2,3", "2.0", "2.0", "Complete"),
+        new(24, 5, "2,4", "2.0", "2.0", "Complete"),
         new(25, 5, "2,4", "2.0", "2.0", "Complete"),
         new(26, 5, "2,4", "2.0", "2.0", "Complete"),
         new(27, 5, "2,4", "2.0", "2.0", "Complete"),
@@ -71,7 +71,7 @@ public static class CampaignLevels
         new(45, 3, "2.0", "2.0", "2.0", "Complete"),
         new(46, 4, "2,3", "2.0", "2.0", "Complete"),
         new(47, 5, "4.0.2.0.0.0,3", "4.0.2.0.0,3", "3", "Level47", "4.0.2.0.0.0"),
-        new(48, 4, "2,3", "2.0", "2.0", "Complete"),
+        new(48, 5, "2,4", "2.0", "2.0", "Complete"),
         new(49, 5, "2,4", "2.0", "2.0", "Complete"),
         new(50, 4, "2,3", "2.0", "2.0", "Complete"),
         new(51, 3, "2", "1.0", "1.0", "Complete", "1.0"),
@@ -371,6 +371,7 @@ public static class CampaignLevels
         var family = kit.Scene.Create("Family");
         var mare = HorseFactory.Rival(kit, family, "Mother", CampaignWorld.Meadow, 200, 5, tag: "Family", shown: true);
         refs.Family = new[] { mare };
+        mare.Add(new Events.AIFamilyScript());
         refs.AIhorses = refs.level13Aihorses.Concat(refs.level15Aihorses).Concat(refs.level17Aihorses)
             .Concat(refs.level23Aihorses).Concat(refs.level24Aihorses).Concat(refs.level30Aihorses)
             .Concat(refs.level48Aihorses).Concat(refs.level49Aihorses).ToArray();
