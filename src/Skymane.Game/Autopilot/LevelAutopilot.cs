@@ -106,6 +106,9 @@ public sealed class LevelAutopilot : Autopilot
         if (horse == null || !horse.ActiveInHierarchy) return;
         var goal = Goal(scene, horse.Position);
         double now = world.Clock.UnscaledTime;
+        if (Care(world, c, horse)) { lastPosition = horse.Position; stuckSince = now; return; }
+        // With the attack control up, the nearest animal on the minimap is what to ride at.
+        if (CanPress(world, "AttackButton") && NearestAnimal(scene, horse.Position) is { } prey) goal = prey;
         if (goal == null || !CanPress(world, "Pause") && ShownText(world, "Keys") == null)
         {
             // Not riding yet (or any more): waiting is not being stuck.
@@ -119,7 +122,9 @@ public sealed class LevelAutopilot : Autopilot
         float flat = new Vector2(to.X, to.Z).Length();
         c.Move = Stick(horse.Position, goal.Value, cameraHeading);
         if (CanPress(world, "Sprint") && flat > 12) c.Held |= GameAction.Sprint;
-        if (CanPress(world, "AttackButton") && flat < 6) c.Held |= GameAction.Attack;
+        // Strike again and again: each kick is a press and a release.
+        if (CanPress(world, "AttackButton") && flat < 6 && (int)(now * 5) % 2 == 0) c.Held |= GameAction.Attack;
+        if (CanPress(world, "AttackButton") && flat < 2.5f) c.Move *= 0.25f;
         if (CanPress(world, "Up") && to.Y > 3) c.Held |= GameAction.FlyUp;
 
         // Stuck against something: jump, or take the stick sideways for a moment.
@@ -142,6 +147,41 @@ public sealed class LevelAutopilot : Autopilot
         if (d.LengthSquared() < 1e-6f) return Vector2.Zero;
         float rel = MathF.Atan2(d.X, d.Y) - cameraHeading * MathUtil.Deg2Rad;
         return new Vector2(-MathF.Sin(rel), MathF.Cos(rel));
+    }
+
+    /// <summary>
+    /// A care scene is up: steer the hand onto the horse as it shows on screen and hold the rub key.
+    /// </summary>
+    private static bool Care(World world, Controls c, SceneObject horse)
+    {
+        bool shown = false;
+        foreach (var d in world.Ui.DrawList)
+            if (d.Widget.Owner.Name == "CarePanel") { shown = true; break; }
+        if (!shown) return false;
+        c.Held |= GameAction.Interact;
+        Vector2? hand = null;
+        foreach (var d in world.Ui.DrawList)
+            if (d.Widget.Owner.Name == "CareHand") hand = d.Widget.ScreenRect.Center;
+        if (hand is { } h && Skymane.Game.Care.CareTouch.Project(world.Scene!, Skymane.Game.Care.CareTouch.HorseCenter(horse)) is { } target)
+        {
+            var to = target - h;
+            if (to.Length() > 12f) c.Move = Vector2.Normalize(new Vector2(to.X, -to.Y));
+        }
+        return true;
+    }
+
+    /// <summary>The nearest animal the minimap shows.</summary>
+    private static Vector3? NearestAnimal(Scene scene, Vector3 from)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var comp in scene.Others)
+        {
+            if (comp is not MinimapMarker { Shown: true, Icon: "animal" } m) continue;
+            float d = Vector3.DistanceSquared(m.Owner.Position, from);
+            if (d < bestDistance) { best = m.Owner.Position; bestDistance = d; }
+        }
+        return best;
     }
 
     /// <summary>The highlighted goal on the minimap nearest the horse; rivals and family are not goals.</summary>

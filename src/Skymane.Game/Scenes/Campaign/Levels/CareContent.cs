@@ -1,11 +1,241 @@
+using System.Numerics;
 using Skymane.Engine;
+using Skymane.Game.Care;
+using Skymane.Game.Creatures;
+using Skymane.Game.Models;
+using static Skymane.Engine.UiFactory;
 
 namespace Skymane.Game.Scenes.Campaign.Levels;
 
 /// <summary>What levels add for wild animals, traps, poison, care and growth.</summary>
 public static class CareContent
 {
+    private static readonly Rgba Dark = new(18, 22, 42, 215);
+
     public static void Build(LevelKit kit, SceneObject root, int level, LevelRefs refs)
     {
+        var s = kit.Scene;
+        if (level == 1 && s.FindObject("Player")?.Child(5)?.Child(0)?.Get<HorseParts>() is { } parts && parts.Body.Get<TextureChangeScript>() == null)
+            Looks.Dress(parts);
+        switch (level)
+        {
+            case 2: case 3: case 4: GrowthStep(kit, root, level); break;
+            case 8: Hunt(kit, root); break;
+            case 9: Meadow(kit, root, refs); break;
+            case 16: Bath(kit, root); break;
+            case 28: OldTree(kit, root); break;
+            case 29: Storm(kit, root, refs); break;
+            case 44: Pluck(kit, refs); break;
+            case 51: Finale(kit, root); break;
+        }
+    }
+
+    private static Vector3 Ground(LevelKit kit, Vector3 p) => kit.World.Ground(p);
+
+    // ---- wild animals ----
+
+    /// <summary>Level 8: the fox roams around the farm's hunting ground.</summary>
+    private static void Hunt(LevelKit kit, SceneObject root)
+    {
+        var group = root.ChildAt("3.0.0")!;
+        var at = group.Position;
+        Animals.PointsFor(kit.Scene, group, at, 5, 7f, p => Ground(kit, p));
+        var fox = group.Child(0)!;
+        fox.Name = "Fox";
+        fox.Position = Ground(kit, at + new Vector3(3, 0, 2));
+        Animals.Make<EnemyScript1>(kit.Scene, fox, EnemyScript1.AnimalType.Fox, speed: 3.5f);
+    }
+
+    /// <summary>Level 29: a fox and a bear in the storm; both must fall. The hooves are out for the whole stage.</summary>
+    private static void Storm(LevelKit kit, SceneObject root, LevelRefs refs)
+    {
+        var group = root.ChildAt("3.0.0")!;
+        var at = group.Position;
+        Animals.PointsFor(kit.Scene, group, at, 6, 8f, p => Ground(kit, p));
+        group.Add(new FightStage());
+        var fox = group.Child(0)!;
+        fox.Name = "Fox";
+        fox.Position = Ground(kit, at + new Vector3(-4, 0, 3));
+        Animals.Make<EnemyScript1>(kit.Scene, fox, EnemyScript1.AnimalType.Fox, speed: 3.5f);
+        if (refs.L29Enemy is { } bear)
+        {
+            bear.Position = Ground(kit, at + new Vector3(4, 0, -2));
+            var script = Animals.Make<EnemyScript1>(kit.Scene, bear, EnemyScript1.AnimalType.Bear, speed: 4.5f);
+            script.bearDeath = SceneKit.Sound(kit.Scene, "BearDeath", "angry", bear);
+        }
+    }
+
+    /// <summary>Level 9: rabbits, sheep and deer graze along the ride; they follow the mare, not the horse.</summary>
+    private static void Meadow(LevelKit kit, SceneObject root, LevelRefs refs)
+    {
+        var stage = root.Child(2)!;
+        var start = CampaignLevels.StartOf(9);
+        var goal = CampaignLevels.GoalOf(9);
+        (EnemyScript1.AnimalType type, float t)[] herd =
+        {
+            (EnemyScript1.AnimalType.Rabbit, 0.3f), (EnemyScript1.AnimalType.Sheep, 0.5f), (EnemyScript1.AnimalType.Deer, 0.7f),
+        };
+        foreach (var (type, t) in herd)
+        {
+            var at = Vector3.Lerp(start, goal, t) + new Vector3(10, 0, 0);
+            var group = kit.Scene.Create(type + " Group", stage);
+            group.Position = Ground(kit, at);
+            var animal = kit.Scene.Create(type.ToString(), group);
+            animal.Position = Ground(kit, at);
+            Animals.PointsFor(kit.Scene, group, at, 4, 6f, p => Ground(kit, p));
+            var script = Animals.Make<EnemyScript1>(kit.Scene, animal, type, speed: 2.5f);
+            script.Player = refs.Family.FirstOrDefault();
+        }
+    }
+
+    // ---- care ----
+
+    /// <summary>Level 16: a bath at the lake shore.</summary>
+    private static void Bath(LevelKit kit, SceneObject root)
+    {
+        var s = kit.Scene;
+        var goal = root.ChildAt("1.0")!;
+        var shore = CampaignWorld.Lake + new Vector3(-(CampaignWorld.LakeRadius + 7f), 0, 0);
+        goal.Position = Ground(kit, shore);
+        var ui = CareHud(s, "Bath time!", Rgba.Hex(0x5ec8f2), out var bar, out var hand, out var hints);
+        var bubble = EffectTemplate(s, "Bubble", Rgba.Hex(0xcdefff), 0.18f);
+        // Beside the goal, not under it: the goal volume closes when the horse rides in.
+        var spot = s.Create("BathSpot", root.Child(1)!);
+        spot.Position = goal.Position;
+        spot.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 4, 6), Center = new Vector3(0, 2, 0) });
+        var care = spot.Add(new HorseBathing { StaminaImage = bar, Bubbles = bubble, HandCursor = hand, Panel = ui.Child(0), Handler2 = hints });
+        care.Enabled = false;
+        spot.Add(new CareSpot { Care = care });
+        // A little splash pond at the shore.
+        SceneKit.Prop(s, "Puddle", Shape.Cylinder, Rgba.Hex(0x6fc3e8).WithAlpha(0.7f), new Vector3(0, 0.03f, 0), new Vector3(5f, 0.04f, 5f), spot);
+        spot.Child(0)!.LocalPosition = new Vector3(0, 0.03f, 0);
+    }
+
+    /// <summary>Level 51: the herd gathers in the meadow; stroking the horse among them ends the campaign.</summary>
+    private static void Finale(LevelKit kit, SceneObject root)
+    {
+        var s = kit.Scene;
+        var goal = root.ChildAt("1.0")!;
+        var at = goal.Position;
+        var herd = s.Create("Herd", root.Child(1)!);
+        HorseLook[] looks = { HorseLook.Family(0), HorseLook.Family(1), HorseLook.Rival(0), HorseLook.Rival(1), HorseLook.Rival(2), HorseLook.Rival(3) };
+        for (int i = 0; i < looks.Length; i++)
+        {
+            float a = i * MathF.Tau / looks.Length + 0.3f;
+            var p = Ground(kit, at + new Vector3(MathF.Cos(a) * 9f, 0, MathF.Sin(a) * 9f));
+            var horse = s.Create("Herd " + (i + 1), herd);
+            horse.Position = p;
+            horse.LookAt(Ground(kit, at) with { Y = p.Y });
+            var model = HorseModel.Build(s, horse, looks[i]);
+            model.LocalScale = new Vector3(i < 2 ? 1f : 0.92f);
+        }
+        var fountain = s.Create("Hearts", herd.Child(0)!);
+        var heart = EffectTemplate(s, "Heart", Rgba.Hex(0xff5c8a), 0.2f);
+        fountain.Add(new HeartParticlesScript { Hearts = heart });
+        fountain.SetActive(false);
+
+        var ui = CareHud(s, "Cuddle time!", Rgba.Hex(0xff6b9a), out var bar, out var hand, out var hints);
+        var spot = s.Create("CuddleSpot", root.Child(1)!);
+        spot.Position = goal.Position;
+        spot.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 4, 6), Center = new Vector3(0, 2, 0) });
+        spot.Add(new MinimapMarker { Color = Rgba.Hex(0xff6b9a), Icon = "goal" }).Enabled = true;
+        var care = spot.Add(new HorseCuddling { StaminaImage = bar, heart = EffectTemplate(s, "CuddleHeart", Rgba.Hex(0xff7aa8), 0.22f), HandCursor = hand, Panel = ui.Child(0), Handler2 = hints });
+        care.Enabled = false;
+        spot.Add(new CareSpot { Care = care, Show = fountain });
+    }
+
+    /// <summary>Levels 2 to 4: the foal of the opening grows to its new size.</summary>
+    private static void GrowthStep(LevelKit kit, SceneObject root, int level)
+    {
+        var s = kit.Scene;
+        var opening = root.Child(0)!;
+        var start = CampaignLevels.StartOf(level);
+        var goal = CampaignLevels.GoalOf(level);
+        var dir = Vector3.Normalize((goal - start) with { Y = 0 });
+        var side = new Vector3(dir.Z, 0, -dir.X);
+        var foal = s.Create("GrowingFoal", opening);
+        foal.Position = Ground(kit, start + side * 4f + dir * 3f);
+        foal.LookAt(Ground(kit, start) with { Y = foal.Position.Y });
+        HorseModel.Build(s, foal, HorseLook.Family(1).Plain());
+        float from = level switch { 2 => 0.5f, 3 => 0.6f, _ => 0.7f };
+        foal.LocalScale = new Vector3(from);
+        foal.Add(new ScaleUpgrade { duration = 2.5f });
+    }
+
+    /// <summary>Level 28: the old tree at the goal and the trail of lights its strikes reveal.</summary>
+    private static void OldTree(LevelKit kit, SceneObject root)
+    {
+        var s = kit.Scene;
+        var goal = root.ChildAt("2.0")!;
+        var at = goal.Position;
+        var tree = s.Create("OldTree", root.Child(2)!);
+        tree.Position = Ground(kit, at);
+        tree.Add(new MinimapMarker { Color = LevelKit.BeaconLilac }).Enabled = true;
+        SceneKit.Prop(s, "Trunk", Shape.Cylinder, Rgba.Hex(0x6b4a2f), new Vector3(0, 2.2f, 0), new Vector3(1.1f, 4.4f, 1.1f), tree);
+        var crown = s.Create("Crown", tree);
+        crown.LocalPosition = new Vector3(0, 4.4f, 0);
+        SceneKit.Prop(s, "Leaves", Shape.Sphere, Rgba.Hex(0x4f8a3a), new Vector3(0, 1.6f, 0), new Vector3(5f, 3.6f, 5f), crown);
+        SceneKit.Prop(s, "Leaves", Shape.Sphere, Rgba.Hex(0x5e9c44), new Vector3(1.4f, 2.4f, 0.6f), new Vector3(3f, 2.4f, 3f), crown);
+        tree.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(5f, 4f, 5f), Center = new Vector3(0, 2f, 0) });
+        // The trail: three lights away from the tree, the last one the finish.
+        var trail = s.Create("Trail", root.Child(2)!);
+        var start = CampaignLevels.StartOf(28);
+        var dir = Vector3.Normalize((at - start) with { Y = 0 });
+        var side = new Vector3(dir.Z, 0, -dir.X);
+        SceneObject? next = null;
+        var rings = new List<SceneObject>();
+        for (int i = 3; i >= 1; i--)
+        {
+            var p = at + dir * (14f * i) + side * (i % 2 == 0 ? 8f : -8f);
+            var ring = kit.Goal(trail, i == 3 ? "Finish" : "Light " + i, "TreeLight", p, 6f, color: i == 3 ? LevelKit.BeaconGold : LevelKit.BeaconLilac, shown: false);
+            ring.Add(new TrailRing { Next = next, Finish = i == 3 });
+            next = ring;
+            rings.Add(ring);
+        }
+        tree.Add(new StrikeTarget { Crown = crown, Reveal = next, GoalMarker = tree.Get<MinimapMarker>() });
+    }
+
+    /// <summary>Level 44: the nail makes its own sound as it comes out.</summary>
+    private static void Pluck(LevelKit kit, LevelRefs refs)
+    {
+        if (refs.Nail is not { } nail) return;
+        var anim = nail.Get<Animator>() ?? nail.Add(new Animator());
+        nail.Add(new SoundOfPluck { PluckSound = SceneKit.Sound(kit.Scene, "PluckSound", "pluck", nail), Watch = anim });
+    }
+
+    // ---- pieces ----
+
+    /// <summary>A small glowing ball copied for bubbles and hearts; the template itself stays hidden.</summary>
+    private static SceneObject EffectTemplate(Scene s, string name, Rgba color, float size)
+    {
+        var o = s.Create(name + "Template");
+        o.Add(new MeshRenderer { Shape = Shape.Sphere, Material = new Material(name, color.WithAlpha(0.85f)) { Emissive = color.Scale(0.5f), Unlit = true }, CastShadow = false });
+        o.LocalScale = new Vector3(size);
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>The care panel: a title, the bar, how to rub; a hand cursor and a hint hand over the horse.</summary>
+    private static SceneObject CareHud(Scene s, string title, Rgba color, out Image bar, out SceneObject hand, out CareHints hints)
+    {
+        var screen = SceneKit.Screen(s, "CareHud", Rgba.Clear, 12);
+        var panel = Panel(s, screen, "CarePanel", new Vector2(0, -150), new Vector2(620, 150), Anchor.Bottom, Dark);
+        Label(s, panel.Owner, "CareTitle", title, new Vector2(0, 10), new Vector2(600, 40), 30, anchor: Anchor.Top, color: color).Bold = true;
+        Image(s, panel.Owner, "CareBarBack", new Vector2(0, 60), new Vector2(520, 26), new Rgba(255, 255, 255, 40), Anchor.Top).Radius = 12;
+        bar = Image(s, panel.Owner, "CareBar", new Vector2(0, 60), new Vector2(520, 26), color, Anchor.Top, 0f);
+        bar.Radius = 12;
+        Label(s, panel.Owner, "CareHow", "Hold the left mouse button and rub the horse.  Keys / pad: steer the hand with the arrows or stick, hold R, J or Space.",
+            new Vector2(0, 96), new Vector2(600, 48), 17, anchor: Anchor.Top).Wrap = true;
+        panel.Owner.SetActive(false);
+        var cursor = Image(s, screen, "CareHand", Vector2.Zero, new Vector2(34, 34), Rgba.White);
+        cursor.Radius = 17;
+        hand = cursor.Owner;
+        hand.SetActive(false);
+        var hintObj = s.Create("CareHints", screen);
+        hints = hintObj.Add(new CareHints());
+        var hint = Label(s, panel.Owner, "HandHint", "Rub here!", new Vector2(0, -40), new Vector2(200, 34), 22, anchor: Anchor.Top, color: color);
+        hints.HandIMG = hint.Owner;
+        hints.HandIMG2 = hint.Owner;
+        return screen;
     }
 }

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Skymane.Engine;
+using Skymane.Game.Campaign;
+using Skymane.Game.Profile;
+
+namespace Skymane.Game.Care;
+
+/// <summary>The hint hands of a care scene: one points where to stroke, the other where to wash.</summary>
+public sealed class CareHints : Script
+{
+    public SceneObject? HandIMG, HandIMG2;
+}
+
+/// <summary>
+/// What washing and stroking share: while the finger drags on the horse the bar fills (4 s of rubbing fill it),
+/// an effect copy rises from the horse each frame, and a full bar completes the level. The script starts switched
+/// off and a <see cref="CareSpot"/> switches it on when the horse arrives.
+/// </summary>
+public abstract class CareRub : Script
+{
+    public const float FillPerSecond = 0.25f;
+
+    public Image? StaminaImage;
+    public GameplayHandlerScript? Handler;
+    public CareHints? Handler2;
+    /// <summary>The horse being cared for; the level controller's when not set.</summary>
+    public SceneObject? Horse;
+    /// <summary>The hand cursor keyboard and pad players steer (a widget object).</summary>
+    public SceneObject? HandCursor;
+    public SceneObject? Panel;
+
+    public readonly CareTouch Touch = new();
+    public readonly EffectPool Effects = new() { Life = 1f, Rise = 0.9f };
+    public bool Rubbing { get; private set; }
+
+    protected SceneObject? CurrentHorse => Horse ?? Handler?.Player;
+
+    public override void Load()
+    {
+        Handler ??= Find<GameplayHandlerScript>();
+    }
+
+    /// <summary>The care scene begins: the cursor starts on the horse.</summary>
+    public void Begin()
+    {
+        Handler ??= Find<GameplayHandlerScript>();
+        Enabled = true;
+        Panel?.SetActive(true);
+        if (CurrentHorse is { } h) Touch.CenterOn(Scene, h);
+    }
+
+    public override void Step(float dt)
+    {
+        Effects.Step(dt);
+        var horse = CurrentHorse;
+        if (horse == null) return;
+        Rubbing = Touch.Drags(Scene, Input, horse, Time.Paused ? 0 : dt);
+        ShowCursor();
+        if (Rubbing && !Time.Paused) Drag(dt);
+    }
+
+    private void ShowCursor()
+    {
+        if (HandCursor?.Get<Image>() is not { } img) return;
+        HandCursor.SetActive(!Touch.UsingMouse || Rubbing);
+        img.Offset = Touch.Cursor - img.Size / 2;
+        img.Color = Rubbing ? Rgba.Hex(0xffd166) : Rgba.Hex(0xffffff);
+    }
+
+    /// <summary>One frame of the finger dragging on the horse.</summary>
+    public void Drag(float dt)
+    {
+        if (!Enabled || Handler == null || Handler.isGameComplete || StaminaImage == null) return;
+        StaminaImage.FillAmount = MathF.Min(1f, StaminaImage.FillAmount + dt * FillPerSecond);
+        HideHint();
+        CurrentHorse?.GetInChildren<Animator>()?.Play("Idle 02");
+        if (CurrentHorse is { } h) Effects.Spawn(Effect, h.Position + Offset());
+        if (StaminaImage.FillAmount >= 1f) Full();
+    }
+
+    protected abstract SceneObject? Effect { get; }
+    protected abstract Vector3 Offset();
+    protected abstract void HideHint();
+    protected abstract void Full();
+
+    protected void Finish()
+    {
+        HandCursor?.SetActive(false);
+        Panel?.SetActive(false);
+        Effects.Clear();
+    }
+}
+
+/// <summary>Washing the horse: bubbles rise where it is rubbed.</summary>
+public sealed class HorseBathing : CareRub
+{
+    public SceneObject? Bubbles;
+    public Camera? Cam;
+    /// <summary>Depth range of the bubbles in level 4.</summary>
+    public float x = -0.4f, y = 0.3f;
+
+    protected override SceneObject? Effect => Bubbles;
+
+    protected override Vector3 Offset()
+    {
+        int level = Profile.GetInt(Keys.CurrentLevel, 1);
+        return level == 4
+            ? new Vector3(-0.5f, Random.Range(1.8f, 2f), Random.Range(x, y))
+            : new Vector3(-0.5f, Random.Range(1.2f, 1.5f), Random.Range(-0.4f, 0.3f));
+    }
+
+    protected override void HideHint() => Handler2?.HandIMG2?.SetActive(false);
+
+    protected override void Full()
+    {
+        Enabled = false;
+        Handler?.Comp();
+        StaminaImage!.FillAmount = 0.9f;
+        Finish();
+    }
+}
+
+/// <summary>Stroking the horse: hearts rise where it is stroked.</summary>
+public sealed class HorseCuddling : CareRub
+{
+    public SceneObject? heart;
+
+    public override void Start()
+    {
+        if (StaminaImage != null) StaminaImage.FillAmount = 0;
+    }
+
+    protected override SceneObject? Effect => heart;
+
+    protected override Vector3 Offset() =>
+        new(Random.Range(-1.1f, 1.2f), Random.Range(1.8f, 2.25f), Random.Range(-0.3f, 1f));
+
+    protected override void HideHint() => Handler2?.HandIMG?.SetActive(false);
+
+    protected override void Full()
+    {
+        Handler?.Comp();
+        Enabled = false;
+        StaminaImage!.FillAmount = 0.9f;
+        Finish();
+    }
+}

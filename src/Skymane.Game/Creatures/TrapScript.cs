@@ -1,0 +1,54 @@
+using Skymane.Engine;
+
+namespace Skymane.Game.Creatures;
+
+/// <summary>A trap opened by holding a button: a bar fills while it is held and starts over when let go.</summary>
+public sealed class TrapScript : Script
+{
+    public Button? longPressButton;
+    public Image? fillBar;
+    public Animator? trapAnimator;
+    public float fillSpeed = 0.5f;
+    public float targetFillAmount = 1f;
+    public float currentFillAmount;
+    public bool isButtonPressed;
+    public bool trapOpened;
+
+    /// <summary>Called once when the trap opens (the level's own follow-up).</summary>
+    public Action? Opened;
+
+    public override void Start()
+    {
+        currentFillAmount = 0;
+        isButtonPressed = false;
+        trapOpened = false;
+        if (longPressButton != null)
+        {
+            longPressButton.OnDown = () => OnButtonPressDown(default);
+            longPressButton.OnUp = () => OnButtonPressUp(default);
+        }
+    }
+
+    public void OnButtonPressDown(PointerEvent e) => isButtonPressed = true;
+
+    public void OnButtonPressUp(PointerEvent e)
+    {
+        isButtonPressed = false;
+        currentFillAmount = 0;
+        // The bar shows the reset at once, not on the next press.
+        if (fillBar != null) fillBar.FillAmount = 0;
+    }
+
+    public override void Step(float dt)
+    {
+        if (!isButtonPressed) return;
+        currentFillAmount = Math.Clamp(currentFillAmount + fillSpeed * dt, 0f, targetFillAmount);
+        if (fillBar != null) fillBar.FillAmount = targetFillAmount > 0 ? currentFillAmount / targetFillAmount : 1f;
+        if (currentFillAmount >= targetFillAmount && !trapOpened)
+        {
+            trapAnimator?.SetTrigger("Open");
+            trapOpened = true;
+            Opened?.Invoke();
+        }
+    }
+}
