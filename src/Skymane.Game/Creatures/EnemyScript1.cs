@@ -73,7 +73,8 @@ public partial class EnemyScript1 : Script
         issound = false;
         Handler = Find<GameplayHandlerScript>();
         if (TakesHandlersPlayer && Handler?.Player != null) Player = Handler.Player;
-        HealthBar = Owner.ChildAt(BarPath)?.Get<BarFill>();
+        // A bar built for another kind of animal is still its bar.
+        HealthBar = Owner.ChildAt(BarPath)?.Get<BarFill>() ?? Owner.GetInChildren<BarFill>();
         PointsObject = Owner.Parent?.Child(1);
         Points = PointsObject?.Children.ToArray() ?? Array.Empty<SceneObject>();
         currentPoint = RandomPoint();
