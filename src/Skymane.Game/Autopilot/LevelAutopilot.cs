@@ -121,7 +121,11 @@ public sealed class LevelAutopilot : Autopilot
         var to = goal.Value - horse.Position;
         float flat = new Vector2(to.X, to.Z).Length();
         c.Move = Stick(horse.Position, goal.Value, cameraHeading);
-        if (CanPress(world, "Sprint") && flat > 12) c.Held |= GameAction.Sprint;
+        // Close to a goal at a sharp angle: ease off, so the turn brings the horse onto it rather than round it.
+        float off = MathF.Abs(MathUtil.DeltaAngle(MathUtil.Heading(horse.Forward), MathUtil.Heading(to with { Y = 0 })));
+        bool tight = flat < 14 && off > 40;
+        if (tight) c.Move *= 0.5f;
+        if (CanPress(world, "Sprint") && flat > 12 && !tight) c.Held |= GameAction.Sprint;
         // Strike again and again: each kick is a press and a release.
         if (CanPress(world, "AttackButton") && flat < 6 && (int)(now * 5) % 2 == 0) c.Held |= GameAction.Attack;
         if (CanPress(world, "AttackButton") && flat < 2.5f) c.Move *= 0.25f;
@@ -192,7 +196,7 @@ public sealed class LevelAutopilot : Autopilot
         bool bestHighlighted = false;
         foreach (var comp in scene.Others)
         {
-            if (comp is not MinimapMarker m || !m.Shown || m.Icon is "horse" or "home") continue;
+            if (comp is not MinimapMarker m || !m.Shown || m.Icon is "horse" or "home" or "animal") continue;
             float d = Vector3.DistanceSquared(m.Owner.Position, from);
             bool better = m.MarkedActive && !bestHighlighted || m.MarkedActive == bestHighlighted && d < bestDistance;
             if (!better) continue;

@@ -53,6 +53,7 @@ public static class CampaignScene
 
         // ---- screen ----
         CampaignHud.Build(s, h, controls, player);
+        RiderContent.Hud(s, h);
 
         // ---- sounds ----
         h.GPSound = SceneKit.Sound(s, "GameplayMusic", "gameplay_music", loop: true, music: true, playOnShown: true, volume: 0.55f);
