@@ -49,7 +49,7 @@ public static class DailyQuestPanel
         bar.Radius = 7;
         var fill = Image(s, bar.Owner, "Fill", Vector2.Zero, new Vector2(330, 14), SceneKit.Teal, fill: 0);
         fill.Radius = 7;
-        MenuUi.Text(s, o, "Progress", "0 / 0", new Vector2(370, 0), new Vector2(170, 76), 22, TextAlign.Left, Anchor.TopLeft);
+        MenuUi.Text(s, o, "Progress", "0 / 0", new Vector2(380, 6), new Vector2(300, 32), 22, TextAlign.Left, Anchor.TopLeft);
         var done = s.Create("Done", o);
         MenuUi.Icon(s, done, "Check", "check", new Vector2(-150, 22), 32, MenuUi.Go, Anchor.TopRight);
         MenuUi.Text(s, done, "DoneText", "Collected", new Vector2(-20, 0), new Vector2(120, 76), 22, TextAlign.Left, Anchor.TopRight, MenuUi.Go);
@@ -57,7 +57,6 @@ public static class DailyQuestPanel
         var collect = MenuUi.Action(s, o, "Collect" + k, "Collect", new Vector2(-16, 0), new Vector2(150, 52), () => quests.GetReward(k),
             Anchor.Right, MenuUi.Go, px: 22);
         collect.Owner.SetActive(false);
-        var reward = MenuUi.Text(s, o, "Reward", "", new Vector2(540, 0), new Vector2(180, 76), 20, TextAlign.Left, Anchor.TopLeft, SceneKit.Gold);
-        reward.Text = $"{t.Cash} cash  +{t.Diamonds} gems";
+        MenuUi.Text(s, o, "Reward", $"{t.Cash} cash + {t.Diamonds} diamonds", new Vector2(380, 40), new Vector2(300, 28), 19, TextAlign.Left, Anchor.TopLeft, SceneKit.Gold);
     }
 }

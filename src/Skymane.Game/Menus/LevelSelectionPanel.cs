@@ -40,9 +40,10 @@ public static class LevelSelectionPanel
             var pulse = b.Owner.Add(new LevelPulse());
             pulse.Enabled = false;
             levels[i] = b.Owner;
-            var lockMark = Panel(s, b.Owner, "Lock", Vector2.Zero, new Vector2(Tile, 180), Anchor.Stretch, new Rgba(10, 12, 28, 170));
+            // Locked tiles keep their number readable under a shade, with the lock below it.
+            var lockMark = Panel(s, b.Owner, "Lock", Vector2.Zero, new Vector2(Tile, 180), Anchor.Stretch, new Rgba(10, 12, 28, 150));
             lockMark.Radius = 22;
-            MenuUi.Icon(s, lockMark.Owner, "LockIcon", "lock", new Vector2(0, 0), 56, MenuUi.Muted, Anchor.Center);
+            MenuUi.Icon(s, lockMark.Owner, "LockIcon", "lock", new Vector2(0, -14), 36, MenuUi.Muted, Anchor.Bottom);
             locks[i] = lockMark.Owner;
         }
         sel.Levels = levels;

@@ -49,7 +49,7 @@ public sealed class MainMenuScript : Script
     private double menuShownSince = -1;
 
     /// <summary>Seconds the main menu stays quiet before a queued dialog pops up.</summary>
-    public const float PopupSettle = 1f;
+    public const float PopupSettle = 2f;
 
     public override void Start()
     {

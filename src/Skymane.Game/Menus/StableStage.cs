@@ -6,20 +6,22 @@ using Skymane.Game.Scenes;
 namespace Skymane.Game.Menus;
 
 /// <summary>
-/// The six horses on turning stands in a ring inside the paddock, a viewpoint for each (looking out at its
-/// horse), and the stable camera with the information ray ahead of it.
+/// The six horses on turning stands in a row across the paddock, a viewpoint in front of each with the sun behind
+/// it (so every coat shows its true colour), and the stable camera with the information ray ahead of it.
 /// </summary>
 public static class StableStage
 {
-    public const float RingRadius = 6.5f, ViewRadius = 1.0f, ViewHeight = 2.1f, LookHeight = 1.1f;
+    public const float Spacing = 4.6f, ViewDistance = 5.5f, ViewHeight = 2.1f, LookHeight = 1.1f;
 
     public sealed record Stage(SceneObject Camera, SceneObject[] Points, SceneObject[] Stands, RayCastScript Ray);
 
-    public static Vector3 StandPosition(int horse)
-    {
-        float a = (horse - 1) * 60f * MathUtil.Deg2Rad;
-        return new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * RingRadius;
-    }
+    /// <summary>Where the cameras look: along the menu sun's light, level.</summary>
+    public static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(-0.4f, 0, 0.5f));
+
+    // Horse n + 1 stands to the right of horse n as the camera sees them.
+    private static Vector3 Across => new(-ViewDirection.Z, 0, ViewDirection.X);
+
+    public static Vector3 StandPosition(int horse) => Across * ((horse - 3.5f) * Spacing) + ViewDirection * 2f;
 
     public static Stage Build(Scene s)
     {
@@ -45,8 +47,7 @@ public static class StableStage
             stands[n - 1] = stand;
 
             var point = s.Create("CamPoint" + n, stable);
-            var dir = Vector3.Normalize(at);
-            point.Position = dir * ViewRadius + new Vector3(0, ViewHeight, 0);
+            point.Position = at - ViewDirection * ViewDistance + new Vector3(0, ViewHeight, 0);
             point.LookAt(at + new Vector3(0, LookHeight, 0));
             points[n - 1] = point;
         }
