@@ -283,7 +283,7 @@ public sealed class Scene
         stepBuffer.Clear();
         stepBuffer.AddRange(scripts);
         foreach (var s in stepBuffer)
-            if (s.running && s.started) World.Guard(() => s.Step(dt), s, nameof(Script.Step));
+            if (s.running && s.started) World.GuardStep(s, dt, late: false);
     }
 
     internal void RunLateSteps(float dt)
@@ -291,7 +291,7 @@ public sealed class Scene
         stepBuffer.Clear();
         stepBuffer.AddRange(scripts);
         foreach (var s in stepBuffer)
-            if (s.running && s.started) World.Guard(() => s.LateStep(dt), s, nameof(Script.LateStep));
+            if (s.running && s.started) World.GuardStep(s, dt, late: true);
     }
 
     /// <summary>Unloading counts as hiding: every running script gets OnHidden, then the objects go.</summary>

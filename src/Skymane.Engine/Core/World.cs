@@ -108,6 +108,24 @@ public sealed class World
     /// <summary>Shows a message box over whatever is on screen.</summary>
     public void ShowMessage(string title, string text) => MessageBox.Show(this, title, text);
 
+    /// <summary>Per-frame calls with their time step, without a closure per script and frame.</summary>
+    internal void GuardStep(Script script, float dt, bool late)
+    {
+        if (Options.StrictNames)
+        {
+            if (late) script.LateStep(dt); else script.Step(dt);
+            return;
+        }
+        try
+        {
+            if (late) script.LateStep(dt); else script.Step(dt);
+        }
+        catch (Exception e)
+        {
+            Log.Once($"{script.GetType().Name}.{(late ? nameof(Script.LateStep) : nameof(Script.Step))} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
     /// <summary>Runs script code; in play a failure is logged once and the frame goes on.</summary>
     internal void Guard(Action action, Script? script, string what)
     {

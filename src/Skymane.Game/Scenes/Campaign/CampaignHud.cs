@@ -48,20 +48,20 @@ public static class CampaignHud
         controls.SetActive(false);
         var btns = s.Create("btns", controls);
         var row = s.Create("HorseActions", btns);
-        var jump = Button(s, row, "Jump", "Jump", new Vector2(-24, -150), new Vector2(110, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
-        var fly = Button(s, row, "Fly", "Fly", new Vector2(-146, -150), new Vector2(110, 64), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.75f), "E", 22);
+        var jump = Button(s, row, "Jump", "Jump", new Vector2(-24, -150), new Vector2(132, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
+        var fly = Button(s, row, "Fly", "Fly", new Vector2(-168, -150), new Vector2(110, 64), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.75f), "E", 22);
         fly.OnDown = () => pc.ScreenFlyUp = true;
         fly.OnUp = () => pc.ScreenFlyUp = false;
         fly.Owner.Add(new Animator());
         var flyUpDown = s.Create("FlyUpDown", row);
-        var up = Button(s, flyUpDown, "Up", "Up", new Vector2(-268, -186), new Vector2(90, 46), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.6f), "E", 18);
+        var up = Button(s, flyUpDown, "Up", "Up", new Vector2(-290, -186), new Vector2(90, 46), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.6f), "E", 18);
         up.OnDown = () => pc.ScreenFlyUp = true;
         up.OnUp = () => pc.ScreenFlyUp = false;
-        var down = Button(s, flyUpDown, "Down", "Down", new Vector2(-268, -134), new Vector2(90, 46), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.6f), "Q", 18);
+        var down = Button(s, flyUpDown, "Down", "Down", new Vector2(-290, -134), new Vector2(90, 46), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.6f), "Q", 18);
         down.OnDown = () => pc.ScreenFlyDown = true;
         down.OnUp = () => pc.ScreenFlyDown = false;
         // Child 3 of the action row: the camera button, which escort and race levels take away.
-        Button(s, row, "CameraBtn", "Camera", new Vector2(-24, -224), new Vector2(110, 52), h.CameraReset, Anchor.BottomRight, Grey, "C", 18);
+        Button(s, row, "CameraBtn", "Camera", new Vector2(-24, -224), new Vector2(132, 52), h.CameraReset, Anchor.BottomRight, Grey, "C", 18);
 
         var sprint = s.Create("WalknSprint", controls);
         var run = Button(s, sprint, "Sprint", "Gallop", new Vector2(-24, -24), new Vector2(232, 96), null, Anchor.BottomRight, Rgba.Hex(0xf59e0b).Scale(0.85f), "Shift", 28);
@@ -223,10 +223,11 @@ public static class CampaignHud
         ok18.OnClick = () => { second.Owner.Parent!.SetActive(false); h.level18Ok(); h.OkBtnClicked(); h.delyplayermove(); };
         h.level18Objective = second.Owner.Parent;
 
-        var pause = Dialog(s, "PauseDialog", "Paused", new Vector2(420, 360), 40);
+        var pause = Dialog(s, "PauseDialog", "Paused", new Vector2(420, 430), 40);
         var resume = Button(s, pause.Owner, "Resume", "Resume", new Vector2(0, 96), new Vector2(260, 60), h.ResumeBtnClicked, Anchor.Top, Go, "Esc");
         Button(s, pause.Owner, "Restart", "Restart", new Vector2(0, 168), new Vector2(260, 60), h.RestartBtnClicked, Anchor.Top);
-        Button(s, pause.Owner, "Home", "Home", new Vector2(0, 240), new Vector2(260, 60), h.HomeBtnClicked, Anchor.Top, Grey);
+        Button(s, pause.Owner, "Settings", "Settings", new Vector2(0, 240), new Vector2(260, 60), () => Settings.SettingsPanel.Open(s.World), Anchor.Top, Grey);
+        Button(s, pause.Owner, "Home", "Home", new Vector2(0, 312), new Vector2(260, 60), h.HomeBtnClicked, Anchor.Top, Grey);
         pause.CancelButton = resume;
         h.PauseDialog = pause.Owner.Parent;
 
