@@ -13,12 +13,15 @@ public partial class PlayerHandlerScript
 
     private void Controls(bool on) => Handler?.GameplayButtons?.SetActive(on);
 
-    /// <summary>Wings, model, camera point and sparkles: what an end scene takes out of the shot.</summary>
+    /// <summary>
+    /// Wings, model, camera point and sparkles: what an end scene takes out of the shot. Our rider and shadow
+    /// hang beside the model rather than inside it, so they go too, or they would float over the closing picture.
+    /// </summary>
     private void HideHorseParts(bool sparkles = true)
     {
         var p = Handler?.Player;
         if (p == null) return;
-        foreach (int i in sparkles ? new[] { 4, 5, 6, 8 } : new[] { 4, 5, 6 }) p.Child(i)?.SetActive(false);
+        foreach (int i in sparkles ? new[] { 0, 1, 4, 5, 6, 8 } : new[] { 0, 1, 4, 5, 6 }) p.Child(i)?.SetActive(false);
     }
 
     private void CompleteNow() => Handler?.GameComplete();

@@ -12,7 +12,8 @@ namespace Skymane.Game.Events;
 public partial class PlayerHandlerScript : Script
 {
     /// <summary>Candies eaten in levels 14 and 36; class-wide, reset with every scene.</summary>
-    public static int candy;
+    /// <remarks>One counter per game loop: tests run several games side by side.</remarks>
+    [ThreadStatic] public static int candy;
 
     public GameplayHandlerScript? Handler;
     public int curentLevel;

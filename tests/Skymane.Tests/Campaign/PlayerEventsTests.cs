@@ -1,0 +1,312 @@
+using System.Numerics;
+using Skymane.Engine;
+using Skymane.Game.Autopilot;
+using Skymane.Game.Campaign;
+using Skymane.Game.Events;
+using Skymane.Game.Profile;
+using Skymane.Game.Scenes.Campaign.Levels;
+
+namespace Skymane.Tests.Campaign;
+
+/// <summary>The horse's own triggers: end volumes, races, candies, the trap, the end scenes and their timing.</summary>
+public sealed class PlayerEventsTests
+{
+    private static (World w, GameplayHandlerScript h, MemoryProfileStore p) Playing(int level)
+    {
+        var p = new MemoryProfileStore();
+        var w = CampaignKit.Level(level, p, s => s.SetInt(Keys.TotalLevels, level));
+        w.ConfirmObjective();
+        if (w.Press("Level18Ok")) w.RunFrames(2);
+        return (w, w.Handler(), p);
+    }
+
+    private static SceneObject GoalOf(GameplayHandlerScript h, int level) =>
+        h.CL!.ChildAt(CampaignLevels.Plans[level - 1].Goal)!;
+
+    /// <summary>Puts the horse on a spot, as riding there would; the volume reacts on the next physics step.</summary>
+    private static void RideInto(World w, GameplayHandlerScript h, SceneObject volume)
+    {
+        h.Player!.Position = volume.Position + new Vector3(0, 0.1f, 0);
+        w.RunFrames(2);
+    }
+
+    /// <summary>A tagged trigger volume standing on the ground a little way from the horse.</summary>
+    private static SceneObject Volume(World w, GameplayHandlerScript h, string tag, float away)
+    {
+        var v = w.Scene!.Create("Volume " + tag);
+        v.Tag = tag;
+        var at = h.Player!.Position + new Vector3(away, 0, 0);
+        v.Position = at with { Y = w.Scene.Terrain!.HeightAt(at.X, at.Z) };
+        v.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(4, 4, 4), Center = new Vector3(0, 2, 0) });
+        w.RunFrames(1);
+        return v;
+    }
+
+    private static double SecondsToComplete(World w, GameplayHandlerScript h, double limit = 20)
+    {
+        double t0 = w.Clock.Time;
+        Assert.True(w.RunUntil(() => h.CompleteDialog.Shown(), limit), "no complete dialog");
+        return w.Clock.Time - t0;
+    }
+
+    [Theory]
+    // level, seconds from the finish to the complete dialog
+    [InlineData(11, 6.0)]
+    [InlineData(12, 6.0)]
+    [InlineData(13, 2.0)]
+    [InlineData(17, 5.5)]
+    [InlineData(18, 1.5)]
+    [InlineData(19, 6.0)]
+    [InlineData(22, 3.5)]
+    [InlineData(23, 4.0)]
+    [InlineData(24, 3.0)]
+    [InlineData(31, 7.5)]
+    [InlineData(33, 1.0)]
+    [InlineData(35, 1.5)]
+    public void TheFinishEndsTheLevelAfterItsEndScene(int level, double seconds)
+    {
+        var (w, h, p) = Playing(level);
+        var finish = GoalOf(h, level);
+        var black = w.Obj("BlackImg");
+
+        RideInto(w, h, finish);
+        Assert.True(black.ActiveSelf, "the end scene opens on a black cut");
+        Assert.False(finish.Get<BoxCollider>()!.IsActive && finish.ActiveInHierarchy, "the finish closes behind the horse");
+        Assert.Equal(seconds, SecondsToComplete(w, h), 1);
+
+        Assert.False(black.ActiveSelf);
+        Assert.Equal(level + 1, p.GetInt(Keys.CurrentLevel));
+        Assert.Equal(GameplayHandlerScript.LevelReward, p.GetInt(Keys.Cash));
+    }
+
+    [Fact]
+    public void TheHornIsEarnedBeforeTheDialogAndTheFinishStaysInSight()
+    {
+        var (w, h, p) = Playing(12);
+        var finish = GoalOf(h, 12);
+        RideInto(w, h, finish);
+        w.RunFor(1.2);
+        Assert.Equal(1, p.GetInt(Keys.Horn));
+        Assert.True(finish.ActiveInHierarchy);
+        Assert.False(finish.Get<BoxCollider>()!.Enabled);
+        Assert.False(h.CompleteDialog.Shown());
+
+        // Riding out and back in changes nothing: the level completes once.
+        h.Player!.Position += new Vector3(20, 0, 0);
+        w.RunFrames(3);
+        RideInto(w, h, finish);
+        SecondsToComplete(w, h);
+        w.RunFor(8);
+        Assert.Equal(13, p.GetInt(Keys.CurrentLevel));
+        Assert.Equal(GameplayHandlerScript.LevelReward, p.GetInt(Keys.Cash));
+    }
+
+    [Fact]
+    public void AFinishReachedAfterTheLevelFailedIsOnlyAPlace()
+    {
+        var (w, h, p) = Playing(11);
+        h.GameFail();
+        RideInto(w, h, GoalOf(h, 11));
+        w.RunFor(8);
+        Assert.True(h.FailDialog.Shown());
+        Assert.False(h.CompleteDialog.Shown());
+        Assert.False(w.Obj("BlackImg").ActiveSelf, "no black cut over the fail dialog");
+        Assert.Equal(11, p.GetInt(Keys.CurrentLevel));
+    }
+
+    [Fact]
+    public void OnceTheHorseHasCrossedTheFinishALateHitNoLongerFailsTheLevel()
+    {
+        var (w, h, _) = Playing(11);
+        RideInto(w, h, GoalOf(h, 11));
+        w.RunFor(2);
+        h.DamageCall(1000);
+        SecondsToComplete(w, h);
+        Assert.False(h.FailDialog.Shown());
+    }
+
+    [Fact]
+    public void ARivalFirstAtTheFinishLosesTheRace()
+    {
+        var (w, h, p) = Playing(13);
+        var finish = GoalOf(h, 13);
+        var rival = h.level13Aihorses[0];
+        Assert.NotNull(rival.Get<Aicomplete>());
+        w.RunFor(1);
+        Assert.True(rival.ChildAt(0, 0)!.Get<AiDriver>()!.Enabled, "the rivals have left the start");
+
+        rival.Position = finish.Position;
+        w.RunFrames(2);
+        Assert.True(h.FailDialog.Shown());
+        Assert.True(h.Player!.Get<LocomotionController>()!.MovementLocked);
+        Assert.False(finish.ActiveSelf, "the finish is gone");
+
+        RideInto(w, h, finish);
+        w.RunFor(4);
+        Assert.False(h.CompleteDialog.Shown());
+        Assert.Equal(13, p.GetInt(Keys.CurrentLevel));
+    }
+
+    [Fact]
+    public void ARivalArrivingAfterTheHorseChangesNothing()
+    {
+        var (w, h, _) = Playing(15);
+        var finish = GoalOf(h, 15);
+        RideInto(w, h, finish);
+        var rival = h.level15Aihorses[1];
+        rival.Position = finish.Position;
+        w.RunFrames(2);
+        SecondsToComplete(w, h);
+        Assert.False(h.FailDialog.Shown());
+    }
+
+    [Fact]
+    public void WingedRivalsTakeToTheAirWhenTheRaceStarts()
+    {
+        var (w, h, _) = Playing(17);
+        w.RunFor(3);
+        foreach (var r in h.level17Aihorses)
+        {
+            Assert.True(r.Get<LocomotionController>()!.Flying);
+            Assert.True(r.Position.Y > h.Player!.Position.Y + 3);
+        }
+    }
+
+    [Fact]
+    public void FourCandiesEndTheCandyLevelOneCandyAtATime()
+    {
+        var (w, h, p) = Playing(14);
+        var script = h.Player!.Get<PlayerHandlerScript>()!;
+        var counter = h.Countof14!.GetInChildren<Label>()!;
+        Assert.Equal(4, script.candies.Length);
+        Assert.True(script.candies[0].ActiveInHierarchy);
+        Assert.False(script.candies[1].ActiveInHierarchy, "the next candy is offered only after this one");
+
+        for (int i = 0; i < 4; i++)
+        {
+            var candy = script.candies[i];
+            Assert.True(candy.ActiveInHierarchy);
+            Assert.True(candy.Get<MinimapMarker>()!.Shown);
+            RideInto(w, h, candy);
+            Assert.False(h.GameplayButtons.Shown(), "eating takes the controls for a moment");
+            // Two presses in one frame (mouse and key) eat one candy.
+            var eat = w.Ui.FindTarget("CandyEatButton");
+            Assert.NotNull(eat);
+            script.candyPickButton();
+            Assert.False(w.Press("CandyEatButton"));
+            Assert.Equal(i + 1, PlayerHandlerScript.candy == 0 ? 4 : PlayerHandlerScript.candy);
+            Assert.Equal($"Candies {i + 1} / 4", counter.Text);
+            w.RunFor(1.2);
+            if (i < 3) Assert.True(h.GameplayButtons.Shown());
+            // Riding back to an eaten candy counts nothing.
+            RideInto(w, h, candy);
+            Assert.False(w.Ui.FindTarget("CandyEatButton") != null);
+        }
+        Assert.Equal(4.8, SecondsToComplete(w, h), 1);
+        Assert.False(h.Player!.ActiveSelf);
+        Assert.Equal(GameplayHandlerScript.LevelReward, p.GetInt(Keys.Cash));
+    }
+
+    [Fact]
+    public void ACandyOutsideTheCandyLevelsNeverCoversTheScreen()
+    {
+        var (w, h, _) = Playing(11);
+        var stray = Volume(w, h, "Candy", 30);
+        RideInto(w, h, stray);
+        Assert.Null(h.Player!.Get<PlayerHandlerScript>()!.CollidedCandy);
+        w.RunFor(2);
+        Assert.False(w.Obj("BlackImg").ActiveSelf);
+        Assert.True(h.GameplayButtons.Shown());
+        Assert.Null(w.Ui.FindTarget("CandyEatButton"));
+    }
+
+    [Theory]
+    // tag, cash paid, the level fails, the level completes
+    [InlineData("Checkpoint", 100, false, false)]
+    [InlineData("Fail", 0, true, false)]
+    [InlineData("END", 1000, false, true)]
+    [InlineData("CMP", 1000, false, true)]
+    public void TaggedVolumesActOnceHoweverOftenTheyAreEntered(string tag, int cash, bool fails, bool completes)
+    {
+        var (w, h, p) = Playing(11);
+        var volume = Volume(w, h, tag, 25);
+        for (int i = 0; i < 3; i++)
+        {
+            RideInto(w, h, volume);
+            h.Player!.Position += new Vector3(0, 0, 12);
+            w.RunFrames(3);
+        }
+        w.RunFor(3);
+        Assert.Equal(cash, p.GetInt(Keys.Cash));
+        Assert.Equal(fails, h.FailDialog.Shown());
+        Assert.Equal(completes, h.CompleteDialog.Shown());
+        Assert.Equal(completes ? 12 : 11, p.GetInt(Keys.CurrentLevel));
+    }
+
+    [Fact]
+    public void TheTrapSpringsOnceFromItsButtonAndEndsTheLevel()
+    {
+        var (w, h, p) = Playing(21);
+        var zone = GoalOf(h, 21);
+        Assert.Null(w.Ui.FindTarget("triggerButton"));
+        RideInto(w, h, zone);
+        Assert.NotNull(w.Ui.FindTarget("triggerButton"));
+        h.TrapbtnClicked();
+        h.TrapbtnClicked();
+        Assert.Contains("OpenTrap", h.trapAnimator!.FiredTriggers);
+        Assert.Equal(5.0, SecondsToComplete(w, h), 1);
+        Assert.True(h.CL!.Child(4).Shown(), "the closing picture");
+        w.RunFor(3);
+        Assert.Equal(GameplayHandlerScript.LevelReward, p.GetInt(Keys.Cash));
+    }
+
+    [Fact]
+    public void TheOldMareSpeaksOnlyInHerLevel()
+    {
+        foreach (int level in new[] { 25, 26 })
+        {
+            var (w, h, _) = Playing(level);
+            var script = h.Player!.Get<PlayerHandlerScript>()!;
+            RideInto(w, h, GoalOf(h, level));
+            w.RunFor(1);
+            Assert.Equal(level == 26, script.HorseDialogue.Shown());
+            Assert.Equal(level == 26, script.L26EndScene.Shown());
+            Assert.True(h.CL!.Child(4).Shown());
+        }
+    }
+
+    [Fact]
+    public void TheDecoyNailGivesTheRealButtonBackOnlyWhileTheNailIsIn()
+    {
+        var p = new MemoryProfileStore();
+        var w = CampaignKit.Level(44, p, s => s.SetInt(Keys.TotalLevels, 44));
+        w.ConfirmObjective();
+        var h = w.Handler();
+        Assert.True(w.Press("NailRemovingButton"));
+        Assert.Null(w.Ui.FindTarget("NailRemovingButton"));
+        Assert.True(h.FakeNailButton.Shown());
+        w.RunFor(2.1);
+        Assert.True(w.Press("NailRemovingButton"));
+        w.RunFor(2.1);
+        Assert.True(w.Press("NailRemovingButton"));
+        Assert.False(h.NailRemovingButton.Shown());
+        h.ActiveFakeNail();
+        w.RunFor(2.1);
+        Assert.False(h.NailRemovingButton.Shown(), "three pulls: the nail is out");
+        Assert.Equal(11 - 2.1, SecondsToComplete(w, h), 1);
+    }
+
+    [Fact]
+    public void TheAutopilotRidesTheHorsesOwnLevelsToTheirEnds()
+    {
+        int[] levels = { 12, 13, 14, 19, 21, 26, 45, 49 };
+        var world = TestKit.Game(new MemoryProfileStore());
+        var pilot = new LevelAutopilot(levels, perLevelLimit: 120);
+        var lines = new List<string>();
+        pilot.Print = lines.Add;
+        var runner = new HeadlessRunner(world) { ControlSource = pilot.Next };
+        Assert.True(runner.RunUntil(() => pilot.Finished, levels.Length * 150), string.Join("\n", lines));
+        Assert.True(pilot.Passed, string.Join("\n", lines));
+        Assert.Equal($"{levels.Length} passed, 0 failed", lines[^1]);
+    }
+}
