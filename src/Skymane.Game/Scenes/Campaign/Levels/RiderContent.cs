@@ -200,7 +200,9 @@ public static class RiderContent
         if (finish.Get<MinimapMarker>() is { } fm) fm.Enabled = level != 4; // level 4's chain enables it itself
         FinishArch(kit, finish);
         // Rivals lose the race to a horse that reached this first: the horse's own finish reaction hides it.
-        var rivalsLine = kit.Scene.Create("RivalFinish", finish);
+        // It stands shown from the start beside the rider's finish, which opens only at the end of the chain.
+        var rivalsLine = kit.Scene.Create("RivalFinish", root);
+        rivalsLine.Position = finish.Position;
         rivalsLine.Tag = "Complete";
         rivalsLine.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(10, 4, 10), Center = new Vector3(0, 2, 0) });
         root.Add(new checkpointscript { checkPoints = list.ToArray(), RaceFinish = finish });
