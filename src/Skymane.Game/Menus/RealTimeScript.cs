@@ -42,6 +42,8 @@ public sealed class RealTimeScript : Script
 
     public override void Step(float dt)
     {
+        // The music rests while the calendar is up, however it was opened or closed.
+        if (Music != null) Music.Enabled = ChestDialouge is not { ActiveInHierarchy: true };
         DailyCycle.Tick(World, TimeInMintues);
         if (Made(Profile) != collect)
         {
@@ -84,7 +86,6 @@ public sealed class RealTimeScript : Script
         if (ChestDialouge == null || ChestDialouge.ActiveSelf) return;
         if (Menu != null) Menu.QueuePopup(ChestDialouge);
         else ChestDialouge.SetActive(true);
-        if (Music != null) Music.Enabled = false;
     }
 
     private static SceneObject? At(SceneObject[] list, int slot) => slot >= 1 && slot <= list.Length ? list[slot - 1] : null;
