@@ -28,6 +28,9 @@ public abstract class CareRub : Script
     /// <summary>The hand cursor keyboard and pad players steer (a widget object).</summary>
     public SceneObject? HandCursor;
     public SceneObject? Panel;
+    /// <summary>The camera beside the horse while it is cared for.</summary>
+    public SceneObject? View;
+    private Vector3 viewSide;
 
     public readonly CareTouch Touch = new();
     public readonly EffectPool Effects = new() { Life = 1f, Rise = 0.9f };
@@ -54,9 +57,21 @@ public abstract class CareRub : Script
         Effects.Step(dt);
         var horse = CurrentHorse;
         if (horse == null) return;
+        FollowView(horse);
         Rubbing = Touch.Drags(Scene, Input, horse, Time.Paused ? 0 : dt);
         ShowCursor();
         if (Rubbing && !Time.Paused) Drag(dt);
+    }
+
+    /// <summary>Keeps the side camera on the horse as it comes to a stop, from the side it arrived with.</summary>
+    public void FollowView(SceneObject horse)
+    {
+        if (View == null) return;
+        if (viewSide == Vector3.Zero) viewSide = horse.Right with { Y = 0 };
+        var center = CareTouch.HorseCenter(horse);
+        float size = MathF.Max(0.5f, horse.LossyScale.Y);
+        View.Position = center + (viewSide * 5.2f + Vector3.Normalize(horse.Forward with { Y = 0 }) * 0.8f + new Vector3(0, 0.8f, 0)) * size;
+        View.LookAt(center + new Vector3(0, 0.25f * size, 0));
     }
 
     private void ShowCursor()

@@ -30,6 +30,17 @@ public sealed class CareSpot : Script
         if (Owner.Get<MinimapMarker>() is { } m) m.Enabled = false;
         Show?.SetActive(true);
         Handler.SetNewObjText(Care is HorseBathing ? "Rub your horse to wash it!" : "Stroke your horse!");
+        LookFromTheSide(other);
         Care?.Begin();
+    }
+
+    /// <summary>A camera beside the horse, so the player sees the side they are rubbing.</summary>
+    private void LookFromTheSide(SceneObject horse)
+    {
+        var cam = Owner.FindChild("CareCamera") ?? Scene.Create("CareCamera", Owner);
+        var camera = cam.Get<Camera>() ?? cam.Add(new Camera { FieldOfView = 50, Priority = 20 });
+        camera.Enabled = true;
+        if (Care != null) Care.View = cam;
+        Care?.FollowView(horse);
     }
 }

@@ -9,7 +9,7 @@ namespace Skymane.Game.Care;
 /// </summary>
 public sealed class EffectPool
 {
-    private readonly List<(SceneObject obj, float age)> live = new();
+    private readonly List<(SceneObject obj, float age, Vector3 size)> live = new();
     private readonly Stack<SceneObject> free = new();
 
     public float Life { get; init; } = 1f;
@@ -32,15 +32,16 @@ public sealed class EffectPool
             Made++;
         }
         o.Position = at;
+        o.LocalScale = template.LocalScale;
         o.SetActive(true);
-        live.Add((o, 0f));
+        live.Add((o, 0f, template.LocalScale));
         return o;
     }
 
     /// <summary>Retires every live copy at once.</summary>
     public void Clear()
     {
-        foreach (var (o, _) in live)
+        foreach (var (o, _, _) in live)
             if (!o.IsDestroyed) { o.SetActive(false); free.Push(o); }
         live.Clear();
     }
@@ -50,7 +51,7 @@ public sealed class EffectPool
     {
         for (int i = live.Count - 1; i >= 0; i--)
         {
-            var (o, age) = live[i];
+            var (o, age, size) = live[i];
             age += dt;
             if (o.IsDestroyed) { live.RemoveAt(i); continue; }
             if (age >= Life)
@@ -61,9 +62,10 @@ public sealed class EffectPool
                 continue;
             }
             o.Position += new Vector3(0, Rise * dt, 0);
-            float s = 1f - age / Life * 0.5f;
-            o.LocalScale = new Vector3(s);
-            live[i] = (o, age);
+            // Swell a little, then shrink away.
+            float k = age < 0.15f * Life ? 0.6f + age / (0.15f * Life) * 0.4f : 1f - (age / Life - 0.15f) * 0.6f;
+            o.LocalScale = size * k;
+            live[i] = (o, age, size);
         }
     }
 }

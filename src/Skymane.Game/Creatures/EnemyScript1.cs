@@ -269,6 +269,7 @@ public partial class EnemyScript1 : Script
         Destination = Owner.Position;
         if (Owner.Get<BoxCollider>() is { } box) box.Enabled = false;
         TouchedByPlayer = false;
+        HealthBar?.Owner.Parent?.SetActive(false);
         Rewards();
         CountKill();
         AfterKill();

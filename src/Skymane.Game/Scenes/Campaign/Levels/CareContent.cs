@@ -20,11 +20,11 @@ public static class CareContent
         switch (level)
         {
             case 2: case 3: case 4: GrowthStep(kit, root, level); break;
-            case 8: Hunt(kit, root); break;
+            case 8: Hunt(kit, root); PreyLine(kit.Scene, root); break;
             case 9: Meadow(kit, root, refs); break;
             case 16: Bath(kit, root); break;
             case 28: OldTree(kit, root); break;
-            case 29: Storm(kit, root, refs); break;
+            case 29: Storm(kit, root, refs); PreyLine(kit.Scene, root); break;
             case 44: Pluck(kit, refs); break;
             case 51: Finale(kit, root); break;
         }
@@ -88,6 +88,20 @@ public static class CareContent
         }
     }
 
+    /// <summary>The fight's line on the HUD, under the objective (it lives in the level, so only that level shows it).</summary>
+    private static void PreyLine(Scene s, SceneObject root)
+    {
+        var screen = SceneKit.Screen(s, "PreyHud", Rgba.Clear, 11);
+        var box = Panel(s, screen, "PreyBox", new Vector2(0, 76), new Vector2(300, 44), Anchor.Top, Dark);
+        var name = Label(s, box.Owner, "PreyName", "", new Vector2(12, 0), new Vector2(90, 44), 20, TextAlign.Left, color: Rgba.Hex(0xffd1c7));
+        Image(s, box.Owner, "PreyBarBack", new Vector2(100, 15), new Vector2(184, 14), new Rgba(255, 255, 255, 40)).Radius = 7;
+        var bar = Image(s, box.Owner, "PreyBar", new Vector2(100, 15), new Vector2(184, 14), Rgba.Hex(0xe8453c));
+        bar.Radius = 7;
+        box.Owner.SetActive(false);
+        var hud = s.Create("PreyWatch", root);
+        hud.Add(new PreyHud { Box = box.Owner, Name = name, Bar = bar });
+    }
+
     // ---- care ----
 
     /// <summary>Level 16: a bath at the lake shore.</summary>
@@ -98,7 +112,7 @@ public static class CareContent
         var shore = CampaignWorld.Lake + new Vector3(-(CampaignWorld.LakeRadius + 7f), 0, 0);
         goal.Position = Ground(kit, shore);
         var ui = CareHud(s, "Bath time!", Rgba.Hex(0x5ec8f2), out var bar, out var hand, out var hints);
-        var bubble = EffectTemplate(s, "Bubble", Rgba.Hex(0xcdefff), 0.18f);
+        var bubble = EffectTemplate(s, "Bubble", Rgba.Hex(0xe6f7ff), 0.16f);
         // Beside the goal, not under it: the goal volume closes when the horse rides in.
         var spot = s.Create("BathSpot", root.Child(1)!);
         spot.Position = goal.Position;
@@ -130,7 +144,7 @@ public static class CareContent
             model.LocalScale = new Vector3(i < 2 ? 1f : 0.92f);
         }
         var fountain = s.Create("Hearts", herd.Child(0)!);
-        var heart = EffectTemplate(s, "Heart", Rgba.Hex(0xff5c8a), 0.2f);
+        var heart = HeartTemplate(s, "Heart", Rgba.Hex(0xff5c8a), 0.3f);
         fountain.Add(new HeartParticlesScript { Hearts = heart });
         fountain.SetActive(false);
 
@@ -139,7 +153,7 @@ public static class CareContent
         spot.Position = goal.Position;
         spot.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 4, 6), Center = new Vector3(0, 2, 0) });
         spot.Add(new MinimapMarker { Color = Rgba.Hex(0xff6b9a), Icon = "goal" }).Enabled = true;
-        var care = spot.Add(new HorseCuddling { StaminaImage = bar, heart = EffectTemplate(s, "CuddleHeart", Rgba.Hex(0xff7aa8), 0.22f), HandCursor = hand, Panel = ui.Child(0), Handler2 = hints });
+        var care = spot.Add(new HorseCuddling { StaminaImage = bar, heart = HeartTemplate(s, "CuddleHeart", Rgba.Hex(0xff7aa8), 0.3f), HandCursor = hand, Panel = ui.Child(0), Handler2 = hints });
         care.Enabled = false;
         spot.Add(new CareSpot { Care = care, Show = fountain });
     }
@@ -215,17 +229,39 @@ public static class CareContent
         return o;
     }
 
+    /// <summary>A little heart: two round lobes over a point.</summary>
+    private static SceneObject HeartTemplate(Scene s, string name, Rgba color, float size)
+    {
+        var o = s.Create(name + "Template");
+        var mat = new Material(name, color) { Emissive = color.Scale(0.55f), Unlit = true };
+        foreach (float x in new[] { -0.28f, 0.28f })
+        {
+            var lobe = s.Create("Lobe", o);
+            lobe.Add(new MeshRenderer { Shape = Shape.Sphere, Material = mat, CastShadow = false });
+            lobe.LocalPosition = new Vector3(x, 0.12f, 0);
+            lobe.LocalScale = new Vector3(0.62f, 0.62f, 0.35f);
+        }
+        var tip = s.Create("Point", o);
+        tip.Add(new MeshRenderer { Shape = Shape.Cone, Material = mat, CastShadow = false });
+        tip.LocalPosition = new Vector3(0, -0.3f, 0);
+        tip.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        tip.LocalScale = new Vector3(1.05f, 0.75f, 0.35f);
+        o.LocalScale = new Vector3(size);
+        o.SetActive(false);
+        return o;
+    }
+
     /// <summary>The care panel: a title, the bar, how to rub; a hand cursor and a hint hand over the horse.</summary>
     private static SceneObject CareHud(Scene s, string title, Rgba color, out Image bar, out SceneObject hand, out CareHints hints)
     {
         var screen = SceneKit.Screen(s, "CareHud", Rgba.Clear, 12);
-        var panel = Panel(s, screen, "CarePanel", new Vector2(0, -150), new Vector2(620, 150), Anchor.Bottom, Dark);
-        Label(s, panel.Owner, "CareTitle", title, new Vector2(0, 10), new Vector2(600, 40), 30, anchor: Anchor.Top, color: color).Bold = true;
-        Image(s, panel.Owner, "CareBarBack", new Vector2(0, 60), new Vector2(520, 26), new Rgba(255, 255, 255, 40), Anchor.Top).Radius = 12;
-        bar = Image(s, panel.Owner, "CareBar", new Vector2(0, 60), new Vector2(520, 26), color, Anchor.Top, 0f);
-        bar.Radius = 12;
+        var panel = Panel(s, screen, "CarePanel", new Vector2(0, -14), new Vector2(660, 112), Anchor.Bottom, Dark);
+        Label(s, panel.Owner, "CareTitle", title, new Vector2(0, 6), new Vector2(600, 36), 28, anchor: Anchor.Top, color: color).Bold = true;
+        Image(s, panel.Owner, "CareBarBack", new Vector2(0, 44), new Vector2(560, 22), new Rgba(255, 255, 255, 40), Anchor.Top).Radius = 11;
+        bar = Image(s, panel.Owner, "CareBar", new Vector2(0, 44), new Vector2(560, 22), color, Anchor.Top, 0f);
+        bar.Radius = 11;
         Label(s, panel.Owner, "CareHow", "Hold the left mouse button and rub the horse.  Keys / pad: steer the hand with the arrows or stick, hold R, J or Space.",
-            new Vector2(0, 96), new Vector2(600, 48), 17, anchor: Anchor.Top).Wrap = true;
+            new Vector2(0, 70), new Vector2(640, 40), 16, anchor: Anchor.Top).Wrap = true;
         panel.Owner.SetActive(false);
         var cursor = Image(s, screen, "CareHand", Vector2.Zero, new Vector2(34, 34), Rgba.White);
         cursor.Radius = 17;
@@ -233,7 +269,7 @@ public static class CareContent
         hand.SetActive(false);
         var hintObj = s.Create("CareHints", screen);
         hints = hintObj.Add(new CareHints());
-        var hint = Label(s, panel.Owner, "HandHint", "Rub here!", new Vector2(0, -40), new Vector2(200, 34), 22, anchor: Anchor.Top, color: color);
+        var hint = Label(s, panel.Owner, "HandHint", "Rub the horse!", new Vector2(0, -44), new Vector2(240, 34), 24, anchor: Anchor.Top, color: color);
         hints.HandIMG = hint.Owner;
         hints.HandIMG2 = hint.Owner;
         return screen;
