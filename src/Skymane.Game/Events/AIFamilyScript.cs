@@ -35,10 +35,26 @@ public sealed class AIFamilyScript : Script
         if (loco == null) return;
         var to = horse.Position - Owner.Position;
         float d = new Vector2(to.X, to.Z).Length();
+        var marker = Owner.Get<MinimapMarker>();
+        if (!Following && marker != null && !marker.Enabled)
+        {
+            // Lost in the valley: she shows on the minimap until she is found.
+            marker.Icon = "family";
+            marker.Enabled = true;
+            marker.MarkedActive = true;
+        }
         if (!Following && d < FindDistance)
         {
             Following = true;
             h.CoinSound?.Play();
+            if (marker != null) marker.MarkedActive = false;
+            // Now the way home is what matters.
+            if (h.CL?.SelfAndDescendants().FirstOrDefault(o => o.Tag == "Level6") is { } homeVolume
+                && homeVolume.Get<MinimapMarker>() is { } homeMarker)
+            {
+                homeMarker.Enabled = true;
+                homeMarker.MarkedActive = true;
+            }
         }
         if (!Following) return;
         float stop = horse.Get<AiTarget>()?.StoppingDistance ?? 4f;

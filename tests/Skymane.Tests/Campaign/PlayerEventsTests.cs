@@ -160,6 +160,33 @@ public sealed class PlayerEventsTests
         Assert.False(h.FailDialog.Shown());
     }
 
+    [Theory]
+    // A race is won by riding hard: galloping straight to the finish is not enough.
+    [InlineData(13, true, true)]
+    [InlineData(13, false, false)]
+    [InlineData(24, true, true)]
+    [InlineData(24, false, false)]
+    [InlineData(48, true, true)]
+    [InlineData(15, true, true)]
+    [InlineData(15, false, false)]
+    [InlineData(49, false, false)]
+    public void ARaceIsWonBySprintingAndLostByGalloping(int level, bool sprint, bool wins)
+    {
+        var (w, h, _) = Playing(level);
+        var finish = GoalOf(h, level);
+        var rig = h.CM1!.Get<OrbitCameraRig>()!;
+        for (int i = 0; i < 60 * 60 && !h.CompleteDialog.Shown() && !h.FailDialog.Shown(); i++)
+        {
+            // Straight at the finish, the stick taken relative to the camera as a player does.
+            var to = finish.Position - h.Player!.Position;
+            float rel = (MathUtil.Heading(to with { Y = 0 }) - rig.XAxisValue) * MathUtil.Deg2Rad;
+            var c = new Controls { Move = new Vector2(-MathF.Sin(rel), MathF.Cos(rel)), Held = sprint ? GameAction.Sprint : GameAction.None };
+            w.Step(TestKit.Dt, c);
+        }
+        Assert.Equal(wins, h.CompleteDialog.Shown());
+        Assert.Equal(!wins, h.FailDialog.Shown());
+    }
+
     [Fact]
     public void WingedRivalsTakeToTheAirWhenTheRaceStarts()
     {
@@ -294,6 +321,42 @@ public sealed class PlayerEventsTests
         w.RunFor(2.1);
         Assert.False(h.NailRemovingButton.Shown(), "three pulls: the nail is out");
         Assert.Equal(11 - 2.1, SecondsToComplete(w, h), 1);
+    }
+
+    [Fact]
+    public void TheLostFamilyFollowsOnceFoundAndHerHomecomingEndsTheLevel()
+    {
+        var (w, h, _) = Playing(39);
+        var mother = h.Family[0];
+        var family = mother.Get<AIFamilyScript>()!;
+        var home = GoalOf(h, 39);
+        w.RunFrames(2);
+        Assert.True(mother.Get<MinimapMarker>()!.Shown, "she shows on the minimap while lost");
+        Assert.False(home.Get<MinimapMarker>()!.Shown);
+
+        // Home before she is found is only a place for her.
+        var waiting = mother.Position;
+        mother.Position = home.Position;
+        w.RunFrames(2);
+        Assert.True(home.ActiveSelf);
+        mother.Position = waiting;
+        w.RunFrames(2);
+
+        h.Player!.Position = mother.Position + new Vector3(5, 0, 0);
+        w.RunFrames(2);
+        Assert.True(family.Following);
+        Assert.True(home.Get<MinimapMarker>()!.Shown, "found: the way home shows");
+
+        h.Player.Position = mother.Position + new Vector3(40, 0, 0);
+        var before = mother.Position;
+        w.RunFor(2);
+        Assert.True(Vector3.Distance(mother.Position, h.Player.Position) < Vector3.Distance(before, h.Player.Position) - 8, "she follows the horse");
+
+        mother.Position = home.Position;
+        w.RunFrames(2);
+        Assert.False(home.ActiveSelf);
+        Assert.True(h.FadeImg.Shown());
+        Assert.True(SecondsToComplete(w, h, 8) < 6);
     }
 
     [Fact]

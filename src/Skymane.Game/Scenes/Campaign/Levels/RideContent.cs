@@ -116,8 +116,10 @@ public static class RideContent
             if (winged) midPoint.Position += new Vector3(0, 14 + 3 * i, 0);
             driver.Path.Add(midPoint);
             driver.Path.Add(kit.Point(group, "Finish", goal + side * lane * 0.4f));
+            // A touch faster than the horse's gallop, slower than its sprint.
             driver.UseSprint = false;
             driver.Throttle = winged ? 0.8f : 0.95f;
+            if (!winged && r.Get<LocomotionController>() is { } runner) runner.GallopSpeed = 10.5f;
             driver.WaypointRadius = 2f;
         }
     }
