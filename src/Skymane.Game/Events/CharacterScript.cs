@@ -217,7 +217,8 @@ public partial class CharacterScript : Script
         if (first)
         {
             panel?.Child(2)?.SetActive(false);
-            if (panel?.Child(7)?.Get<Label>() is { } prompt) prompt.Text = "Press these Buttons to Run/Sprint and Jump";
+            if (panel?.Child(7)?.GetInChildren<Label>() is { } prompt) prompt.Text = "Press these Buttons to Run/Sprint and Jump";
+            panel?.Child(7)?.SetActive(true);
         }
         panel?.Child(6)?.SetActive(true);
         for (int i = 3; i <= 5; i++)

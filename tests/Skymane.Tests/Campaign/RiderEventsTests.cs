@@ -132,7 +132,7 @@ public class RiderEventsTests
         Assert.False(finish.ActiveInHierarchy);
         Assert.False(panel.Child(2).Shown());
         Assert.True(panel.Child(6).Shown());
-        Assert.Equal("Press these Buttons to Run/Sprint and Jump", panel.Child(7)!.Get<Label>()!.Text);
+        Assert.Equal("Press these Buttons to Run/Sprint and Jump", panel.Child(7)!.GetInChildren<Label>()!.Text);
         Assert.False(panel.Child(3)!.Child(0).Shown());
 
         RideInto(w, two);
@@ -354,6 +354,28 @@ public class CheckpointScriptsTests
         w.RunFor(1);
         Assert.True(end.ActiveSelf);
         Assert.False(ring.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_shake_started_during_a_shake_ends_back_at_rest()
+    {
+        TreeShake shake = null!;
+        var rest = new Vector3(3, 0, 4);
+        var w = TestKit.WithScene(s =>
+        {
+            var tree = s.Create("Tree");
+            tree.LocalPosition = rest;
+            shake = tree.Add(new TreeShake());
+        });
+        shake.StartShaking();
+        w.RunFor(0.3);
+        Assert.NotEqual(rest, shake.Owner.LocalPosition);
+        shake.StartShaking();
+        w.RunFor(0.3);
+        shake.StartShaking();
+        w.RunFor(1);
+        Assert.False(shake.Shaking);
+        Assert.Equal(rest, shake.Owner.LocalPosition);
     }
 
     [Fact]

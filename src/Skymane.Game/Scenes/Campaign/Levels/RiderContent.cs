@@ -105,7 +105,7 @@ public static class RiderContent
         var p = h.FlyingTutorialPanel;
         if (p == null) return;
         while (p.ChildCount < 1) s.Create("Text", p);
-        Label(s, p, "Lesson", "Riding lesson", new Vector2(0, -14), new Vector2(200, 24), 16, anchor: Anchor.Top, color: SceneKit.Gold); // 1
+        s.Create("Spare", p);                                                                                                // 1
         var steer = Panel(s, p, "SteerHint", new Vector2(0, 84), new Vector2(460, 40), Anchor.Top, new Rgba(18, 22, 42, 215));   // 2
         Label(s, steer.Owner, "Text", "Steer to the glowing marker with these keys", Vector2.Zero, new Vector2(460, 40), 19, anchor: Anchor.Center);
         string[] keys = { "W", "A  D", "S" };
@@ -120,7 +120,9 @@ public static class RiderContent
         var runJump = Panel(s, p, "RunJumpHint", new Vector2(0, 132), new Vector2(460, 54), Anchor.Top, new Rgba(18, 22, 42, 215)); // 6
         Label(s, runJump.Owner, "Text", "Hold W to run  ·  Space to jump", Vector2.Zero, new Vector2(460, 54), 24, anchor: Anchor.Center, color: SceneKit.Gold).Bold = true;
         runJump.Owner.SetActive(false);
-        Label(s, p, "Prompt", "", new Vector2(0, 84), new Vector2(460, 40), 20, anchor: Anchor.Top);                           // 7
+        var prompt = Panel(s, p, "Prompt", new Vector2(0, 84), new Vector2(460, 40), Anchor.Top, new Rgba(18, 22, 42, 215));   // 7
+        Label(s, prompt.Owner, "Text", "", Vector2.Zero, new Vector2(460, 40), 20, anchor: Anchor.Center);
+        prompt.Owner.SetActive(false);
     }
 
     // ---- level 1: the riding lesson in the paddock ----
@@ -244,6 +246,8 @@ public static class RiderContent
             }
             if (r.Get<LocomotionController>() is { } loco) loco.GallopSpeed = pace[Math.Min(i, pace.Length - 1)];
             r.Add(new Aicomplete());
+            // Racers show on the minimap, so the player can see who is ahead.
+            if (r.Get<MinimapMarker>() is { } rm) rm.Enabled = true;
         }
     }
 
