@@ -92,29 +92,53 @@ public sealed class TrailRing : Script
     }
 }
 
-/// <summary>
-/// A bucket to carry home: riding into it picks it up. Until all of them are picked up the finish stays closed.
-/// </summary>
+/// <summary>A bucket to carry home: riding into it picks it up.</summary>
 public sealed class BucketPickup : Script
 {
-    public SceneObject? Finish;
-    public GameplayHandlerScript? Handler;
-
     public override void OnEnter(SceneObject other)
     {
         if (other.Name != "Player" || other.Tag != "Animal") return;
-        Handler ??= Find<GameplayHandlerScript>();
-        if (Handler == null || !Handler.isGameStart) return;
+        var handler = Find<GameplayHandlerScript>();
+        if (handler == null || !handler.isGameStart) return;
         Owner.SetActive(false);
-        Handler.CoinSound?.Play();
-        var all = Owner.Parent?.Children.Where(c => c.Get<BucketPickup>() != null).ToList() ?? new();
-        int left = all.Count(c => c.ActiveSelf);
+        handler.CoinSound?.Play();
+    }
+}
+
+/// <summary>
+/// The buckets of the farm race: the finish stays closed (no volume, no marker) until every bucket is picked up.
+/// </summary>
+public sealed class BucketRun : Script
+{
+    public SceneObject[] Buckets = Array.Empty<SceneObject>();
+    public SceneObject? Finish;
+    public bool Open { get; private set; }
+
+    private GameplayHandlerScript? handler;
+    private int lastLeft = -1;
+
+    public override void Start() => handler = Find<GameplayHandlerScript>();
+
+    public override void Step(float dt)
+    {
+        if (Open || handler == null || Finish == null) return;
+        int left = Buckets.Count(b => b.ActiveSelf);
+        var box = Finish.Get<BoxCollider>();
+        var marker = Finish.Get<MinimapMarker>();
         if (left > 0)
         {
-            Handler.SetNewObjText($"Buckets to carry home: {left} left.");
+            if (box != null) box.Enabled = false;
+            bool play = handler.isGameStart;
+            if (marker != null && play) marker.Enabled = false;
+            foreach (var b in Buckets)
+                if (b.Get<MinimapMarker>() is { } m) m.Enabled = play && b.ActiveSelf;
+            if (play && left != lastLeft && lastLeft >= 0) handler.SetNewObjText($"Buckets to carry home: {left} left.");
+            if (play) lastLeft = left;
             return;
         }
-        Handler.SetNewObjText("All buckets! Now race to the finish.");
-        Finish?.SetActive(true);
+        Open = true;
+        if (box != null) box.Enabled = true;
+        if (marker != null) marker.Enabled = true;
+        handler.SetNewObjText("All three buckets! Now race to the finish.");
     }
 }

@@ -25,6 +25,7 @@ public static class CareContent
             case 16: Bath(kit, root); break;
             case 28: OldTree(kit, root); break;
             case 29: Storm(kit, root, refs); PreyLine(kit.Scene, root); break;
+            case 30: Buckets(kit, root, refs); break;
             case 44: Pluck(kit, refs); break;
             case 51: Finale(kit, root); break;
         }
@@ -86,6 +87,28 @@ public static class CareContent
             var script = Animals.Make<EnemyScript1>(kit.Scene, animal, type, speed: 2.5f);
             script.Player = refs.Family.FirstOrDefault();
         }
+        PoisonedApple(kit, stage, Vector3.Lerp(start, goal, 0.4f) + new Vector3(-9, 0, 4));
+    }
+
+    /// <summary>A shiny apple off the path that is better left alone.</summary>
+    private static void PoisonedApple(LevelKit kit, SceneObject parent, Vector3 at)
+    {
+        var s = kit.Scene;
+        var spot = s.Create("PoisonedApple", parent);
+        spot.Position = Ground(kit, at);
+        var apple = s.Create("Apple", spot);
+        SceneKit.Prop(s, "Fruit", Shape.Sphere, Rgba.Hex(0x9b1d5a), new Vector3(0, 0.35f, 0), new Vector3(0.5f), apple).LocalPosition = new Vector3(0, 0.35f, 0);
+        SceneKit.Prop(s, "Stem", Shape.Cylinder, Rgba.Hex(0x4b3a30), new Vector3(0, 0.65f, 0), new Vector3(0.05f, 0.18f, 0.05f), apple).LocalPosition = new Vector3(0, 0.65f, 0);
+        var bitten = s.Create("AppleBitten", spot);
+        SceneKit.Prop(s, "Core", Shape.Cylinder, Rgba.Hex(0xf1e3c0), new Vector3(0, 0.3f, 0), new Vector3(0.22f, 0.4f, 0.22f), bitten).LocalPosition = new Vector3(0, 0.3f, 0);
+        bitten.SetActive(false);
+        var haze = s.Create("Haze", spot);
+        haze.Add(new MeshRenderer { Shape = Shape.Sphere, Material = new Material("PoisonHaze", Rgba.Hex(0x7ddc5a).WithAlpha(0.35f)) { Emissive = Rgba.Hex(0x3f8f2a), Unlit = true }, CastShadow = false });
+        haze.LocalPosition = new Vector3(0, 1f, 0);
+        haze.LocalScale = new Vector3(2.2f);
+        haze.SetActive(false);
+        spot.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(1.6f, 2f, 1.6f), Center = new Vector3(0, 1f, 0) });
+        spot.Add(new Poisen { Apple = apple, AppleBitten = bitten, Particle = haze, Horse = s.FindObject("Player") });
     }
 
     /// <summary>The fight's line on the HUD, under the objective (it lives in the level, so only that level shows it).</summary>
@@ -207,6 +230,22 @@ public static class CareContent
             rings.Add(ring);
         }
         tree.Add(new StrikeTarget { Crown = crown, Reveal = next, GoalMarker = tree.Get<MinimapMarker>() });
+    }
+
+    /// <summary>Level 30: three buckets to pick up on the way; the finish opens once all are carried.</summary>
+    private static void Buckets(LevelKit kit, SceneObject root, LevelRefs refs)
+    {
+        var buckets = new[] { refs.L30Bucket1, refs.L30Bucket2, refs.L30Bucket3 }.OfType<SceneObject>().ToArray();
+        foreach (var b in buckets)
+        {
+            b.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(3f, 3f, 3f) });
+            b.Add(new MinimapMarker { Color = Rgba.Hex(0x8d6e63), Icon = "goal" });
+            b.Add(new BucketPickup());
+            // A handle, so it reads as a bucket.
+            SceneKit.Prop(kit.Scene, "Handle", Shape.Box, Rgba.Hex(0x4b3a30), new Vector3(0, 0.6f, 0), new Vector3(1.1f, 0.08f, 0.08f), b).LocalPosition = new Vector3(0, 0.62f, 0);
+        }
+        var run = kit.Scene.Create("BucketRun", root);
+        run.Add(new BucketRun { Buckets = buckets, Finish = root.ChildAt("2.0") });
     }
 
     /// <summary>Level 44: the nail makes its own sound as it comes out.</summary>

@@ -1,0 +1,76 @@
+using Skymane.Engine;
+using Skymane.Game.Care;
+using Skymane.Tests.Campaign;
+
+namespace Skymane.Tests.Care;
+
+public class SetPieceTests
+{
+    [Fact]
+    public void Level_30s_finish_opens_only_after_the_three_buckets()
+    {
+        var w = CampaignKit.Level(30);
+        w.ConfirmObjective();
+        var h = w.Handler();
+        var finish = h.CL!.ChildAt("2.0")!;
+        var horse = h.Player!;
+        horse.Position = finish.Position;
+        w.RunFor(1);
+        Assert.False(h.HasEnded);
+        foreach (var b in new[] { h.L30Bucket1!, h.L30Bucket2!, h.L30Bucket3! })
+        {
+            Assert.True(b.Get<MinimapMarker>()!.Shown);
+            horse.Position = b.Position;
+            w.RunFrames(3);
+            Assert.False(b.ActiveSelf);
+        }
+        Assert.True(finish.Get<MinimapMarker>()!.Shown);
+        horse.Position = finish.Position;
+        Assert.True(w.RunUntil(() => w.Ui.FindTarget("Next") != null, 10));
+    }
+
+    [Fact]
+    public void Level_28s_tree_takes_three_strikes_then_its_lights_lead_to_the_finish()
+    {
+        var w = CampaignKit.Level(28);
+        w.ConfirmObjective();
+        var h = w.Handler();
+        var tree = w.Obj("OldTree");
+        var horse = h.Player!;
+        horse.Position = tree.Position - horse.Forward * 2.2f;
+        w.RunFrames(3);
+        Assert.True(w.Ui.FindTarget("AttackButton") != null, "the attack control came up at the tree");
+        var strike = new Controls { Held = GameAction.Attack };
+        for (int i = 0; i < 3; i++)
+        {
+            w.RunFor(0.2, strike);
+            w.RunFor(0.2);
+        }
+        var target = tree.Get<StrikeTarget>()!;
+        Assert.True(target.Done);
+        var light = target.Reveal!;
+        while (light != null)
+        {
+            Assert.True(light.Get<MinimapMarker>()!.Shown);
+            var next = light.Get<TrailRing>()!.Next;
+            horse.Position = light.Position;
+            w.RunFrames(3);
+            light = next;
+        }
+        Assert.True(w.RunUntil(() => w.Ui.FindTarget("Next") != null, 5));
+    }
+
+    [Fact]
+    public void Each_tap_on_the_nail_plucks_once()
+    {
+        var w = CampaignKit.Level(44);
+        w.ConfirmObjective();
+        var pluck = w.Handler().Nail!.Get<SoundOfPluck>()!;
+        for (int i = 1; i <= 3; i++)
+        {
+            Assert.True(w.Press("NailRemovingButton") || w.RunUntil(() => w.Press("NailRemovingButton"), 5));
+            w.RunFrames(2);
+            Assert.Equal(i, pluck.PluckSound!.PlayCount);
+        }
+    }
+}
