@@ -208,11 +208,11 @@ public static class CareContent
         var tree = s.Create("OldTree", root.Child(2)!);
         tree.Position = Ground(kit, at);
         tree.Add(new MinimapMarker { Color = LevelKit.BeaconLilac }).Enabled = true;
-        SceneKit.Prop(s, "Trunk", Shape.Cylinder, Rgba.Hex(0x6b4a2f), new Vector3(0, 2.2f, 0), new Vector3(1.1f, 4.4f, 1.1f), tree);
+        SceneKit.Prop(s, "Trunk", Shape.Cylinder, Rgba.Hex(0x8a6442), new Vector3(0, 2.2f, 0), new Vector3(1.1f, 4.4f, 1.1f), tree);
         var crown = s.Create("Crown", tree);
         crown.LocalPosition = new Vector3(0, 4.4f, 0);
-        SceneKit.Prop(s, "Leaves", Shape.Sphere, Rgba.Hex(0x4f8a3a), new Vector3(0, 1.6f, 0), new Vector3(5f, 3.6f, 5f), crown);
-        SceneKit.Prop(s, "Leaves", Shape.Sphere, Rgba.Hex(0x5e9c44), new Vector3(1.4f, 2.4f, 0.6f), new Vector3(3f, 2.4f, 3f), crown);
+        SceneKit.Prop(s, "Leaves", Shape.Sphere, Rgba.Hex(0x6fae4c), new Vector3(0, 1.6f, 0), new Vector3(5f, 3.6f, 5f), crown);
+        SceneKit.Prop(s, "Leaves", Shape.Sphere, Rgba.Hex(0x86c25a), new Vector3(1.4f, 2.4f, 0.6f), new Vector3(3f, 2.4f, 3f), crown);
         tree.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(5f, 4f, 5f), Center = new Vector3(0, 2f, 0) });
         // The trail: three lights away from the tree, the last one the finish.
         var trail = s.Create("Trail", root.Child(2)!);
