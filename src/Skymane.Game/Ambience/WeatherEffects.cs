@@ -19,13 +19,13 @@ public static class WeatherEffects
         s.Create("Drops", root).Add(new ParticleEmitter
         {
             Look = ParticleLook.Streak,
-            Color = new Rgba(200, 214, 232, heavy ? (byte)150 : (byte)125),
+            Color = new Rgba(205, 218, 236, heavy ? (byte)175 : (byte)155),
             Count = heavy ? 2600 : 1300,
             Area = new Vector3(36, 24, 36),
             Velocity = heavy ? new Vector3(2.6f, -19f, 1.2f) : new Vector3(0.9f, -15f, 0.4f),
             Jitter = new Vector3(0.3f, 1.5f, 0.3f),
             Lifetime = heavy ? 24f / 19f : 24f / 15f,
-            Size = heavy ? 0.022f : 0.018f,
+            Size = heavy ? 0.024f : 0.02f,
             Length = heavy ? 0.75f : 0.55f,
             FollowCamera = true,
             FadeIn = 0.05f,
@@ -67,12 +67,12 @@ public static class WeatherEffects
     {
         var root = s.Create("StormAir", parent);
         root.SetActive(false);
-        root.Add(new Overcast { Darkness = 0.55f, CloudCover = 1f, Wind = 3.2f, Haze = 0.5f, Tint = Rgba.Hex(0x6e6a78) });
+        root.Add(new Overcast { Darkness = 0.7f, CloudCover = 1f, Wind = 3.2f, Haze = 0.45f, Tint = Rgba.Hex(0x625f70) });
         s.Create("Gusts", root).Add(new ParticleEmitter
         {
             Look = ParticleLook.Streak,
-            Color = new Rgba(235, 235, 240, 70),
-            Count = 260,
+            Color = new Rgba(240, 240, 246, 120),
+            Count = 420,
             Area = new Vector3(44, 12, 44),
             Velocity = new Vector3(24f, -0.6f, 7f),
             Jitter = new Vector3(4f, 0.6f, 2f),
@@ -87,8 +87,8 @@ public static class WeatherEffects
         s.Create("Leaves", root).Add(new ParticleEmitter
         {
             Look = ParticleLook.Leaf,
-            Color = Rgba.Hex(0x7a8f3a),
-            Count = 180,
+            Color = Rgba.Hex(0x8a9a3a),
+            Count = 320,
             Area = new Vector3(40, 10, 40),
             Velocity = new Vector3(13f, 0.4f, 4f),
             Jitter = new Vector3(3f, 1.2f, 2f),
@@ -100,8 +100,8 @@ public static class WeatherEffects
         s.Create("Dust", root).Add(new ParticleEmitter
         {
             Look = ParticleLook.Speck,
-            Color = new Rgba(190, 170, 140, 60),
-            Count = 140,
+            Color = new Rgba(196, 178, 150, 80),
+            Count = 200,
             Area = new Vector3(40, 6, 40),
             Velocity = new Vector3(16f, 0.3f, 5f),
             Jitter = new Vector3(3f, 0.5f, 2f),
@@ -114,6 +114,46 @@ public static class WeatherEffects
             Seed = 33,
         });
         return root;
+    }
+
+    /// <summary>Soap bubbles that drift up and pop after a second: washing the horse.</summary>
+    public static ParticleEmitter Bubbles(Scene s, SceneObject parent, Vector3 at, Vector3 area) =>
+        s.Create("Bubbles", parent).Also(o => o.LocalPosition = at).Add(new ParticleEmitter
+        {
+            Look = ParticleLook.Bubble,
+            Color = new Rgba(210, 235, 255, 200),
+            Count = 40,
+            Area = area,
+            Velocity = new Vector3(0, 0.6f, 0),
+            Jitter = new Vector3(0.25f, 0.2f, 0.25f),
+            Lifetime = 1f,
+            Size = 0.16f,
+            Grow = 1.4f,
+            FadeIn = 0.15f,
+            FadeOut = 0.2f,
+        });
+
+    /// <summary>Hearts that rise and fade over a second: cuddling the horse.</summary>
+    public static ParticleEmitter Hearts(Scene s, SceneObject parent, Vector3 at, Vector3 area) =>
+        s.Create("Hearts", parent).Also(o => o.LocalPosition = at).Add(new ParticleEmitter
+        {
+            Look = ParticleLook.Heart,
+            Color = Rgba.Hex(0xff5d8f),
+            Count = 14,
+            Area = area,
+            Velocity = new Vector3(0, 0.9f, 0),
+            Jitter = new Vector3(0.15f, 0.2f, 0.15f),
+            Lifetime = 1f,
+            Size = 0.3f,
+            Grow = 1.3f,
+            FadeIn = 0.15f,
+            FadeOut = 0.35f,
+        });
+
+    private static SceneObject Also(this SceneObject o, Action<SceneObject> set)
+    {
+        set(o);
+        return o;
     }
 
     /// <summary>The storm's howl: a looping source named "StormSound" that the level plays.</summary>

@@ -56,6 +56,11 @@ public static class WeatherTestScene
 
         var chat = ChatPanel.Build(s, offset: new Vector2(-300, 20));
         chat.Owner.SetActive(false);
+        // A foal in the meadow being washed and cuddled, for the bubbles and hearts.
+        var care = s.Create("Care");
+        care.Position = terrain.Ground(shore.X + 2, shore.Z + 4) + new Vector3(0, 1.2f, 0);
+        WeatherEffects.Bubbles(s, care, new Vector3(-0.8f, 0, 0), new Vector3(1.2f, 0.4f, 0.8f));
+        WeatherEffects.Hearts(s, care, new Vector3(0.8f, 0.3f, 0), new Vector3(0.6f, 0.3f, 0.6f));
 
         s.Create("WeatherTest").Add(new WeatherTestScript { Rain = rain, Storm = storm, StormSound = stormSound, Sun = sun, Chat = chat.Owner });
         ScreenShotScript.AddTo(s);
@@ -73,7 +78,8 @@ public sealed class WeatherTestScript : Script
 
     public override void Step(float dt)
     {
-        int now = (int)(Time.Time / PhaseSeconds) % 5;
+        // The chat phase stays, so a longer look shows it filling up.
+        int now = Math.Min(4, (int)(Time.Time / PhaseSeconds));
         if (now == phase) return;
         phase = now;
         Rain?.Child(0)?.SetActive(now == 1);
@@ -85,5 +91,6 @@ public sealed class WeatherTestScript : Script
             if (now == 3) howl.Play(); else howl.Stop();
         }
         Chat?.SetActive(now == 4);
+        if (now == 4 && Chat?.Get<FakeChatManager>() is { } chat) chat.AddMessage(FakeChatManager.PlayerName, "Race you round the lake, Nimbus!");
     }
 }

@@ -178,6 +178,8 @@ internal static class Shaders
                     float dens = smoothstep(1.0 - cloudCover * 0.85 - 0.25, 1.0 - cloudCover * 0.85 + 0.2, n);
                     float shade = mix(1.0, mix(0.9, 0.6, cloudCover), smoothstep(0.5, 0.95, n)) * mix(1.05, 0.72, cloudCover);
                     vec3 cloud = cloudColor.rgb * mix(skyHorizon, vec3(1.0), mix(0.85, 0.45, cloudCover)) * shade;
+                    // Clouds are lit by the same sky: pale by day, dim under a night sky.
+                    cloud *= clamp(dot(skyHorizon, vec3(0.333)) * 1.6, 0.2, 1.0);
                     col = mix(col, cloud, dens * cloudColor.a * smoothstep(0.0, 0.12, h));
                 }
             }
