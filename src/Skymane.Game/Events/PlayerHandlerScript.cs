@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game.Campaign;
 using Skymane.Game.Profile;
@@ -44,17 +45,40 @@ public partial class PlayerHandlerScript : Script
         BringRivals();
     }
 
-    /// <summary>The races of 13 and 45 are run by the same wild horses: they come to whichever of the two is played.</summary>
+    /// <summary>
+    /// The races of 13 and 45 are run by the same wild horses: in 45 they come over, and their whole line
+    /// (start, middle, finish) is carried onto this level's start and finish.
+    /// </summary>
     private void BringRivals()
     {
         if (curentLevel != 45 || Handler?.CL is not { } root || Handler.level13Aihorses.Length == 0) return;
-        var offset = (Handler.Player?.Position ?? root.Position) - (Handler.PlayerPos.ElementAtOrDefault(12)?.Position ?? root.Position);
+        var oldStart = Handler.PlayerPos.ElementAtOrDefault(12)?.Position;
+        var newStart = Handler.Player?.Position;
+        var oldGoal = Handler.level13Aihorses[0].ChildAt(0, 0)?.Get<AiDriver>()?.Path.LastOrDefault()?.Position;
+        var newGoal = root.ChildAt("2.0")?.Position;
+        if (oldStart is not { } os || newStart is not { } ns || oldGoal is not { } og || newGoal is not { } ng) return;
+        // The one turn-and-stretch of the ground plane that takes the old line onto the new one.
+        var from = new Vector2(og.X - os.X, og.Z - os.Z);
+        var to = new Vector2(ng.X - ns.X, ng.Z - ns.Z);
+        if (from.LengthSquared() < 1e-4f) return;
+        float turn = MathF.Atan2(to.Y, to.X) - MathF.Atan2(from.Y, from.X);
+        float stretch = to.Length() / from.Length();
+        Vector3 Carry(Vector3 p)
+        {
+            var d = new Vector2(p.X - os.X, p.Z - os.Z) * stretch;
+            var q = new Vector2(ns.X + d.X * MathF.Cos(turn) - d.Y * MathF.Sin(turn), ns.Z + d.X * MathF.Sin(turn) + d.Y * MathF.Cos(turn));
+            // Same height above the ground as before.
+            float above = p.Y - (Scene.Terrain?.HeightAt(p.X, p.Z) ?? 0);
+            return new Vector3(q.X, (Scene.Terrain?.HeightAt(q.X, q.Y) ?? 0) + above, q.Y);
+        }
+        float headingTurn = -turn * MathUtil.Rad2Deg;
         foreach (var h in Handler.level13Aihorses)
         {
             h.SetParent(root, keepWorld: true);
-            h.Position += offset;
+            h.Position = Carry(h.Position);
+            h.Get<LocomotionController>()?.SetHeading(MathUtil.Heading(h.Forward) + headingTurn);
             if (h.ChildAt(0, 0)?.Get<AiDriver>() is { } d)
-                foreach (var p in d.Path) p.Position += offset;
+                foreach (var p in d.Path) p.Position = Carry(p.Position);
         }
     }
 

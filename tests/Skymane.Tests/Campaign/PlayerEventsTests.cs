@@ -148,6 +148,21 @@ public sealed class PlayerEventsTests
     }
 
     [Fact]
+    public void Level45RacesTheSameWildHorsesOnItsOwnCourse()
+    {
+        var (w, h, _) = Playing(45);
+        var finish = GoalOf(h, 45);
+        foreach (var r in h.level13Aihorses)
+        {
+            Assert.True(r.ActiveInHierarchy);
+            Assert.True(Vector3.Distance(r.Position, h.Player!.Position) < 10, "the rivals line up beside the horse");
+            var line = r.ChildAt(0, 0)!.Get<AiDriver>()!.Path;
+            Assert.True(Vector2.Distance(new(line[^1].Position.X, line[^1].Position.Z), new(finish.Position.X, finish.Position.Z)) < 3,
+                "and run to this level's finish");
+        }
+    }
+
+    [Fact]
     public void ARivalArrivingAfterTheHorseChangesNothing()
     {
         var (w, h, _) = Playing(15);

@@ -178,7 +178,8 @@ public static class RideContent
         for (int i = 1; i <= count; i++)
         {
             var at = start + dir * (i / (count + 1f)) + side * ((i % 2 == 0 ? 1 : -1) * 2f);
-            kit.Goal(stage, "Checkpoint " + i, "Checkpoint", at, 5f, color: LevelKit.BeaconTeal);
+            var cp = kit.Goal(stage, "Checkpoint " + i, "Checkpoint", at, 5f, color: LevelKit.BeaconTeal);
+            cp.Get<MinimapMarker>()!.Enabled = true;
         }
     }
 
