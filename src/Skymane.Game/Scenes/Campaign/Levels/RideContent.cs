@@ -155,6 +155,14 @@ public static class RideContent
         }
         // The closing picture of the candy levels: the horse by the last candy's spot.
         ClosingPicture(kit, root.Child(2)!, list[3].Position, level);
+        // ... with the four sweets it found planted around it.
+        for (int i = 0; i < 4; i++)
+        {
+            var spot = kit.Scene.Create("Sweet " + (i + 1), root.Child(2)!);
+            float a = 0.6f + i * 0.55f;
+            spot.Position = kit.World.Ground(list[3].Position + new Vector3(MathF.Cos(a) * 2.6f, 0, MathF.Sin(a) * 2.6f - 1f));
+            Lollipop(kit.Scene, spot, colors[i]);
+        }
         return list;
     }
 
