@@ -34,6 +34,8 @@ public static class SkymaneGame
     public static void Boot(World world)
     {
         Install(world);
+        // The saved quality holds from the first frame, also when the game starts straight in a level.
+        world.Graphics.Set(world.Profile.GetInt(Profile.Keys.Quality, 1));
         world.Scenes.LoadNow(BootIndex);
     }
 

@@ -17,7 +17,10 @@ public sealed class Overcast : Script
     public Rgba Tint = Rgba.Hex(0x727e8c);
     public float FadeSeconds = 2f;
 
-    public const string CloudCoverValue = "CloudCover", WeatherWindValue = "WeatherWind";
+    /// <summary>Share of the sunlight the clouds take away; a storm sun at full strength would glare.</summary>
+    public float SunShade = 0.55f;
+
+    public const string CloudCoverValue = "CloudCover", WeatherWindValue = "WeatherWind", SunShadeValue = "SunShade";
 
     private Rgba skyTop, skyHorizon, fog, ambient;
     private float fogStart, fogEnd, ambientIntensity;
@@ -52,6 +55,7 @@ public sealed class Overcast : Script
         e.FogStart = fogStart; e.FogEnd = fogEnd; e.AmbientIntensity = ambientIntensity;
         e.ShaderValues.Remove(CloudCoverValue);
         e.ShaderValues.Remove(WeatherWindValue);
+        e.ShaderValues.Remove(SunShadeValue);
     }
 
     private void Apply()
@@ -68,5 +72,6 @@ public sealed class Overcast : Script
         e.FogEnd = fogEnd * haze;
         e.ShaderValues[CloudCoverValue] = CloudCover * amount;
         e.ShaderValues[WeatherWindValue] = MathUtil.Lerp(1f, Wind, amount);
+        e.ShaderValues[SunShadeValue] = Math.Clamp(SunShade, 0f, 1f) * amount;
     }
 }

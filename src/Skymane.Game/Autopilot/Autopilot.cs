@@ -87,8 +87,8 @@ public abstract class Autopilot
     {
         var d = new Vector2(to.X - from.X, to.Z - from.Z);
         if (d.LengthSquared() < 1e-6f) return Vector2.Zero;
-        float world = MathF.Atan2(d.X, d.Y);
-        float rel = world - cameraHeading * MathF.PI / 180f;
-        return new Vector2(MathF.Sin(rel), MathF.Cos(rel));
+        float rel = MathF.Atan2(d.X, d.Y) - cameraHeading * MathUtil.Deg2Rad;
+        // Stick right turns toward the horse's right, which is world -X at heading 0.
+        return new Vector2(-MathF.Sin(rel), MathF.Cos(rel));
     }
 }

@@ -120,7 +120,7 @@ public sealed class LevelAutopilot : Autopilot
         float cameraHeading = camera == null ? MathUtil.Heading(horse.Forward) : MathUtil.Heading(camera.Owner.Forward with { Y = 0 });
         var to = goal.Value - horse.Position;
         float flat = new Vector2(to.X, to.Z).Length();
-        c.Move = Stick(horse.Position, goal.Value, cameraHeading);
+        c.Move = StickToward(horse.Position, goal.Value, cameraHeading);
         // Close to a goal at a sharp angle: ease off, so the turn brings the horse onto it rather than round it.
         float off = MathF.Abs(MathUtil.DeltaAngle(MathUtil.Heading(horse.Forward), MathUtil.Heading(to with { Y = 0 })));
         bool tight = flat < 14 && off > 40;
@@ -139,18 +139,6 @@ public sealed class LevelAutopilot : Autopilot
             c.Move = new Vector2(c.Move.Y, -c.Move.X);
             if (now - stuckSince > 4) stuckSince = now;
         }
-    }
-
-    /// <summary>
-    /// The stick toward a point, relative to where the camera looks. Headings grow toward the horse's left
-    /// (+X), and pushing the stick right turns right, so the stick's X is the negative of the angle's sine.
-    /// </summary>
-    private static Vector2 Stick(Vector3 from, Vector3 to, float cameraHeading)
-    {
-        var d = new Vector2(to.X - from.X, to.Z - from.Z);
-        if (d.LengthSquared() < 1e-6f) return Vector2.Zero;
-        float rel = MathF.Atan2(d.X, d.Y) - cameraHeading * MathUtil.Deg2Rad;
-        return new Vector2(-MathF.Sin(rel), MathF.Cos(rel));
     }
 
     /// <summary>

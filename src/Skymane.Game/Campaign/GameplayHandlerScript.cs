@@ -20,7 +20,14 @@ public sealed partial class GameplayHandlerScript : Script
     public delegate void AiMove();
 
     /// <summary>Class-wide: every shown wild animal is one callback. Cleared when a scene unloads.</summary>
-    public static event AiMove? Move;
+    // One per game loop: tests run several worlds side by side, each on its own thread.
+    [ThreadStatic] private static AiMove? move;
+
+    public static event AiMove? Move
+    {
+        add => move += value;
+        remove => move -= value;
+    }
 
     // Test switch. Kept off in the scene: levels are forced from the command line instead.
     public bool Testing;
@@ -80,9 +87,9 @@ public sealed partial class GameplayHandlerScript : Script
 
     private LocomotionController? PlayerLoco => Player?.Get<LocomotionController>();
 
-    public static void ClearMove() => Move = null;
+    public static void ClearMove() => move = null;
 
-    public static int MoveCallbackCount => Move?.GetInvocationList().Length ?? 0;
+    public static int MoveCallbackCount => move?.GetInvocationList().Length ?? 0;
 
     // ---- load, start and frame ----
 
@@ -182,7 +189,7 @@ public sealed partial class GameplayHandlerScript : Script
 
     public override void Step(float dt)
     {
-        Move?.Invoke();
+        move?.Invoke();
         if ((curentLevel == 14 || curentLevel == 36) && PlayerHandlerScript.candy == 4)
         {
             StartSequence(Level14End());

@@ -156,7 +156,8 @@ public partial class CharacterScript : Script
             HideFirstTwo(v.Tag == "Level38" ? h.Level38Obj : h.Level47Obj);
             CallLater(nameof(Level1EndScene), 1f);
         }
-        if (v.Tag == "Level6")
+        // Home counts only with the family along: the objective is to bring her back.
+        if (v.Tag == "Level6" && FamilyAlong())
         {
             v.SetActive(false);
             CL?.Child(3)?.SetActive(false);
@@ -422,4 +423,10 @@ public partial class CharacterScript : Script
     }
 
     private static SceneObject? At(SceneObject[] a, int i) => i >= 0 && i < a.Length ? a[i] : null;
+
+    private bool FamilyAlong()
+    {
+        var family = Scene.FindAll<AIFamilyScript>().ToList();
+        return family.Count == 0 || family.Any(f => f.Following);
+    }
 }

@@ -172,6 +172,9 @@ public partial class PlayerHandlerScript : Script
             return;
         }
         CheckSound?.Play();
+        // Where the rider's checkpoint chain decides (the races), the line stays for the rivals: reaching it
+        // early, without the checkpoints, must not take the race away from them.
+        if (!ends) return;
         if (curentLevel == 2)
         {
             SetBox(volume, false);

@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Action<string> warn;
     private Scene? lastScene;
     private int framesSinceSweep;
+    private readonly QualityFilter quality = new();
 
     // Lit shader uniform locations.
     private readonly int locEmissive, locUnlit, locSunDir, locSunColor, locSkyAmbient, locGroundAmbient,
@@ -118,7 +119,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camera = scene == null ? null : ActiveCamera(scene);
         var light = scene == null ? null : FindLight(scene);
         var sunDir = light != null ? -SafeNormal(light.Owner.Forward, new Vector3(0.4f, -0.75f, -0.5f)) : Vector3.Normalize(new Vector3(-0.4f, 0.75f, 0.5f));
-        var sunColor = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity) : new Vector3(0.9f);
+        // No sun in a scene that hides its sky's sun is night: a faint blue moonlight instead of the default light.
+        var sunColor = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity)
+            : env.ShowSun ? new Vector3(0.9f) : new Vector3(0.16f, 0.2f, 0.32f);
+        if (env.ShaderValues.TryGetValue("SunShade", out float shade)) sunColor *= 1f - Math.Clamp(shade, 0f, 1f);
         float aspect = height > 0 ? (float)width / height : 16f / 9f;
 
         float time = (float)((scene?.World.Clock.Time ?? 0) % 3600.0);
@@ -130,7 +134,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var forward = SafeNormal(camera.Owner.Forward, Vector3.UnitZ);
         var up = SafeNormal(camera.Owner.Up, Vector3.UnitY);
         float near = MathF.Max(0.01f, camera.Near);
-        float far = MathF.Max(near + 0.1f, camera.Far);
+        float far = quality.Begin(scene.World.Graphics, MathF.Max(near + 0.1f, camera.Far));
         float fov = Math.Clamp(camera.FieldOfView, 1f, 170f);
         BuildFrustum(eye, forward, up, fov, aspect, near, far);
 
@@ -142,7 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
         foreach (var r in scene.Renderers)
         {
-            if (!r.Enabled || !r.Visible || !r.Owner.ActiveInHierarchy) continue;
+            if (!r.Enabled || !r.Visible || !r.Owner.ActiveInHierarchy || !quality.Keep(r)) continue;
             var gpu = MeshFor(r);
             if (gpu == null) continue;
             var world = r.Owner.WorldMatrix;
@@ -154,6 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (r.Material.Color.A < 255) { transparent.Add((dist, r, gpu, world)); continue; }
             DrawOne(r, gpu, world);
         }
+        quality.AddShadows(scene, eye, shapes[Shape.Cylinder], transparent);
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -309,6 +314,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetVec3(lit, locFogColor, Rgb(env.FogColor));
         float fogStart = float.IsFinite(env.FogStart) ? env.FogStart : 1e6f;
         float fogEnd = float.IsFinite(env.FogEnd) && env.FogEnd > fogStart ? env.FogEnd : fogStart + 1e6f;
+        (fogStart, fogEnd) = quality.Fog(fogStart, fogEnd);
         Raylib.SetShaderValue(lit, locFogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(lit, locExposure, Exposure(env), ShaderUniformDataType.Float);
         SetVec3(lit, locViewPos, eye);
@@ -350,6 +356,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Sweep(Scene? scene)
     {
         framesSinceSweep = 0;
+        quality.Forget();
         inUse.Clear();
         if (scene != null)
             foreach (var r in scene.Renderers)

@@ -45,6 +45,21 @@ public class RiderEventsTests
 
     [Theory]
     [InlineData(4)]
+    [InlineData(38)]
+    public void Cutting_straight_to_the_finish_does_not_take_the_race_from_the_rivals(int level)
+    {
+        var w = CampaignKit.Level(level);
+        w.ConfirmObjective();
+        var h = w.Handler();
+        PastGo(w);
+        RideInto(w, h.CL!.FindChild("RivalFinish")!);
+        w.Obj("Player").Position = h.PlayerPos[level - 1].Position;
+        Assert.True(w.RunUntil(() => h.FailDialog.Shown(), 120), "the rivals could no longer win");
+        Assert.False(h.CompleteDialog.Shown());
+    }
+
+    [Theory]
+    [InlineData(4)]
     [InlineData(10)]
     public void Nobody_leaves_before_go(int level)
     {

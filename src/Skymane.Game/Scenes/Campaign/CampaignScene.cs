@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skymane.Engine;
+using Skymane.Game.Ambience;
 using Skymane.Game.Campaign;
 using Skymane.Game.Scenes.Campaign.Levels;
 
@@ -53,6 +54,8 @@ public static class CampaignScene
 
         // ---- screen ----
         CampaignHud.Build(s, h, controls, player);
+        // Riding and kills in a level count toward the day's quests.
+        Menus.DailyQuestPanel.Build(s, null);
         RiderContent.Hud(s, h);
 
         // ---- sounds ----
@@ -70,12 +73,14 @@ public static class CampaignScene
         sun.Add(new Animator());
         h.lIGHT = sun;
         var rain = s.Create("Rain");
-        h.Rain = new[] { Weather(s, rain, "LightRain", 0.5f), Weather(s, rain, "HeavyRain", 1f) };
-        h.StormAir = s.Create("StormAir");
-        h.StormAir.SetActive(false);
-        var storm = SceneKit.Sound(s, "StormSound", "storm", loop: true, playOnShown: true, volume: 0.7f);
-        h.StormSound = storm.Owner;
-        h.StormSound.SetActive(false);
+        h.Rain = new[] { WeatherEffects.BuildRain(s, rain, false), WeatherEffects.BuildRain(s, rain, true) };
+        h.StormAir = WeatherEffects.BuildStorm(s);
+        h.StormSound = WeatherEffects.BuildStormSound(s);
+        WeatherEffects.AddLightning(s, sun);
+        NatureManager.AddTo(s);
+        HoofSounds.AddTo(s, player);
+        ScreenShotScript.AddTo(s);
+        SoundSettingScript.AddTo(s);
         handlerObject.Add(new LevelAmbience { Sun = sun });
     }
 
@@ -83,15 +88,6 @@ public static class CampaignScene
     {
         var o = s.Create(name);
         o.Add(new OrbitCameraRig { CameraObject = camera, Follow = follow, LookAt = follow, Distance = distance });
-        return o;
-    }
-
-    /// <summary>A rain layer with its sound; levels with rain show one of them.</summary>
-    private static SceneObject Weather(Scene s, SceneObject parent, string name, float strength)
-    {
-        var o = s.Create(name, parent);
-        o.Add(new SoundSource { Clip = "rain", Loop = true, PlayOnShown = true, Volume = 0.4f + 0.4f * strength });
-        o.SetActive(false);
         return o;
     }
 }

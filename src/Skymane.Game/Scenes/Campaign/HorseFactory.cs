@@ -26,10 +26,11 @@ public static class HorseFactory
         root.Add(new BoxCollider { Size = new Vector3(1.0f, 1.8f, 2.2f), Center = new Vector3(0, 0.9f, 0) });
         root.Add(new MinimapMarker { Color = Rgba.Hex(0xff7a59), Icon = "horse" });
         var rider = s.Create("Rider", root);
-        RiderFigure(s, rider, Rgba.Hex(0x3b82f6));
         rider.SetActive(false);
+        // The driver is the rider's child 0, where the level scripts look for it; the figure comes after.
         var driverObject = s.Create("Driver", rider);
         var driver = driverObject.Add(new AiDriver { Controller = loco, Throttle = 0.95f, UseSprint = true, Enabled = false });
+        RiderFigure(s, rider, Rgba.Hex(0x3b82f6));
         if (path != null) driver.Path.AddRange(path);
         var body = s.Create("Horse", root);
         Model?.Invoke(s, body, look);

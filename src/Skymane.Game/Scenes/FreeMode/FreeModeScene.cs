@@ -30,6 +30,8 @@ public static class FreeModeScene
 
     public static void Build(Scene s)
     {
+        Ambience.ScreenShotScript.AddTo(s);
+        Ambience.SoundSettingScript.AddTo(s);
         var world = new FreeModeWorld();
         FreeModeScenery.Build(s, world);
         var profile = s.World.Profile;

@@ -23,6 +23,8 @@ public static class HorseScene
 
     public static void Build(Scene s)
     {
+        Ambience.ScreenShotScript.AddTo(s);
+        Ambience.SoundSettingScript.AddTo(s);
         var terrain = new RollingTerrain(3f, 85f);
         Landscape.FairDay(s);
         Landscape.Ground(s, terrain, 200, 50, 22, SceneKit.Meadow, Rgba.Hex(0xc9c06a));

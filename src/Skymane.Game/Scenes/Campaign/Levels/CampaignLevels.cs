@@ -108,7 +108,7 @@ public static class CampaignLevels
         "Visit the old horse at the farm and listen to her story.",
         "Gallop across the meadow to the flower field.",
         "Strike the old tree and follow the checkpoints.",
-        "Wolves in the storm! Fight them off.",
+        "A fox and a bear prowl in the storm. Fight them off!",
         "Race the horses and carry the buckets home.",
         "Brave the storm and reach the shelter.",
         "Ride along the river to the stone bridge.",
