@@ -32,6 +32,13 @@ public sealed class RideAutopilot : Autopilot
             case Stage.ToRide:
                 if (inRide) { Next(world, Stage.Objective); return; }
                 if (now - lastClick < 1.0) return;
+                // In the stable, look for a horse not owned yet: that is the one worth a test ride.
+                if (CanPress(world, "TestRide") && CanPress(world, "SelectBTN") && menuClicks < 12 && Click(world, c, "RightArrow"))
+                {
+                    lastClick = now;
+                    menuClicks++;
+                    return;
+                }
                 foreach (var name in MenuWay)
                     if (Click(world, c, name))
                     {
@@ -67,11 +74,13 @@ public sealed class RideAutopilot : Autopilot
                 if (CanPress(world, "Ok")) { Finish(false, $"failed: not enough cash to buy {horseName}"); return; }
                 if (Click(world, c, "Yes"))
                 {
-                    Print($"ride: bought {horseName}, cash left {ShownText(world, "cashText")}");
                     Next(world, Stage.Select);
                 }
                 break;
             case Stage.Select:
+                // The click of "Yes" lands a frame later; the cash shown then is what is left.
+                if (!CanPress(world, "SelectBTN")) return;
+                Print($"ride: bought {horseName}, cash left {ShownText(world, "cashText")}");
                 if (Click(world, c, "SelectBTN")) Next(world, Stage.Reloaded);
                 break;
             case Stage.Reloaded:

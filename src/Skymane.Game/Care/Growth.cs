@@ -92,12 +92,16 @@ public sealed class HairTextureScript : Script
 /// <summary>The stable's horses as materials, and the selected one read safely.</summary>
 public static class Looks
 {
-    /// <summary>"SelectedBus" as a horse number; outside 1..count (a hand-edited save) it is horse 1.</summary>
+    /// <summary>
+    /// "SelectedBus" as a horse number; outside 1..count (a hand-edited save) or not owned (a test ride cut
+    /// short leaves the tried horse selected) it is horse 1.
+    /// </summary>
     public static int Selected(IProfileStore profile, int count)
     {
         int n = profile.GetInt(Keys.SelectedBus, 1);
         int max = count > 0 ? count : HorseLook.StableCount;
-        return n >= 1 && n <= max ? n : 1;
+        bool owned = n == 1 || profile.GetInt(Keys.BusStatus(n), 0) == 1;
+        return n >= 1 && n <= max && owned ? n : 1;
     }
 
     public static Material[] Of(Func<HorseLook, Rgba> color, string name, Func<HorseLook, Rgba>? glow = null)

@@ -118,6 +118,14 @@ public sealed class CarSelectionScript : Script
         BusStatus(Val);
     }
 
+    /// <summary>The timed free ride on the horse in view, owned or not: the ride reads it from "SelectedBus".</summary>
+    public void TestRideClicked()
+    {
+        if (!HorseCatalog.IsValid(currentBus)) return;
+        Profile.SetInt(Keys.SelectedBus, currentBus);
+        World.Scenes.Load("Horse Scene");
+    }
+
     public void BuyButtonClicked()
     {
         if (HorseCatalog.IsOwned(Profile, currentBus)) return;

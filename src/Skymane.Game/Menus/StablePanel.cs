@@ -48,7 +48,7 @@ public static class StablePanel
         car.SelectBTN = MenuUi.Action(s, dock.Owner, "SelectBTN", "Ride this horse", new Vector2(300, 18), new Vector2(240, 64), car.SelectButtonClicked, Anchor.TopLeft, MenuUi.Go, "Enter", 24).Owner;
         car.VideoButton = MenuUi.Action(s, dock.Owner, "VideoButton", "+" + CarSelectionScript.VideoReward, new Vector2(-18, 0), new Vector2(230, 64), car.VideoButtonClicked,
             Anchor.Right, Rgba.Hex(0x6c5ce7), px: 26, icon: "video").Owner;
-        MenuUi.Action(s, screen, "TestRide", "Test ride", new Vector2(-24, -36), new Vector2(170, 56), () => s.World.Scenes.Load("Horse Scene"),
+        MenuUi.Action(s, screen, "TestRide", "Test ride", new Vector2(-24, -36), new Vector2(170, 56), car.TestRideClicked,
             Anchor.BottomRight, MenuUi.CardLight, px: 22);
 
         // Dialogs

@@ -126,16 +126,25 @@ public class CareTests
         Assert.Equal(new Vector3(1.5f, 1f, 2f), grow!.Owner.LocalScale);
     }
 
-    [Theory]
-    [InlineData(1, 1)]
-    [InlineData(3, 3)]
-    [InlineData(5, 5)]
-    [InlineData(6, 6)]
-    [InlineData(9, 1)]     // a hand-edited save: the first horse
-    [InlineData(-2, 1)]
-    public void The_ridden_horse_wears_the_stable_horse_selected(int selected, int shows)
+
+    /// <summary>Selects horse n and, unless told otherwise, owns it, as buying in the stable does.</summary>
+    private static void Own(IProfileStore p, int n, bool owned = true)
     {
-        var w = CampaignKit.Level(20, seed: p => p.SetInt(Keys.SelectedBus, selected));
+        p.SetInt(Keys.SelectedBus, n);
+        if (owned && n > 1) p.SetInt(Keys.BusStatus(n), 1);
+    }
+
+    [Theory]
+    [InlineData(1, true, 1)]
+    [InlineData(3, true, 3)]
+    [InlineData(5, true, 5)]
+    [InlineData(6, true, 6)]
+    [InlineData(9, true, 1)]     // a hand-edited save: the first horse
+    [InlineData(-2, true, 1)]
+    [InlineData(4, false, 1)]    // selected but not owned, as a test ride cut short leaves it
+    public void The_ridden_horse_wears_the_stable_horse_selected(int selected, bool owned, int shows)
+    {
+        var w = CampaignKit.Level(20, seed: p => Own(p, selected, owned));
         var parts = w.Handler().Player!.Child(5)!.Child(0)!.Get<HorseParts>()!;
         var look = HorseLook.Stable(shows);
         Assert.Equal(look.Coat, parts.CoatMaterial.Color);
@@ -151,7 +160,7 @@ public class CareTests
         var coats = new HashSet<Rgba>();
         for (int n = 1; n <= HorseLook.StableCount; n++)
         {
-            var w = CampaignKit.Level(20, seed: p => p.SetInt(Keys.SelectedBus, n));
+            var w = CampaignKit.Level(20, seed: p => Own(p, n));
             coats.Add(w.Handler().Player!.Child(5)!.Child(0)!.Get<HorseParts>()!.CoatMaterial.Color);
         }
         Assert.Equal(HorseLook.StableCount, coats.Count);

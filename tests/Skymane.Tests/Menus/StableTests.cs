@@ -138,4 +138,17 @@ public class StableTests
         Assert.Equal(health, profile.GetFloat(Keys.HealthGameplay, 100f));
         Assert.Equal("Level " + (1 + bought), w.Obj("HealthRow").FindChild("Level")!.Get<Label>()!.Text);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]   // not owned: a test ride is how a player tries it before buying
+    public void A_test_ride_takes_the_horse_in_view_to_the_free_ride(int horse)
+    {
+        var profile = new MemoryProfileStore();
+        var w = Stable(profile, horse);
+        Assert.True(w.Press("TestRide"));
+        w.RunFrames(3);
+        Assert.Equal("Horse Scene", w.Scene!.Name);
+        Assert.Equal(horse, profile.GetInt(Keys.SelectedBus));
+    }
 }

@@ -248,7 +248,7 @@ public static class CampaignLevels
         foreach (var part in path.Split('.'))
         {
             int index = int.Parse(part);
-            while (o.Children.Count <= index) kit.Scene.Create(SlotName(o.Children.Count), o);
+            while (o.Children.Count <= index) kit.Scene.Create(SlotName(o == root, o.Children.Count), o);
             o = o.Child(index)!;
         }
         return o;
@@ -260,7 +260,7 @@ public static class CampaignLevels
         return false;
     }
 
-    private static string SlotName(int i) => i switch { 0 => "Opening", _ => "Stage " + i };
+    private static string SlotName(bool stage, int i) => stage ? i == 0 ? "Opening" : "Stage " + i : "Part " + i;
 
     private static IEnumerable<string> Split(string list) =>
         list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -207,7 +207,6 @@ public static class CareContent
         var at = goal.Position;
         var tree = s.Create("OldTree", root.Child(2)!);
         tree.Position = Ground(kit, at);
-        tree.Add(new MinimapMarker { Color = LevelKit.BeaconLilac }).Enabled = true;
         SceneKit.Prop(s, "Trunk", Shape.Cylinder, Rgba.Hex(0x8a6442), new Vector3(0, 2.2f, 0), new Vector3(1.1f, 4.4f, 1.1f), tree);
         var crown = s.Create("Crown", tree);
         crown.LocalPosition = new Vector3(0, 4.4f, 0);
@@ -229,7 +228,8 @@ public static class CareContent
             next = ring;
             rings.Add(ring);
         }
-        tree.Add(new StrikeTarget { Crown = crown, Reveal = next, GoalMarker = tree.Get<MinimapMarker>() });
+        // The level's goal stands at the tree; once the tree wakes, its marker gives way to the trail.
+        tree.Add(new StrikeTarget { Crown = crown, Reveal = next, GoalMarker = goal.Get<MinimapMarker>() });
     }
 
     /// <summary>Level 30: three buckets to pick up on the way; the finish opens once all are carried.</summary>
