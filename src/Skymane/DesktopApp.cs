@@ -67,7 +67,10 @@ public sealed class DesktopApp : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         settings = DesktopSettings.Load(options, Notice);
-        Raylib.SetConfigFlags(settings.WindowFlags());
+        // The game boots first (it needs no window), so the saved quality can choose the window's multisampling:
+        // under software GL four samples cost a tenth of the frame rate, so only the qualities that ask get them.
+        host = GameHost.Boot(options, new CapturingPlatform(new DesktopPlatform(Notice), this));
+        Raylib.SetConfigFlags(settings.WindowFlags(host.World.Graphics.AntiAliasing > 1));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skymane");
         if (!Raylib.IsWindowReady())
         {
@@ -84,7 +87,6 @@ public sealed class DesktopApp : IDisposable
         ui = new UiRenderer(fonts);
         scene = new SceneRenderer(Notice);
         sound = new SoundPlayer(Notice);
-        host = GameHost.Boot(options, new CapturingPlatform(new DesktopPlatform(Notice), this));
         var world = host.World;
         settings.Attach(world);
         settings.OfferResolutions();

@@ -38,9 +38,9 @@ public sealed class DesktopSettings
         return new DesktopSettings(service, message, notice);
     }
 
-    /// <summary>Window flags that must be set before the window opens.</summary>
-    public ConfigFlags WindowFlags() =>
-        ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (Service.Current.VSync ? ConfigFlags.VSyncHint : 0);
+    /// <summary>Window flags that must be set before the window opens; multisampling only when the quality asks for it.</summary>
+    public ConfigFlags WindowFlags(bool multisample) =>
+        ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | (Service.Current.VSync ? ConfigFlags.VSyncHint : 0);
 
     public void Attach(World world)
     {
