@@ -23,6 +23,7 @@ public abstract class Autopilot
     /// <summary>This frame's controls. Call once per frame before the world steps.</summary>
     public Controls Next(World world)
     {
+        shownTargets = null;
         var c = new Controls();
         if (releaseOn != null)
         {
@@ -50,7 +51,7 @@ public abstract class Autopilot
     /// <summary>Starts a click on a shown, pressable button named <paramref name="name"/>; false when there is none.</summary>
     protected bool Click(World world, Controls c, string name)
     {
-        var b = world.Ui.FindTarget(name);
+        var b = Target(world, name);
         if (b == null) return false;
         return Click(c, b);
     }
@@ -69,7 +70,21 @@ public abstract class Autopilot
     protected int Clicks => clicks;
 
     /// <summary>Whether a shown, pressable button of that name is up now.</summary>
-    protected static bool CanPress(World world, string name) => world.Ui.FindTarget(name) != null;
+    protected bool CanPress(World world, string name) => Target(world, name) != null;
+
+    // What can be pressed is read once a frame: the screen does not change while the pilot looks at it.
+    private Dictionary<string, Button>? shownTargets;
+
+    private Button? Target(World world, string name)
+    {
+        if (shownTargets == null)
+        {
+            shownTargets = new Dictionary<string, Button>(StringComparer.Ordinal);
+            world.Ui.Layout(world.Scene);
+            foreach (var b in world.Ui.Targets) shownTargets.TryAdd(b.Owner.Name, b);
+        }
+        return shownTargets.GetValueOrDefault(name);
+    }
 
     /// <summary>A shown label's text whose object has that name, or null.</summary>
     protected static string? ShownText(World world, string name)

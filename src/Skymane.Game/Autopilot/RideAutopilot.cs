@@ -94,7 +94,7 @@ public sealed class RideAutopilot : Autopilot
     }
 
     /// <summary>Keeps to the track's centre line, a little ahead of the horse, at a gallop.</summary>
-    private static void RideRound(World world, Controls c, Scene scene)
+    private void RideRound(World world, Controls c, Scene scene)
     {
         var horse = scene.FindObject("Player");
         if (horse == null) return;
