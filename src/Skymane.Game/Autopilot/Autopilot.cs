@@ -106,4 +106,32 @@ public abstract class Autopilot
         // Stick right turns toward the horse's right, which is world -X at heading 0.
         return new Vector2(-MathF.Sin(rel), MathF.Cos(rel));
     }
+
+    /// <summary>The goal the minimap highlights nearest to a point; rivals ("horse"), animals and "home" marks are not riding goals.</summary>
+    protected static Vector3? Goal(Scene scene, Vector3 from)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        bool bestHighlighted = false;
+        foreach (var comp in scene.Others)
+        {
+            if (comp is not MinimapMarker m || !m.Shown || m.Icon is "horse" or "home" or "animal") continue;
+            float d = Vector3.DistanceSquared(m.Owner.Position, from);
+            bool better = m.MarkedActive && !bestHighlighted || m.MarkedActive == bestHighlighted && d < bestDistance;
+            if (!better) continue;
+            best = m.Owner.Position;
+            bestDistance = d;
+            bestHighlighted = m.MarkedActive;
+        }
+        return best;
+    }
+
+    /// <summary>The camera the player looks through: the shown one of highest priority.</summary>
+    protected static Camera? ActiveCamera(Scene scene)
+    {
+        Camera? best = null;
+        foreach (var cam in scene.Cameras)
+            if (cam.Enabled && cam.Owner.ActiveInHierarchy && (best == null || cam.Priority > best.Priority)) best = cam;
+        return best;
+    }
 }

@@ -258,25 +258,6 @@ public sealed class FreeAutopilot : Autopilot
         else if (d > 15f && CanPress(world, "Sprint")) c.Held |= GameAction.Sprint;
     }
 
-    /// <summary>The highlighted goal on the minimap nearest the horse.</summary>
-    private static Vector3? Goal(Scene scene, Vector3 from)
-    {
-        Vector3? best = null;
-        float bestDistance = float.MaxValue;
-        bool bestHighlighted = false;
-        foreach (var comp in scene.Others)
-        {
-            if (comp is not MinimapMarker m || !m.Shown || m.Icon is "horse" or "home") continue;
-            float d = Vector3.DistanceSquared(m.Owner.Position, from);
-            bool better = m.MarkedActive && !bestHighlighted || m.MarkedActive == bestHighlighted && d < bestDistance;
-            if (!better) continue;
-            best = m.Owner.Position;
-            bestDistance = d;
-            bestHighlighted = m.MarkedActive;
-        }
-        return best;
-    }
-
     private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     private static string Fmt(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0}, {1:0.0}, {2:0.0})", p.X, p.Y, p.Z);

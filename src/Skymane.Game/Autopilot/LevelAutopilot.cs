@@ -176,30 +176,4 @@ public sealed class LevelAutopilot : Autopilot
         return best;
     }
 
-    /// <summary>The highlighted goal on the minimap nearest the horse; rivals and family are not goals.</summary>
-    private static Vector3? Goal(Scene scene, Vector3 from)
-    {
-        Vector3? best = null;
-        float bestDistance = float.MaxValue;
-        bool bestHighlighted = false;
-        foreach (var comp in scene.Others)
-        {
-            if (comp is not MinimapMarker m || !m.Shown || m.Icon is "horse" or "home" or "animal") continue;
-            float d = Vector3.DistanceSquared(m.Owner.Position, from);
-            bool better = m.MarkedActive && !bestHighlighted || m.MarkedActive == bestHighlighted && d < bestDistance;
-            if (!better) continue;
-            best = m.Owner.Position;
-            bestDistance = d;
-            bestHighlighted = m.MarkedActive;
-        }
-        return best;
-    }
-
-    private static Camera? ActiveCamera(Scene scene)
-    {
-        Camera? best = null;
-        foreach (var cam in scene.Cameras)
-            if (cam.Enabled && cam.Owner.ActiveInHierarchy && (best == null || cam.Priority > best.Priority)) best = cam;
-        return best;
-    }
 }

@@ -29,6 +29,31 @@ public sealed class RollingTerrain : ITerrain
 
 public static class Landscape
 {
+    /// <summary>0 inside <paramref name="radius"/> of a point, rising smoothly to 1 at twice the radius: level ground.</summary>
+    public static float Flatten(float x, float z, Vector3 at, float radius)
+    {
+        float d = Vector2.Distance(new Vector2(x, z), new Vector2(at.X, at.Z));
+        float t = Math.Clamp((d - radius) / radius, 0f, 1f);
+        return t * t;
+    }
+
+    /// <summary>Distance from a point to the nearest of some polylines (paths, rivers).</summary>
+    public static float DistanceToPaths(float x, float z, Vector3[][] paths)
+    {
+        var p = new Vector2(x, z);
+        float best = float.MaxValue;
+        foreach (var path in paths)
+            for (int i = 0; i + 1 < path.Length; i++)
+            {
+                var a = new Vector2(path[i].X, path[i].Z);
+                var b = new Vector2(path[i + 1].X, path[i + 1].Z);
+                var ab = b - a;
+                float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+                best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+            }
+        return best;
+    }
+
     /// <summary>One flat-shaded grid chunk of the terrain, coloured by height (grass, dry grass, sand at the low edge).</summary>
     public static MeshData TerrainChunk(ITerrain terrain, float x0, float z0, float size, int cells, Rgba grass, Rgba dry)
     {

@@ -64,29 +64,10 @@ public sealed class CampaignWorld : ITerrain
         return h;
     }
 
-    private static float Flatten(float x, float z, Vector3 at, float radius)
-    {
-        float d = Vector2.Distance(new Vector2(x, z), new Vector2(at.X, at.Z));
-        float t = Math.Clamp((d - radius) / radius, 0f, 1f);
-        return t * t;
-    }
+    private static float Flatten(float x, float z, Vector3 at, float radius) => Landscape.Flatten(x, z, at, radius);
 
     /// <summary>Distance from a point to the nearest path.</summary>
-    public static float PathDistance(float x, float z)
-    {
-        var p = new Vector2(x, z);
-        float best = float.MaxValue;
-        foreach (var path in Paths)
-            for (int i = 0; i + 1 < path.Length; i++)
-            {
-                var a = new Vector2(path[i].X, path[i].Z);
-                var b = new Vector2(path[i + 1].X, path[i + 1].Z);
-                var ab = b - a;
-                float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-                best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
-            }
-        return best;
-    }
+    public static float PathDistance(float x, float z) => Landscape.DistanceToPaths(x, z, Paths);
 
     public static bool InLake(float x, float z) =>
         Vector2.Distance(new Vector2(x, z), new Vector2(Lake.X, Lake.Z)) < LakeRadius + 6f;

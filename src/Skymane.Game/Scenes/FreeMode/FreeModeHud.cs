@@ -63,7 +63,7 @@ public static class FreeModeHud
         var run = Button(s, sprint, "Sprint", "Gallop", new Vector2(-24, -24), new Vector2(232, 96), null, Anchor.BottomRight, Rgba.Hex(0xf59e0b).Scale(0.85f), "Shift", 28);
         run.OnDown = () => pc.ScreenSprint = true;
         run.OnUp = () => pc.ScreenSprint = false;
-        var jump = Button(s, buttons, "Jump", "Jump", new Vector2(-24, -136), new Vector2(110, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
+        var jump = Button(s, buttons, "Jump", "Jump", new Vector2(-24, -136), new Vector2(132, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
         var pause = Button(s, buttons, "Pause", "II", new Vector2(-210, 16), new Vector2(56, 56), h.PauseBtnClicked, Anchor.TopRight, Dark, "Esc", 24);
         pc.GameplayButtons = buttons;
         pc.WalknSprint = sprint;

@@ -181,7 +181,7 @@ public static class HorseScene
         highlight.Radius = 18;
         ride.SpeedHighlight = highlight.Owner;
         Button(s, buttons, "Run", "Run", new Vector2(-270, -40), new Vector2(110, 64), ride.Run, Anchor.BottomRight, SceneKit.Lilac.Scale(0.7f), fontSize: 22);
-        var jump = Button(s, buttons, "Jump", "Jump", new Vector2(-24, -136), new Vector2(110, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
+        var jump = Button(s, buttons, "Jump", "Jump", new Vector2(-24, -136), new Vector2(132, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
         var pause = Button(s, buttons, "Pause", "II", new Vector2(-210, 16), new Vector2(56, 56), ride.PauseBtnClicked, Anchor.TopRight, dark, "Esc", 24);
         ride.GameplayButtons = buttons;
         ride.btns = sprint;

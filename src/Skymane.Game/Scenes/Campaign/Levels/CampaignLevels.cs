@@ -266,7 +266,7 @@ public static class CampaignLevels
         list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     /// <summary>Flags and flower posts around the goal: what the end scene shows.</summary>
-    private static void Celebration(LevelKit kit, SceneObject stage, Vector3 at, int seed)
+    public static void Celebration(LevelKit kit, SceneObject stage, Vector3 at, int seed)
     {
         var s = kit.Scene;
         Rgba[] colors = { Rgba.Hex(0xff6b9a), Rgba.Hex(0xffd166), Rgba.Hex(0x5ec8f2), Rgba.Hex(0xa78bfa) };

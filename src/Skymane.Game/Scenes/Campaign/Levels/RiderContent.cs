@@ -387,16 +387,5 @@ public static class RiderContent
     }
 
     /// <summary>Flag posts in a ring around a spot: the closing picture of an end scene.</summary>
-    private static void Flags(LevelKit kit, SceneObject stage, Vector3 at, int seed)
-    {
-        var s = kit.Scene;
-        Rgba[] colors = { Rgba.Hex(0xff6b9a), Rgba.Hex(0xffd166), Rgba.Hex(0x5ec8f2), Rgba.Hex(0xa78bfa) };
-        for (int i = 0; i < 6; i++)
-        {
-            float a = (i + seed * 0.37f) * MathF.Tau / 6;
-            var p = kit.World.Ground(at + new Vector3(MathF.Cos(a) * 7, 0, MathF.Sin(a) * 7));
-            var post = SceneKit.Prop(s, "Post", Shape.Cylinder, Rgba.Hex(0xf5f0e6), p + new Vector3(0, 1.5f, 0), new Vector3(0.12f, 3f, 0.12f), stage);
-            SceneKit.Prop(s, "Flag", Shape.Box, colors[i % colors.Length], new Vector3(0.4f, 0.35f, 0), new Vector3(6f, 0.12f, 0.3f), post);
-        }
-    }
+    private static void Flags(LevelKit kit, SceneObject stage, Vector3 at, int seed) => CampaignLevels.Celebration(kit, stage, at, seed);
 }
