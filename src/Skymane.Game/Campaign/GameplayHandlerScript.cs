@@ -225,6 +225,7 @@ public sealed partial class GameplayHandlerScript : Script
             ShowHealth();
             DamageEffect?.SetActive(true);
             CallLater(nameof(DamageEffectCall), 0.3f);
+            MainCamera?.Owner.Get<Shake>()?.StartShaking();
             if (currenthealth < 2) GameFail();
         }
         else GameFail();

@@ -198,40 +198,14 @@ public partial class CharacterScript
     }
 }
 
-/// <summary>Shakes an object about its resting place for a while (the apple tree when it is kicked).</summary>
-public sealed class TreeShake : Script
+/// <summary>The kicked apple tree's shake: a short, strong sideways jitter that always ends at rest.</summary>
+public sealed class TreeShake : Campaign.Shake
 {
-    public float Duration = 0.6f;
-    public float Strength = 0.25f;
-
-    private Vector3 initialPosition;
-    private float left;
-    private bool shaking;
-
-    /// <summary>A shake started during a shake restarts it from the resting place, so it never drifts or runs forever.</summary>
-    public void StartShaking()
+    public TreeShake()
     {
-        if (shaking) Owner.LocalPosition = initialPosition;
-        else initialPosition = Owner.LocalPosition;
-        shaking = true;
-        left = Duration;
-    }
-
-    public void StopShaking()
-    {
-        if (!shaking) return;
-        shaking = false;
-        Owner.LocalPosition = initialPosition;
-    }
-
-    public bool Shaking => shaking;
-
-    public override void Step(float dt)
-    {
-        if (!shaking) return;
-        left -= dt;
-        if (left <= 0) { StopShaking(); return; }
-        float t = left * 40f;
-        Owner.LocalPosition = initialPosition + new Vector3(MathF.Sin(t) * Strength, 0, MathF.Cos(t * 1.3f) * Strength * 0.6f);
+        Duration = 0.6f;
+        Amount = 0.25f;
+        Interval = 0.05f;
+        Axis = new Vector3(1, 0, 0.6f);
     }
 }

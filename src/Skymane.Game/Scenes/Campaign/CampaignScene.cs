@@ -42,6 +42,8 @@ public static class CampaignScene
         h.CM2 = Rig(s, "CM2", main.Owner, point, 5.5f);
         h.CMCamera = h.CM1;
         controls.Rigs = new[] { h.CM1.Get<OrbitCameraRig>()!, h.CM2.Get<OrbitCameraRig>()! };
+        // Added after the rigs so the hit shake rides on the pose they give the camera each frame.
+        main.Owner.Add(new Shake { Duration = 0.35f, Amount = 0.12f, Interval = 0.04f, Axis = new Vector3(1, 0.7f, 0), InOwnFrame = true });
 
         // ---- the 51 levels ----
         var levels = s.Create("LevelsObject");
