@@ -53,12 +53,14 @@ public static class CampaignScene
         h.PlayerPos = refs.PlayerPos;
         h.Objectives = CampaignLevels.Objectives;
         refs.Wire(h);
+        EndSceneGlide.AddTo(s);
 
         // ---- screen ----
         CampaignHud.Build(s, h, controls, player);
         // Riding and kills in a level count toward the day's quests.
         Menus.DailyQuestPanel.Build(s, null);
         RiderContent.Hud(s, h);
+        Story.StoryContent.Build(s, h, world);
 
         // ---- sounds ----
         h.GPSound = SceneKit.Sound(s, "GameplayMusic", "gameplay_music", loop: true, music: true, playOnShown: true, volume: 0.55f);
