@@ -254,6 +254,27 @@ public class CameraTests
         Assert.True(Near(cam.Owner.Forward, Vector3.UnitZ));
     }
 
+    [Fact]
+    public void An_end_scene_camera_glides_in_to_its_pose_each_time_it_comes_on()
+    {
+        var w = CampaignKit.Level(11);
+        var stage = w.Handler().CL!.Child(4)!;
+        var cam = stage.SelfAndDescendants().First(o => o.Name == "ClosingCamera");
+        var pose = cam.Position;
+        for (int round = 0; round < 2; round++)
+        {
+            stage.SetActive(true);
+            w.RunFor(0.5);
+            float d = Vector3.Distance(cam.Position, pose);
+            Assert.InRange(d, 0.5f, 3.5f);
+            Assert.True(cam.Position.Y > w.Scene!.Terrain!.HeightAt(cam.Position.X, cam.Position.Z));
+            w.RunFor(2.5);
+            Assert.True(Near(cam.Position, pose));
+            stage.SetActive(false);
+            w.RunFrames(1);
+        }
+    }
+
     // ---- CameraController360 ----
 
     [Fact]
