@@ -53,6 +53,7 @@ public static class CampaignScene
         h.PlayerPos = refs.PlayerPos;
         h.Objectives = CampaignLevels.Objectives;
         refs.Wire(h);
+        EndSceneGlide.AddTo(s);
 
         // ---- screen ----
         CampaignHud.Build(s, h, controls, player);
