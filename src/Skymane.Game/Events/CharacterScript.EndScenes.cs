@@ -14,7 +14,12 @@ public partial class CharacterScript
         Handler?.CallLater("GameComplete", 0.5f);
     }
 
-    public void Level2EndScene() => Level1EndScene();
+    public void Level2EndScene()
+    {
+        // The foal is named before the level closes; the naming dialog's answer completes it.
+        if (Story.StoryContent.OfferNaming(Scene)) return;
+        Level1EndScene();
+    }
 
     public void Level3EndScene()
     {

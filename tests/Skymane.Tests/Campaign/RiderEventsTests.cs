@@ -106,6 +106,12 @@ public class RiderEventsTests
         }
         var h = w.Handler();
         w.RunFor(2);
+        // Level 2 asks for the foal's name before it closes; answering it completes the level.
+        if (level == 2 && completes)
+        {
+            Assert.True(w.Press("HorseNameOk") || w.Press("skipBtn"), "no naming dialog");
+            w.RunFor(6);
+        }
         Assert.Equal(completes, h.CompleteDialog.Shown());
         // Only the next checkpoint is highlighted on the map.
         var lit = w.Scene!.Others.OfType<MinimapMarker>().Where(m => m.Shown && m.MarkedActive && m.Icon == "goal"
