@@ -5,30 +5,30 @@ public static class AutopilotFactory
 {
     public const string Usage = "level numbers like 1-51, 3 or 1,5,9-12; or menu, free, ride";
 
-    public static Autopilot? Create(string spec, out string? error)
+    public static Autopilot? Create(string what, out string? error)
     {
         error = null;
-        switch (spec.Trim().ToLowerInvariant())
+        switch (what.Trim().ToLowerInvariant())
         {
             // Each named run is added here as it is written.
             case "free": return new FreeAutopilot();
             case "ride": return new RideAutopilot();
             case "menu": return new MenuAutopilot();
-            case var levelsSpec when levelsSpec.Length > 0 && char.IsDigit(levelsSpec[0]):
-                var levels = ParseLevels(levelsSpec, out error);
+            case var levelList when levelList.Length > 0 && char.IsDigit(levelList[0]):
+                var levels = ParseLevels(levelList, out error);
                 return levels == null ? null : new LevelAutopilot(levels);
             default:
-                error = $"--autoplay {spec}: this run is not available yet ({Usage}).";
+                error = $"--autoplay {what}: this run is not available yet ({Usage}).";
                 return null;
         }
     }
 
     /// <summary>Parses "1-51", "3", "1,5,9-12" into sorted distinct levels 1..51; null with a reason when it is not that.</summary>
-    public static IReadOnlyList<int>? ParseLevels(string spec, out string? error)
+    public static IReadOnlyList<int>? ParseLevels(string list, out string? error)
     {
         error = null;
         var levels = new SortedSet<int>();
-        foreach (var raw in spec.Split(',', StringSplitOptions.TrimEntries))
+        foreach (var raw in list.Split(',', StringSplitOptions.TrimEntries))
         {
             var ends = raw.Split('-', StringSplitOptions.TrimEntries);
             if (ends.Length is < 1 or > 2 || !int.TryParse(ends[0], out int a) || !int.TryParse(ends[^1], out int b))
