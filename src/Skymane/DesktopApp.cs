@@ -135,7 +135,7 @@ public sealed class DesktopApp : IDisposable
             double work = clock.Elapsed.TotalSeconds - frameStart;
             Raylib.EndDrawing();
             stats.Add(frameStart, elapsed, work);
-            stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
+            if (options.FrameStats) stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
             if (last) break;
         }
         if (options.FrameStats) Console.Out.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));

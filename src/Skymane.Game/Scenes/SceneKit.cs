@@ -11,6 +11,8 @@ public static class SceneKit
     public static readonly Rgba Lilac = Rgba.Hex(0xb8a1ff);
     public static readonly Rgba Teal = Rgba.Hex(0x3cc6b8);
     public static readonly Rgba Meadow = Rgba.Hex(0x7fbf5a);
+    /// <summary>The riding screens' panels, quiet buttons and go buttons.</summary>
+    public static readonly Rgba HudDark = new(18, 22, 42, 215), HudGrey = Rgba.Hex(0x4b5563), HudGo = Rgba.Hex(0x2bb673);
 
     private static readonly Dictionary<uint, Material> Palette = new();
 

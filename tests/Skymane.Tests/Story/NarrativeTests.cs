@@ -177,7 +177,7 @@ public class NarrativeTests
         Assert.True(StoryContent.OfferNaming(w.Scene!));
         w.RunFrames(1);
         Assert.True(w.Obj("HorseNameDialog").Shown());
-        w.Scene.Find<HorseName>()!.InputField!.Value = name;
+        w.Scene!.Find<HorseName>()!.InputField!.Value = name;
         Assert.True(w.Press(button));
         w.RunFrames(2);
         Assert.False(w.Obj("HorseNameDialog").Shown());

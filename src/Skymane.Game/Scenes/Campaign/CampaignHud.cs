@@ -11,9 +11,7 @@ namespace Skymane.Game.Scenes.Campaign;
 /// </summary>
 public static class CampaignHud
 {
-    private static readonly Rgba Dark = new(18, 22, 42, 215);
-    private static readonly Rgba Grey = Rgba.Hex(0x4b5563);
-    private static readonly Rgba Go = Rgba.Hex(0x2bb673);
+    private static readonly Rgba Dark = SceneKit.HudDark, Grey = SceneKit.HudGrey, Go = SceneKit.HudGo;
 
     public static void Build(Scene s, GameplayHandlerScript h, PlayerControls pc, SceneObject player)
     {

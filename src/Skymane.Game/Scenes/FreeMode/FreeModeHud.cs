@@ -14,9 +14,31 @@ namespace Skymane.Game.Scenes.FreeMode;
 /// </summary>
 public static class FreeModeHud
 {
-    public static readonly Rgba Dark = new(18, 22, 42, 215);
-    public static readonly Rgba Grey = Rgba.Hex(0x4b5563);
-    public static readonly Rgba Go = Rgba.Hex(0x2bb673);
+    public static readonly Rgba Dark = SceneKit.HudDark, Grey = SceneKit.HudGrey, Go = SceneKit.HudGo;
+
+    /// <summary>The short controls reminder along the bottom-left of a riding screen.</summary>
+    public static Label ControlsLine(Scene s, SceneObject hud, string text) =>
+        Label(s, hud, "ControlsLine", text, new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
+
+    /// <summary>
+    /// Gallop, jump and pause as on-screen controls, tied to the horse's controls: hidden means not available.
+    /// Returns the group and its gallop sub-group.
+    /// </summary>
+    public static (SceneObject buttons, SceneObject sprint) RidingButtons(Scene s, SceneObject hud, string name, PlayerControls pc, Action onPause)
+    {
+        var buttons = s.Create(name, hud);
+        var sprint = s.Create("WalknSprint", buttons);
+        var run = Button(s, sprint, "Sprint", "Gallop", new Vector2(-24, -24), new Vector2(232, 96), null, Anchor.BottomRight, Rgba.Hex(0xf59e0b).Scale(0.85f), "Shift", 28);
+        run.OnDown = () => pc.ScreenSprint = true;
+        run.OnUp = () => pc.ScreenSprint = false;
+        var jump = Button(s, buttons, "Jump", "Jump", new Vector2(-24, -136), new Vector2(132, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
+        var pause = Button(s, buttons, "Pause", "II", new Vector2(-210, 16), new Vector2(56, 56), onPause, Anchor.TopRight, Dark, "Esc", 24);
+        pc.GameplayButtons = buttons;
+        pc.WalknSprint = sprint;
+        pc.jumpBtn = jump.Owner;
+        pc.PauseButton = pause.Owner;
+        return (buttons, sprint);
+    }
 
     public static void Build(Scene s, FreeModeHandlerScript h, FreeModePlayerScript fp, PlayerControls pc, SceneObject player, string horseName)
     {
@@ -54,21 +76,10 @@ public static class FreeModeHud
         Image(s, cashBox.Owner, "Coin", new Vector2(10, 8), new Vector2(24, 24), SceneKit.Gold).Icon = "coin";
         h.CashText = Label(s, cashBox.Owner, "CashText", "0", new Vector2(40, 0), new Vector2(130, 40), 22, TextAlign.Left);
 
-        Label(s, hud, "ControlsLine", "WASD ride · Shift gallop · Space jump · right mouse look · Esc pause",
-            new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
+        ControlsLine(s, hud, "WASD ride · Shift gallop · Space jump · right mouse look · Esc pause");
 
         // ---- riding controls, shown once the objective is accepted ----
-        var buttons = s.Create("CanvasButtons", hud);
-        var sprint = s.Create("WalknSprint", buttons);
-        var run = Button(s, sprint, "Sprint", "Gallop", new Vector2(-24, -24), new Vector2(232, 96), null, Anchor.BottomRight, Rgba.Hex(0xf59e0b).Scale(0.85f), "Shift", 28);
-        run.OnDown = () => pc.ScreenSprint = true;
-        run.OnUp = () => pc.ScreenSprint = false;
-        var jump = Button(s, buttons, "Jump", "Jump", new Vector2(-24, -136), new Vector2(132, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
-        var pause = Button(s, buttons, "Pause", "II", new Vector2(-210, 16), new Vector2(56, 56), h.PauseBtnClicked, Anchor.TopRight, Dark, "Esc", 24);
-        pc.GameplayButtons = buttons;
-        pc.WalknSprint = sprint;
-        pc.jumpBtn = jump.Owner;
-        pc.PauseButton = pause.Owner;
+        var (buttons, _) = RidingButtons(s, hud, "CanvasButtons", pc, h.PauseBtnClicked);
         h.CanvasButtons = buttons;
 
         // What the horse can do where it stands.

@@ -169,26 +169,15 @@ public static class HorseScene
         var cashBox = Panel(s, hud, "Cash", new Vector2(-16, 16), new Vector2(180, 44), Anchor.TopRight, dark);
         Image(s, cashBox.Owner, "Coin", new Vector2(10, 10), new Vector2(24, 24), SceneKit.Gold).Icon = "coin";
         ride.cashText = Label(s, cashBox.Owner, "cashText", "0", new Vector2(40, 0), new Vector2(130, 44), 22, TextAlign.Left);
-        Label(s, hud, "ControlsLine", "WASD ride · Shift gallop · Space jump · Esc pause",
-            new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
+        FreeModeHud.ControlsLine(s, hud, "WASD ride · Shift gallop · Space jump · Esc pause");
 
-        var buttons = s.Create("GameplayButtons", hud);
-        var sprint = s.Create("WalknSprint", buttons);
-        var run = Button(s, sprint, "Sprint", "Gallop", new Vector2(-24, -24), new Vector2(232, 96), null, Anchor.BottomRight, Rgba.Hex(0xf59e0b).Scale(0.85f), "Shift", 28);
-        run.OnDown = () => pc.ScreenSprint = true;
-        run.OnUp = () => pc.ScreenSprint = false;
+        var (buttons, sprint) = FreeModeHud.RidingButtons(s, hud, "GameplayButtons", pc, ride.PauseBtnClicked);
         var highlight = Image(s, sprint, "SpeedHighlight", new Vector2(-18, -18), new Vector2(244, 108), SceneKit.Gold.WithAlpha(0.35f), Anchor.BottomRight);
         highlight.Radius = 18;
         ride.SpeedHighlight = highlight.Owner;
         Button(s, buttons, "Run", "Run", new Vector2(-270, -40), new Vector2(110, 64), ride.Run, Anchor.BottomRight, SceneKit.Lilac.Scale(0.7f), fontSize: 22);
-        var jump = Button(s, buttons, "Jump", "Jump", new Vector2(-24, -136), new Vector2(132, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
-        var pause = Button(s, buttons, "Pause", "II", new Vector2(-210, 16), new Vector2(56, 56), ride.PauseBtnClicked, Anchor.TopRight, dark, "Esc", 24);
         ride.GameplayButtons = buttons;
         ride.btns = sprint;
-        pc.GameplayButtons = buttons;
-        pc.WalknSprint = sprint;
-        pc.jumpBtn = jump.Owner;
-        pc.PauseButton = pause.Owner;
 
         var objective = FreeModeHud.Dialog(s, "ObjectiveDialog", "Free ride", new Vector2(620, 300));
         // Low on the screen, so the horse on show stays in view above it.

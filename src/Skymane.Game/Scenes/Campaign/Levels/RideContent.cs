@@ -100,13 +100,8 @@ public static class RideContent
             var rider = r.Child(0);
             var driverObject = rider?.FindChild("Driver");
             if (rider == null || driverObject?.Get<AiDriver>() is not { } driver) continue;
-            // The driver comes first under the rider, where the race scripts look for it.
-            if (rider.FindChild("Figure") is { } figure)
-            {
-                figure.SetParent(null, keepWorld: false);
-                figure.SetParent(rider, keepWorld: false);
-                figure.SetActive(!winged && !wild);
-            }
+            // Winged and wild horses race without a rider on show.
+            rider.FindChild("Figure")?.SetActive(!winged && !wild);
             r.SetActive(true);
             r.Add(new Aicomplete());
             if (winged && r.Get<LocomotionController>() is { } loco) loco.CanFly = true;
