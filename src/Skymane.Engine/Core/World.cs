@@ -58,6 +58,8 @@ public sealed class World
     public IAnalytics Analytics { get; }
     public IPlatform Platform { get; }
     public GameClock Clock { get; }
+    /// <summary>State the scripts of this loop share; emptied when a scene unloads.</summary>
+    public WorldRegistry Registry { get; } = new();
     public Scheduler Scheduler { get; }
     public SequenceRunner Sequences { get; }
     public SceneManager Scenes { get; }

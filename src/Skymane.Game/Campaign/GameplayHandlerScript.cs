@@ -10,7 +10,7 @@ namespace Skymane.Game.Campaign;
 /// <summary>
 /// The hub of a campaign level: sets the level up from "CurrentLevel", owns the horse's health, stamina,
 /// experience, cash and kills on the HUD, the pause, complete and fail dialogs, the reward and the
-/// progression, and raises the class-wide Move event once a frame for the wild animals.
+/// progression, and raises the loop's Move event once a frame for the wild animals.
 /// </summary>
 public sealed partial class GameplayHandlerScript : Script
 {
@@ -19,15 +19,24 @@ public sealed partial class GameplayHandlerScript : Script
 
     public delegate void AiMove();
 
-    /// <summary>Class-wide: every shown wild animal is one callback. Cleared when a scene unloads.</summary>
-    // One per game loop: tests run several worlds side by side, each on its own thread.
-    [ThreadStatic] private static AiMove? move;
-
-    public static event AiMove? Move
+    /// <summary>What the level's scripts share through the world: every shown wild animal is one Move callback.</summary>
+    public sealed class Shared
     {
-        add => move += value;
-        remove => move -= value;
+        private AiMove? move;
+
+        public event AiMove? Move
+        {
+            add => move += value;
+            remove => move -= value;
+        }
+
+        public int MoveCallbackCount => move?.GetInvocationList().Length ?? 0;
+
+        internal void RaiseMove() => move?.Invoke();
     }
+
+    /// <summary>The Move event of <paramref name="world"/>'s loaded level.</summary>
+    public static Shared Of(World world) => world.Registry.Get<Shared>();
 
     // Test switch. Kept off in the scene: levels are forced from the command line instead.
     public bool Testing;
@@ -86,10 +95,6 @@ public sealed partial class GameplayHandlerScript : Script
     private EndState ended;
 
     private LocomotionController? PlayerLoco => Player?.Get<LocomotionController>();
-
-    public static void ClearMove() => move = null;
-
-    public static int MoveCallbackCount => move?.GetInvocationList().Length ?? 0;
 
     // ---- load, start and frame ----
 
@@ -189,11 +194,11 @@ public sealed partial class GameplayHandlerScript : Script
 
     public override void Step(float dt)
     {
-        move?.Invoke();
-        if ((curentLevel == 14 || curentLevel == 36) && PlayerHandlerScript.candy == 4)
+        Of(World).RaiseMove();
+        if ((curentLevel == 14 || curentLevel == 36) && PlayerHandlerScript.Of(World).candy == 4)
         {
             StartSequence(Level14End());
-            PlayerHandlerScript.candy = 0;
+            PlayerHandlerScript.Of(World).candy = 0;
         }
         if (curentLevel == 19) Fire?.Get<LocomotionController>()?.Fly();
         SyncStamina();

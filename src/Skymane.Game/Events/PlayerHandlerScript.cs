@@ -12,9 +12,21 @@ namespace Skymane.Game.Events;
 /// </summary>
 public partial class PlayerHandlerScript : Script
 {
-    /// <summary>Candies eaten in levels 14 and 36; class-wide, reset with every scene.</summary>
-    /// <remarks>One counter per game loop: tests run several games side by side.</remarks>
-    [ThreadStatic] public static int candy;
+    /// <summary>What the level's scripts share through the world; a new scene starts at zero.</summary>
+    public sealed class Shared
+    {
+        /// <summary>Candies eaten in levels 14 and 36.</summary>
+        public int candy;
+    }
+
+    public static Shared Of(World world) => world.Registry.Get<Shared>();
+
+    /// <summary>Candies eaten in levels 14 and 36, counted once per game loop.</summary>
+    public int candy
+    {
+        get => Of(World).candy;
+        set => Of(World).candy = value;
+    }
 
     public GameplayHandlerScript? Handler;
     public int curentLevel;

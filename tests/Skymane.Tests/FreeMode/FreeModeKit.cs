@@ -60,7 +60,3 @@ public static class FreeModeKit
         return (pilot.Finished && pilot.Passed, lines);
     }
 }
-
-/// <summary>Free mode's controller is one per loaded scene and reachable class-wide, so its tests take turns.</summary>
-[CollectionDefinition("FreeMode", DisableParallelization = true)]
-public sealed class FreeModeCollection { }
