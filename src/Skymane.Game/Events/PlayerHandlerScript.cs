@@ -161,7 +161,7 @@ public partial class PlayerHandlerScript : Script
                 break;
             case "CollectFromCaveChallengeCheckPoint":
                 var checkpoint = other.GetAll<Script>().FirstOrDefault(s => s.GetType().Name == "FreeModeCheckPoints");
-                if (checkpoint != null) checkpoint.CallLater("ReactToTrigger", 0f);
+                if (checkpoint != null) checkpoint.CallLater(nameof(FreeModeCheckPoints.ReactToTrigger), 0f);
                 else Log($"quest checkpoint \"{other.Name}\" has nothing to react with");
                 break;
         }
