@@ -56,7 +56,7 @@ public static class FreeModeKit
     {
         var lines = new List<string>();
         pilot.Print = lines.Add;
-        for (int i = 0; i < (int)(limit / TestKit.Dt) && !pilot.Finished; i++) w.Step(TestKit.Dt, pilot.Next(w));
+        w.Runner(pilot.Next).RunUntil(() => pilot.Finished, limit);
         return (pilot.Finished && pilot.Passed, lines);
     }
 }
