@@ -214,6 +214,8 @@ public sealed class UiSystem
             // Enter presses the badged button of the top dialog, whatever had the focus.
             var ok = EnterButton();
             if (ok != null) { KeyPress(ok); return; }
+            // An Enter button greyed out for now (a name not yet typed) keeps Enter from pressing anything else.
+            if (EnterBadgeShown()) return;
             if (focused != null && showFocus) { PressFocused(); return; }
         }
         if ((nav & NavAction.Press) != 0)
@@ -262,6 +264,13 @@ public sealed class UiSystem
         for (int i = targets.Count - 1; i >= 0; i--)
             if (targets[i].Hint == EnterBadge && targets[i] is not InputField) return targets[i];
         return null;
+    }
+
+    private bool EnterBadgeShown()
+    {
+        foreach (var d in drawList)
+            if (d.Widget is Button { Hint: EnterBadge } b && b is not InputField && InsideModal(b)) return true;
+        return false;
     }
 
     /// <summary>The button Escape presses now, if any.</summary>
