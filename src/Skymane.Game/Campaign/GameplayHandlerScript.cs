@@ -12,6 +12,8 @@ namespace Skymane.Game.Campaign;
 /// experience, cash and kills on the HUD, the pause, complete and fail dialogs, the reward and the
 /// progression, and raises the loop's Move event once a frame for the wild animals.
 /// </summary>
+public enum FailReason { Other, RivalFirst, HealthOut, TimeOut, FellOff, EnemyArrived }
+
 public sealed partial class GameplayHandlerScript : Script
 {
     public const int LevelCount = 51;
@@ -93,6 +95,13 @@ public sealed partial class GameplayHandlerScript : Script
 
     private enum EndState { None, Completing, Completed, Failed }
     private EndState ended;
+
+    /// <summary>Why the last fail happened, as the fail dialog says it.</summary>
+    public FailReason LastFailReason { get; private set; }
+    /// <summary>The riding HUD's root: hidden as a whole while an end dialog is up.</summary>
+    public SceneObject? Hud;
+    public Label? FailReasonText;
+    public Scenes.ScreenNotice? Notice;
 
     private LocomotionController? PlayerLoco => Player?.Get<LocomotionController>();
 
@@ -231,9 +240,9 @@ public sealed partial class GameplayHandlerScript : Script
             DamageEffect?.SetActive(true);
             CallLater(nameof(DamageEffectCall), 0.3f);
             MainCamera?.Owner.Get<Shake>()?.StartShaking();
-            if (currenthealth < 2) GameFail();
+            if (currenthealth < 2) GameFail(FailReason.HealthOut);
         }
-        else GameFail();
+        else GameFail(FailReason.HealthOut);
     }
 
     public void DamageEffectCall() => DamageEffect?.SetActive(false);
@@ -315,6 +324,7 @@ public sealed partial class GameplayHandlerScript : Script
         CompleteSound?.Play();
         FadeImg?.SetActive(false);
         CompleteDialog?.SetActive(true);
+        EndDialogOwnsScreen();
         isGameStart = false;
         int l = Profile.GetInt(Keys.CurrentLevel, 1);
         int t = Profile.GetInt(Keys.TotalLevels, 1);
@@ -370,14 +380,19 @@ public sealed partial class GameplayHandlerScript : Script
         ShowQuestMarkerInMiniMap();
     }
 
-    public void GameFail()
+    public void GameFail() => GameFail(FailReason.Other);
+
+    public void GameFail(FailReason why)
     {
         // Once the level is completing or completed, a late hit or a rival's finish no longer fails it.
         if (ended != EndState.None) return;
         ended = EndState.Failed;
+        LastFailReason = why;
         CancelCalls(nameof(GameComplete));
+        if (FailReasonText != null) FailReasonText.Text = FailLine(why);
         FailDialog?.SetActive(true);
         GameplayButtons?.SetActive(false);
+        EndDialogOwnsScreen();
         isGameStart = false;
         FailSound?.Play();
         World.Analytics.ProgressionFail(" Level Fail " + currentLevelGA);
@@ -393,6 +408,60 @@ public sealed partial class GameplayHandlerScript : Script
         Time.TimeScale = 0f;
         PauseDialog?.SetActive(true);
     }
+
+    /// <summary>
+    /// The pause key (Esc, P, pad Start) in any level: pauses, resumes when paused, and says so on screen
+    /// when the moment cannot be paused.
+    /// </summary>
+    public void PauseKey()
+    {
+        if (PauseDialog is { ActiveSelf: true })
+        {
+            // Settings opened from the pause dialog close first.
+            if (World.Ui.ActiveModal is { } m && !Holds(PauseDialog, m.Owner)) return;
+            ResumeBtnClicked();
+            return;
+        }
+        switch (ended)
+        {
+            case EndState.Completing:
+                Notice?.Show("The finish can't be paused: it is nearly over.");
+                return;
+            case EndState.Completed:
+            case EndState.Failed:
+                Notice?.Show("The level is over: choose a button below.");
+                return;
+        }
+        PauseBtnClicked();
+    }
+
+    /// <summary>Shown while the level is being played; one switch for bars, buttons, controls line and guidance.</summary>
+    public bool HudShown => Hud is { ActiveSelf: true };
+
+    /// <summary>
+    /// The complete or fail dialog owns the screen: the riding HUD goes away and the horse stands still.
+    /// </summary>
+    private void EndDialogOwnsScreen()
+    {
+        Hud?.SetActive(false);
+        if (PlayerLoco is { } loco) loco.MovementLocked = true;
+    }
+
+    private static bool Holds(SceneObject root, SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    public static string FailLine(FailReason why) => why switch
+    {
+        FailReason.RivalFirst => "A rival crossed the finish first.",
+        FailReason.HealthOut => "Your horse ran out of health.",
+        FailReason.TimeOut => "Time ran out.",
+        FailReason.FellOff => "You fell off the world.",
+        FailReason.EnemyArrived => "An enemy got through to the goal.",
+        _ => "The level was lost.",
+    };
 
     public void ResumeBtnClicked()
     {

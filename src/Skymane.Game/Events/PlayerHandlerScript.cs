@@ -129,7 +129,7 @@ public partial class PlayerHandlerScript : Script
                 break;
             case "Fail":
                 other.SetActive(false);
-                Handler.GameFail();
+                Handler.GameFail(FailReason.FellOff);
                 break;
             case "END":
                 // The volume stays; leaving and coming back before the dialog must not end the level twice.
