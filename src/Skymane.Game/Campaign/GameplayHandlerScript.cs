@@ -256,6 +256,7 @@ public sealed partial class GameplayHandlerScript : Script
 
     public void AddExperience(float h)
     {
+        using var save = Profile.Batch();
         float total = Profile.GetFloat(Keys.TotalExperience, 1000f);
         float e = Profile.GetFloat(Keys.Experience, 0f);
         Experience = e;
@@ -317,6 +318,8 @@ public sealed partial class GameplayHandlerScript : Script
 
     public void GameComplete()
     {
+        // Level, unlocked levels and the reward reach the save together or not at all.
+        using var save = Profile.Batch();
         // A level completes once, and never after it failed, however many end paths fire.
         if (ended == EndState.Completed || ended == EndState.Failed) return;
         ended = EndState.Completed;
