@@ -438,15 +438,12 @@ public sealed partial class GameplayHandlerScript : Script
         PauseBtnClicked();
     }
 
-    /// <summary>Shown while the level is being played; one switch for bars, buttons, controls line and guidance.</summary>
-    public bool HudShown => Hud is { ActiveSelf: true };
-
     /// <summary>
     /// The complete or fail dialog owns the screen: the riding HUD goes away and the horse stands still.
     /// </summary>
     private void EndDialogOwnsScreen()
     {
-        Hud?.SetActive(false);
+        HudShown = false;
         if (PlayerLoco is { } loco) loco.MovementLocked = true;
     }
 
