@@ -41,6 +41,7 @@ public static class CampaignLevels
             RideContent.Build(kit, root, def.Number, refs);
             RiderContent.Build(kit, root, def.Number, refs);
             CareContent.Build(kit, root, def.Number, refs);
+            Routes.Build(kit, root, def);
         }
         Shared(kit, refs);
         return refs;
@@ -171,7 +172,7 @@ public static class CampaignLevels
                 for (int i = 0; i < 3; i++)
                 {
                     var bucket = SceneKit.Prop(s, "L30Bucket" + (i + 1), Shape.Cylinder, Rgba.Hex(0x8d6e63),
-                        kit.World.Ground(start + Forward(heading, 20 + 25 * i) + Side(heading, (i - 1) * 6)) + new Vector3(0, 0.35f, 0), new Vector3(0.6f, 0.7f, 0.6f), root);
+                        kit.World.Ground(LevelBook.Of(30).Along(0.2f + 0.25f * i) + Side(heading, (i - 1) * 6)) + new Vector3(0, 0.35f, 0), new Vector3(0.6f, 0.7f, 0.6f), root);
                     bucket.SetActive(false);
                     if (i == 0) refs.L30Bucket1 = bucket; else if (i == 1) refs.L30Bucket2 = bucket; else refs.L30Bucket3 = bucket;
                 }
