@@ -28,6 +28,7 @@ public static class CampaignLevels
         var refs = new LevelRefs();
         var poses = s.Create("PlayerPos");
         refs.PlayerPos = new SceneObject[Count];
+        SceneObject? playedRoot = null;
         foreach (var def in LevelBook.All)
         {
             var start = def.Start;
@@ -42,8 +43,11 @@ public static class CampaignLevels
             RiderContent.Build(kit, root, def.Number, refs);
             CareContent.Build(kit, root, def.Number, refs);
             Routes.Build(kit, root, def);
+            playedRoot = root;
         }
         Shared(kit, refs);
+        // Last: the opening looks at whatever the level stood up, the family included.
+        if (playedRoot != null) Openings.Build(kit, playedRoot, LevelBook.Of(played), refs);
         return refs;
     }
 
@@ -244,6 +248,15 @@ public sealed class LevelRefs
         level17Aihorses = Array.Empty<SceneObject>(), level23Aihorses = Array.Empty<SceneObject>(),
         level24Aihorses = Array.Empty<SceneObject>(), level30Aihorses = Array.Empty<SceneObject>(),
         level48Aihorses = Array.Empty<SceneObject>(), level49Aihorses = Array.Empty<SceneObject>();
+
+    /// <summary>The computer horses that race level <paramref name="level"/>.</summary>
+    public SceneObject[] AllRivalsOf(int level) => level switch
+    {
+        4 => Opponent == null ? Array.Empty<SceneObject>() : new[] { Opponent },
+        10 => Level10Obj, 38 => Level38Obj, 47 => Level47Obj, 13 or 45 => level13Aihorses, 15 => level15Aihorses,
+        17 => level17Aihorses, 23 => level23Aihorses, 24 => level24Aihorses, 30 => level30Aihorses,
+        48 => level48Aihorses, 49 => level49Aihorses, _ => Array.Empty<SceneObject>(),
+    };
 
     public void Wire(GameplayHandlerScript h)
     {
