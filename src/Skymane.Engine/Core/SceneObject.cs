@@ -180,6 +180,21 @@ public sealed class SceneObject
         set => LocalRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
     }
 
+    /// <summary>
+    /// The local position and rotation exactly as stored (no normalising), so a pose taken and put back leaves
+    /// the object bit for bit as it was: the window draws moving objects between two steps this way.
+    /// </summary>
+    public (Vector3 Position, Quaternion Rotation) LocalPose
+    {
+        get => (localPosition, localRotation);
+        set
+        {
+            localPosition = value.Position;
+            localRotation = value.Rotation;
+            MarkDirty();
+        }
+    }
+
     /// <summary>World rotation as Euler angles in degrees, each in 0..360.</summary>
     public Vector3 EulerAngles
     {
