@@ -13,7 +13,7 @@ public sealed partial class GameplayHandlerScript
     /// <summary>The one switch for the riding HUD: dialogs that own the screen turn it off, and everything on it follows.</summary>
     public bool HudShown
     {
-        get => RidingHud is { ActiveSelf: true };
+        get => RidingHud is { ActiveInHierarchy: true };
         set => RidingHud?.SetActive(value);
     }
     public SoundSource? AngrySound;

@@ -162,6 +162,8 @@ public static class CampaignHud
         h.FadeImg = Overlay(s, hud, "FadeImg", new Rgba(10, 8, 20, 200), 20);
         h.BlackImg = Overlay(s, hud, "BlackImg", new Rgba(0, 0, 0, 255), 21);
 
+        h.Hud = hud;
+        h.Notice = ScreenNotice.Build(s);
         Dialogs(s, h, cash);
     }
 
@@ -261,8 +263,9 @@ public static class CampaignHud
         h.PauseDialog = pause.Owner.Parent;
 
         var complete = Dialog(s, "CompleteDialog", "Level complete!", new Vector2(560, 400), 40);
-        Image(s, complete.Owner, "Coin", new Vector2(-70, 92), new Vector2(40, 40), SceneKit.Gold, Anchor.Top).Icon = "coin";
-        var reward = Label(s, complete.Owner, "Reward", "1000", new Vector2(30, 86), new Vector2(200, 52), 40, TextAlign.Left, Anchor.Top, SceneKit.Gold);
+        // The coin stands left of the amount's box, never over its first digit.
+        Image(s, complete.Owner, "Coin", new Vector2(-76, 92), new Vector2(40, 40), SceneKit.Gold, Anchor.Top).Icon = "coin";
+        var reward = Label(s, complete.Owner, "Reward", "1000", new Vector2(56, 86), new Vector2(200, 52), 40, TextAlign.Left, Anchor.Top, SceneKit.Gold);
         reward.Bold = true;
         var dbl = Button(s, complete.Owner, "DoubleReward", "Watch a video: double it", new Vector2(0, 160), new Vector2(360, 56), h.doublereward, Anchor.Top, Rgba.Hex(0xf59e0b).Scale(0.85f), fontSize: 22);
         h.DoubleRewardBtn = dbl.Owner;
@@ -274,7 +277,7 @@ public static class CampaignHud
         h.cashText = new[] { cash, reward };
 
         var fail = Dialog(s, "FailDialog", "Level failed", new Vector2(480, 300), 40);
-        Label(s, fail.Owner, "Text", "Don't give up: try again!", new Vector2(0, 88), new Vector2(440, 40), 24, anchor: Anchor.Top);
+        h.FailReasonText = Label(s, fail.Owner, "Reason", GameplayHandlerScript.FailLine(FailReason.Other), new Vector2(0, 88), new Vector2(440, 40), 24, anchor: Anchor.Top);
         Button(s, fail.Owner, "Restart", "Try again", new Vector2(0, 146), new Vector2(260, 62), h.RestartBtnClicked, Anchor.Top, Go, "Enter");
         var failHome = Button(s, fail.Owner, "Home", "Home", new Vector2(0, -22), new Vector2(200, 52), h.HomeBtnClicked, Anchor.Bottom, Grey, "Esc");
         fail.CancelButton = failHome;
