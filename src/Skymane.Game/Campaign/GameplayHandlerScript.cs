@@ -10,7 +10,7 @@ namespace Skymane.Game.Campaign;
 /// <summary>
 /// The hub of a campaign level: sets the level up from "CurrentLevel", owns the horse's health, stamina,
 /// experience, cash and kills on the HUD, the pause, complete and fail dialogs, the reward and the
-/// progression, and raises the class-wide Move event once a frame for the wild animals.
+/// progression, and raises the loop's Move event once a frame for the wild animals.
 /// </summary>
 public enum FailReason { Other, RivalFirst, HealthOut, TimeOut, FellOff, EnemyArrived }
 
@@ -21,15 +21,24 @@ public sealed partial class GameplayHandlerScript : Script
 
     public delegate void AiMove();
 
-    /// <summary>Class-wide: every shown wild animal is one callback. Cleared when a scene unloads.</summary>
-    // One per game loop: tests run several worlds side by side, each on its own thread.
-    [ThreadStatic] private static AiMove? move;
-
-    public static event AiMove? Move
+    /// <summary>What the level's scripts share through the world: every shown wild animal is one Move callback.</summary>
+    public sealed class Shared
     {
-        add => move += value;
-        remove => move -= value;
+        private AiMove? move;
+
+        public event AiMove? Move
+        {
+            add => move += value;
+            remove => move -= value;
+        }
+
+        public int MoveCallbackCount => move?.GetInvocationList().Length ?? 0;
+
+        internal void RaiseMove() => move?.Invoke();
     }
+
+    /// <summary>The Move event of <paramref name="world"/>'s loaded level.</summary>
+    public static Shared Of(World world) => world.Registry.Get<Shared>();
 
     // Test switch. Kept off in the scene: levels are forced from the command line instead.
     public bool Testing;
@@ -89,16 +98,10 @@ public sealed partial class GameplayHandlerScript : Script
 
     /// <summary>Why the last fail happened, as the fail dialog says it.</summary>
     public FailReason LastFailReason { get; private set; }
-    /// <summary>The riding HUD's root: hidden as a whole while an end dialog is up.</summary>
-    public SceneObject? Hud;
     public Label? FailReasonText;
     public Scenes.ScreenNotice? Notice;
 
     private LocomotionController? PlayerLoco => Player?.Get<LocomotionController>();
-
-    public static void ClearMove() => move = null;
-
-    public static int MoveCallbackCount => move?.GetInvocationList().Length ?? 0;
 
     // ---- load, start and frame ----
 
@@ -199,11 +202,11 @@ public sealed partial class GameplayHandlerScript : Script
 
     public override void Step(float dt)
     {
-        move?.Invoke();
-        if ((curentLevel == 14 || curentLevel == 36) && PlayerHandlerScript.candy == 4)
+        Of(World).RaiseMove();
+        if ((curentLevel == 14 || curentLevel == 36) && PlayerHandlerScript.Of(World).candy == 4)
         {
             StartSequence(Level14End());
-            PlayerHandlerScript.candy = 0;
+            PlayerHandlerScript.Of(World).candy = 0;
         }
         if (curentLevel == 19) Fire?.Get<LocomotionController>()?.Fly();
         SyncStamina();
@@ -252,6 +255,7 @@ public sealed partial class GameplayHandlerScript : Script
 
     public void AddExperience(float h)
     {
+        using var save = Profile.Batch();
         float total = Profile.GetFloat(Keys.TotalExperience, 1000f);
         float e = Profile.GetFloat(Keys.Experience, 0f);
         Experience = e;
@@ -313,6 +317,8 @@ public sealed partial class GameplayHandlerScript : Script
 
     public void GameComplete()
     {
+        // Level, unlocked levels and the reward reach the save together or not at all.
+        using var save = Profile.Batch();
         // A level completes once, and never after it failed, however many end paths fire.
         if (ended == EndState.Completed || ended == EndState.Failed) return;
         ended = EndState.Completed;
@@ -431,15 +437,12 @@ public sealed partial class GameplayHandlerScript : Script
         PauseBtnClicked();
     }
 
-    /// <summary>Shown while the level is being played; one switch for bars, buttons, controls line and guidance.</summary>
-    public bool HudShown => Hud is { ActiveSelf: true };
-
     /// <summary>
     /// The complete or fail dialog owns the screen: the riding HUD goes away and the horse stands still.
     /// </summary>
     private void EndDialogOwnsScreen()
     {
-        Hud?.SetActive(false);
+        HudShown = false;
         if (PlayerLoco is { } loco) loco.MovementLocked = true;
     }
 

@@ -101,7 +101,7 @@ public partial class EnemyScript1 : Script
     public override void OnHidden()
     {
         if (!subscribed) return;
-        GameplayHandlerScript.Move -= UpdateMovement;
+        GameplayHandlerScript.Of(World).Move -= UpdateMovement;
         subscribed = false;
     }
 
@@ -110,7 +110,7 @@ public partial class EnemyScript1 : Script
     protected virtual void Subscribe()
     {
         if (subscribed) return;
-        GameplayHandlerScript.Move += UpdateMovement;
+        GameplayHandlerScript.Of(World).Move += UpdateMovement;
         subscribed = true;
     }
 
@@ -262,6 +262,8 @@ public partial class EnemyScript1 : Script
 
     private void Die()
     {
+        // The rewards and the kill counters of one kill are one change.
+        using var save = Profile.Batch();
         health = MathF.Min(health, 0);
         SetBool("Fighting", false);
         SetBool("Dead", true);

@@ -16,33 +16,46 @@ public static class CampaignHud
     public static void Build(Scene s, GameplayHandlerScript h, PlayerControls pc, SceneObject player)
     {
         var hud = SceneKit.Screen(s, "HUD");
+        // What a rider reads while riding (bars, objective, map, pointer, buttons): one switch shows or hides it all.
+        var riding = s.Create("RidingHud", hud);
+        h.RidingHud = riding;
 
         // ---- status, top-left ----
-        var status = Panel(s, hud, "Status", new Vector2(16, 16), new Vector2(330, 132), Anchor.TopLeft, Dark);
+        var status = Panel(s, riding, "Status", new Vector2(16, 16), new Vector2(330, 132), Anchor.TopLeft, Dark);
         h.HealthBar = Bar(s, status.Owner, "HealthBar", 14, Rgba.Hex(0xef4444), "heart", out h.HealthText);
         h.StaminaBar = Bar(s, status.Owner, "StaminaBar", 48, Rgba.Hex(0xf59e0b), "bolt", out h.StaminaText);
         h.ExpereinceBar = Bar(s, status.Owner, "ExpereinceBar", 82, Rgba.Hex(0xa78bfa), "star", out h.ExpereienceText);
         h.ExpereinceBar.FillAmount = 0;
         h.ExpereienceText.Text = "0 / 1000";
-        h.AgeText = Label(s, hud, "AgeText", "", new Vector2(20, 154), new Vector2(320, 28), 20, TextAlign.Left, color: SceneKit.Gold);
+        h.AgeText = Label(s, riding, "AgeText", "", new Vector2(20, 154), new Vector2(320, 28), 20, TextAlign.Left, color: SceneKit.Gold);
 
         // ---- objective line, top-centre ----
-        var obj = Panel(s, hud, "ObjectiveLine", new Vector2(0, 16), new Vector2(520, 52), Anchor.Top, Dark);
+        var obj = Panel(s, riding, "ObjectiveLine", new Vector2(0, 16), new Vector2(520, 52), Anchor.Top, Dark);
         h.ObjectiveText = Label(s, obj.Owner, "ObjectiveText", "", new Vector2(0, 0), new Vector2(500, 52), 20, anchor: Anchor.Center);
         h.ObjectiveText.Wrap = true;
 
         // ---- minimap and cash, top-right ----
-        Widget(s, hud, "Minimap", new MinimapView { Offset = new Vector2(-16, 16), Size = new Vector2(180, 180), Anchor = Anchor.TopRight, Center = player });
-        var cashBox = Panel(s, hud, "Cash", new Vector2(-16, 204), new Vector2(180, 40), Anchor.TopRight, Dark);
+        // The map is a 180 px disc with the goal's legend under it.
+        var map = Widget(s, riding, "Minimap", new MinimapView { Offset = new Vector2(-16, 16), Size = new Vector2(180, 204), Anchor = Anchor.TopRight, Center = player });
+        var cashBox = Panel(s, riding, "Cash", new Vector2(-16, 228), new Vector2(180, 40), Anchor.TopRight, Dark);
         Image(s, cashBox.Owner, "Coin", new Vector2(10, 8), new Vector2(24, 24), SceneKit.Gold).Icon = "coin";
         var cash = Label(s, cashBox.Owner, "CashText", " 0", new Vector2(40, 0), new Vector2(130, 40), 22, TextAlign.Left);
 
         // ---- controls line, bottom-left ----
-        Label(s, hud, "ControlsLine", "WASD ride · Shift gallop · Space jump · E/Q fly · J attack · Esc pause",
+        var controls = s.Create("GameplayButtons", riding);
+        var controlsLine = Label(s, riding, "ControlsLine", "",
             new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
+        controlsLine.Owner.Add(new Story.BoundKeyText { Target = controlsLine, Text = () => ControlsLine(s.World) });
+
+        // ---- the goal pointer, over the view ----
+        var pointer = Widget(s, riding, "GoalPointer", new GoalPointer { Layer = 4 });
+        hud.Add(new GoalGuide
+        {
+            Pointer = pointer, Minimap = map, Player = player,
+            Riding = () => controls.ActiveInHierarchy || h.HorseBtns is { ActiveInHierarchy: true },
+        });
 
         // ---- the on-screen controls ----
-        var controls = s.Create("GameplayButtons", hud);
         controls.SetActive(false);
         var btns = s.Create("btns", controls);
         var row = s.Create("HorseActions", btns);
@@ -77,7 +90,7 @@ public static class CampaignHud
         var pause = Button(s, controls, "Pause", "II", new Vector2(-210, 16), new Vector2(56, 56), h.PauseBtnClicked, Anchor.TopRight, Dark, "Esc", 24);
 
         // Level 1's own riding pad: the horse listens only to these.
-        var horseBtns = s.Create("HorseBtns", hud);
+        var horseBtns = s.Create("HorseBtns", riding);
         horseBtns.SetActive(false);
         var pad = Panel(s, horseBtns, "Pad", new Vector2(-24, -24), new Vector2(300, 120), Anchor.BottomRight, Dark);
         Label(s, pad.Owner, "Hint", "Ride with W A S D or the arrow keys", new Vector2(0, 16), new Vector2(280, 50), 20, anchor: Anchor.Top).Wrap = true;
@@ -91,6 +104,9 @@ public static class CampaignHud
         h.WalknSprint = sprint;
         h.SpeedHighlight = highlight.Owner;
         h.attack = attack;
+        s.Find<GoalGuide>()!.AttackControls = attack;
+        foreach (var (b, control) in new[] { (jump, "Jump"), (fly, "FlyUp"), (up, "FlyUp"), (down, "FlyDown"), (run, "Sprint"), (attackBtn, "Attack"), (pause, "Pause") })
+            b.Owner.Add(new BoundHint { Target = b, Control = control });
         h.HorseBtns = horseBtns;
         pc.GameplayButtons = controls;
         pc.HorseBtns = horseBtns;
@@ -140,7 +156,6 @@ public static class CampaignHud
         h.FadeImg = Overlay(s, hud, "FadeImg", new Rgba(10, 8, 20, 200), 20);
         h.BlackImg = Overlay(s, hud, "BlackImg", new Rgba(0, 0, 0, 255), 21);
 
-        h.Hud = hud;
         h.Notice = ScreenNotice.Build(s);
         SkipIntroHint(s, h);
         Dialogs(s, h, cash);
@@ -156,6 +171,15 @@ public static class CampaignHud
         Label(s, chip.Owner, "Text", "Skip intro", new Vector2(70, 0), new Vector2(150, 48), 22, TextAlign.Left, Anchor.Left);
         chip.Owner.SetActive(false);
         root.Add(new ShowWhile { Target = chip.Owner, Condition = () => h.CanSkipIntro });
+    }
+
+    /// <summary>The riding keys as the player has them bound.</summary>
+    public static string ControlsLine(World w)
+    {
+        string Key(string control) => Story.StoryContent.KeysOf(w, control);
+        string move = Key("MoveForward") + Key("MoveLeft") + Key("MoveBack") + Key("MoveRight");
+        if (move.Length > 4) move = string.Join("/", Key("MoveForward"), Key("MoveLeft"), Key("MoveBack"), Key("MoveRight"));
+        return $"{move} ride · {Key("Sprint")} gallop · {Key("Jump")} jump · {Key("FlyUp")}/{Key("FlyDown")} fly · {Key("Attack")} attack · {Key("Pause")} pause";
     }
 
     private static Image Bar(Scene s, SceneObject parent, string name, float y, Rgba color, string icon, out Label text)
@@ -269,6 +293,25 @@ public static class CampaignHud
         Label(s, task.Owner, "Text", "You earned 100 cash.", new Vector2(0, 88), new Vector2(440, 40), 24, anchor: Anchor.Top);
         Button(s, task.Owner, "Collect", "Collect", new Vector2(0, -26), new Vector2(220, 62), h.CollectBtnClicked, Anchor.Bottom, Go, "Enter");
         h.TaskCompleteDialogue = task.Owner.Parent;
+    }
+}
+
+/// <summary>A button's key-cap: the key the player has bound to its control, read each time it is shown.</summary>
+public sealed class BoundHint : Script
+{
+    public Button? Target;
+    public string Control = "";
+    private int version = -1;
+
+    public override void OnShown()
+    {
+        if (Target != null && Control.Length > 0) Target.Hint = Story.StoryContent.KeysOf(World, Control);
+        version = Settings.SettingsService.Of(World).Version;
+    }
+
+    public override void Step(float dt)
+    {
+        if (Settings.SettingsService.Of(World).Version != version) OnShown();
     }
 }
 
