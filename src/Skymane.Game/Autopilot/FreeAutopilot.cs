@@ -13,7 +13,7 @@ public sealed class FreeAutopilot : Autopilot
 {
     private enum Stage { ToFreeMode, Objective, Thorns, Eat, Swap, Portal, Level, BackToFreeMode, CheckPlace, Done }
 
-    private static readonly string[] MenuWay = { "FreeMode", "Free", "Play", "SelectBTN" };
+    private static readonly string[] MenuWay = { "FreeMode", "Free", "Levels", "SelectBTN" };
     private static readonly string[] LevelConfirm = { "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "Pick", "TreeBtn", "EatBtn" };
 
     private Stage stage = Stage.ToFreeMode;

@@ -10,7 +10,7 @@ namespace Skymane.Game.Autopilot;
 public sealed class RideAutopilot : Autopilot
 {
     private const string Completed = " Horse free ride completed.";
-    private static readonly string[] MenuWay = { "TestRide", "FreeRide", "Horses", "Play" };
+    private static readonly string[] MenuWay = { "TestRide", "FreeRide", "Horses" };
 
     private enum Stage { ToRide, Objective, Riding, Buy, Confirm, Select, Reloaded }
 

@@ -162,9 +162,21 @@ public static class CampaignHud
         h.FadeImg = Overlay(s, hud, "FadeImg", new Rgba(10, 8, 20, 200), 20);
         h.BlackImg = Overlay(s, hud, "BlackImg", new Rgba(0, 0, 0, 255), 21);
 
-        h.Hud = hud;
         h.Notice = ScreenNotice.Build(s);
+        SkipIntroHint(s, h);
         Dialogs(s, h, cash);
+    }
+
+    /// <summary>"Esc  Skip intro" while an intro the player has seen before is running.</summary>
+    private static void SkipIntroHint(Scene s, GameplayHandlerScript h)
+    {
+        var root = SceneKit.Screen(s, "SkipIntroHint", Rgba.Clear, 29);
+        var chip = Panel(s, root, "Chip", new Vector2(-24, -24), new Vector2(230, 48), Anchor.BottomRight, Dark);
+        chip.Border = SceneKit.Gold.WithAlpha(0.5f);
+        Label(s, chip.Owner, "Key", "Esc", new Vector2(14, 0), new Vector2(60, 48), 22, TextAlign.Left, Anchor.Left, SceneKit.Gold).Bold = true;
+        Label(s, chip.Owner, "Text", "Skip intro", new Vector2(70, 0), new Vector2(150, 48), 22, TextAlign.Left, Anchor.Left);
+        chip.Owner.SetActive(false);
+        root.Add(new ShowWhile { Target = chip.Owner, Condition = () => h.CanSkipIntro });
     }
 
     /// <summary>The riding keys as the player has them bound.</summary>
