@@ -25,6 +25,8 @@ public sealed class PlayerControls : Script
         if (Horse == null) return;
         bool playing = Shown(GameplayButtons) || Shown(HorseBtns);
         Horse.PlayerControlled = true;
+        Horse.SteerFromHeading = true;
+        Horse.Solid = true;
         Horse.InputLocked = !playing || Time.Paused;
         Horse.CanJump = Shown(jumpBtn) || Shown(HorseBtns);
         Horse.CanFly = Shown(FlyButton) && Shown(Wings);
