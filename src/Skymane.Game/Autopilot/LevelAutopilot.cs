@@ -116,11 +116,10 @@ public sealed class LevelAutopilot : Autopilot
             stuckSince = now;
             if (goal == null) return;
         }
-        var camera = ActiveCamera(scene);
-        float cameraHeading = camera == null ? MathUtil.Heading(horse.Forward) : MathUtil.Heading(camera.Owner.Forward with { Y = 0 });
+        // The stick steers from the horse's heading, as a rider's reins do.
         var to = goal.Value - horse.Position;
         float flat = new Vector2(to.X, to.Z).Length();
-        c.Move = StickToward(horse.Position, goal.Value, cameraHeading);
+        c.Move = StickToward(horse.Position, AroundSolids(world, horse, goal.Value), MathUtil.Heading(horse.Forward));
         // Close to a goal at a sharp angle: ease off, so the turn brings the horse onto it rather than round it.
         float off = MathF.Abs(MathUtil.DeltaAngle(MathUtil.Heading(horse.Forward), MathUtil.Heading(to with { Y = 0 })));
         bool tight = flat < 14 && off > 40;

@@ -189,12 +189,12 @@ public sealed class PlayerEventsTests
     {
         var (w, h, _) = Playing(level);
         var finish = GoalOf(h, level);
-        var rig = h.CM1!.Get<OrbitCameraRig>()!;
+        var swerve = new Swerve();
         for (int i = 0; i < 60 * 60 && !h.CompleteDialog.Shown() && !h.FailDialog.Shown(); i++)
         {
-            // Straight at the finish, the stick taken relative to the camera as a player does.
-            var to = finish.Position - h.Player!.Position;
-            float rel = (MathUtil.Heading(to with { Y = 0 }) - rig.XAxisValue) * MathUtil.Deg2Rad;
+            // Straight at the finish, round what stands in the way, the stick taken from where the horse faces.
+            var to = swerve.Around(w, h.Player!, finish.Position) - h.Player!.Position;
+            float rel = (MathUtil.Heading(to with { Y = 0 }) - MathUtil.Heading(h.Player.Forward)) * MathUtil.Deg2Rad;
             var c = new Controls { Move = new Vector2(-MathF.Sin(rel), MathF.Cos(rel)), Held = sprint ? GameAction.Sprint : GameAction.None };
             w.Step(TestKit.Dt, c);
         }
