@@ -21,7 +21,7 @@ public sealed class PlayerEventsTests
     }
 
     private static SceneObject GoalOf(GameplayHandlerScript h, int level) =>
-        h.CL!.ChildAt(CampaignLevels.Plans[level - 1].Goal)!;
+        h.CL!.ChildAt(LevelBook.Of(level).Goal)!;
 
     /// <summary>Puts the horse on a spot, as riding there would; the volume reacts on the next physics step.</summary>
     private static void RideInto(World w, GameplayHandlerScript h, SceneObject volume)
