@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Skymane.Desktop;
 
 namespace Skymane.Tests.Desktop;
 
@@ -23,6 +24,9 @@ public sealed class DesktopProgram : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>Variables set for the child on top of the folders above.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     /// <summary>Skymane.dll beside the tests (the project reference copies it), else in its own bin folder.</summary>
     public static string Dll
     {
@@ -43,12 +47,12 @@ public sealed class DesktopProgram : IDisposable
     }
 
     public static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
     public (int ExitCode, string[] Stdout, string Stderr) Run(bool underXvfb, params string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var dotnet = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(underXvfb ? "xvfb-run" : dotnet)
         {
             RedirectStandardOutput = true,
@@ -65,6 +69,7 @@ public sealed class DesktopProgram : IDisposable
         start.ArgumentList.Add(Path.Combine(Folder, "profile.db"));
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(Folder, "state");
+        foreach (var (name, value) in Environment) start.Environment[name] = value;
 
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -103,6 +108,12 @@ public class DesktopProgramTests
     [InlineData("--seconds", "-3")]
     [InlineData("--nope")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--level", "abc")]
+    [InlineData("--headless", "--level", "2147483648")]
+    [InlineData("--headless", "--level")]
+    [InlineData("--headless", "--autoplay")]
+    [InlineData("--headless", "--seconds", "12345678901234567890123456")]
+    [InlineData("--headless", "--scene", "nosuch")]
     public void ABadCommandLineExitsWithTwoAndOneLine(params string[] args)
     {
         using var program = new DesktopProgram();
@@ -112,6 +123,22 @@ public class DesktopProgramTests
         Assert.Equal(2, exit);
         Assert.Empty(stdout);
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData(":4242")]
+    [InlineData("not-a-display")]
+    public void ADisplayThatCannotBeOpenedGivesOneLineAndTwo(string display)
+    {
+        if (!DisplayCheck.UsesDisplayVariable) return;
+        using var program = new DesktopProgram();
+        program.Environment["DISPLAY"] = display;
+
+        var (exit, stdout, stderr) = program.Run(false, "--seconds", "1");
+
+        Assert.Equal(2, exit);
+        Assert.Empty(stdout);
+        Assert.Contains($"could not open its window on display {display}", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [NeedsXvfbFact]
