@@ -125,6 +125,62 @@ public class DesktopProgramTests
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Fact]
+    public void ASecondCopyOnOneProfileSaysSoInOneLineAndNeverWritesIt()
+    {
+        using var program = new DesktopProgram();
+        string profile = Path.Combine(program.Folder, "profile.db");
+        // The first copy: a writer that keeps the profile open and busy.
+        var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skymane.ProfileWriter.dll"));
+        start.ArgumentList.Add(profile);
+        using var first = Process.Start(start)!;
+        var written = new List<string>();
+        (int, string[], string) second;
+        try
+        {
+            while (written.Count < 20 && first.StandardOutput.ReadLine() is { } line) written.Add(line);
+            second = program.Run(false, "--headless", "--seconds", "8");
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+        var (exit, stdout, stderr) = second;
+
+        Assert.True(exit == 0, stderr);
+        Assert.Equal(new[] { "scene 0 Boot", "scene 1 Main Menu" }, stdout);
+        Assert.Single(stderr.Split('\n'), l => l.Contains("already running"));
+        using var opened = Skymane.Engine.SqliteProfileStore.Open(profile, new Skymane.Engine.SystemWallClock());
+        Assert.Null(opened.Message);
+        Assert.All(written, i => Assert.True(opened.Store.HasKey("k" + i), $"the first copy's write {i} was lost"));
+        // The menu the second copy showed writes the day of the quests: on its copy only.
+        Assert.False(opened.Store.HasKey("DayNo"));
+    }
+
+    [Profile.ReadOnlyFileFact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AReadOnlyProfileIsToldAtStartAndLeftAsItWas()
+    {
+        using var program = new DesktopProgram();
+        string profile = Path.Combine(program.Folder, "profile.db");
+        Assert.Equal(0, program.Run(false, "--headless", "--seconds", "1").ExitCode);
+        var before = File.ReadAllBytes(profile);
+
+        (int ExitCode, string[] Stdout, string Stderr) run;
+        using (Profile.ReadOnlyFileFactAttribute.MakeReadOnly(profile))
+            run = program.Run(false, "--headless", "--seconds", "2");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("Saved game: Progress will not be saved this session", run.Stderr);
+        Assert.Contains("read-only", run.Stderr);
+        Assert.Equal(before, File.ReadAllBytes(profile));
+    }
+
     [Theory]
     [InlineData(":4242")]
     [InlineData("not-a-display")]
