@@ -101,7 +101,7 @@ public partial class EnemyScript1 : Script
     public override void OnHidden()
     {
         if (!subscribed) return;
-        GameplayHandlerScript.Move -= UpdateMovement;
+        GameplayHandlerScript.Of(World).Move -= UpdateMovement;
         subscribed = false;
     }
 
@@ -110,7 +110,7 @@ public partial class EnemyScript1 : Script
     protected virtual void Subscribe()
     {
         if (subscribed) return;
-        GameplayHandlerScript.Move += UpdateMovement;
+        GameplayHandlerScript.Of(World).Move += UpdateMovement;
         subscribed = true;
     }
 

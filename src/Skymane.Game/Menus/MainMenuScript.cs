@@ -256,14 +256,16 @@ public sealed class MainMenuScript : Script
 
     // ---- outside pages, settings, quit ----
 
-    public void MoreAppsBtn() => Open(MenuLinks.MoreGames, "More games");
+    private MenuLinks Links => World.Registry.Get<MenuLinks>();
 
-    public void RateUsBtn() => Open(MenuLinks.StorePage, "Store page");
+    public void MoreAppsBtn() => Open(Links.MoreGames, "More games");
+
+    public void RateUsBtn() => Open(Links.StorePage, "Store page");
 
     public void PrivacyBtn()
     {
         PrivacyDialog?.SetActive(true);
-        if (!string.IsNullOrEmpty(MenuLinks.PrivacyPolicy)) World.Platform.OpenUrl(MenuLinks.PrivacyPolicy);
+        if (Links.PrivacyPolicy is { Length: > 0 } page) World.Platform.OpenUrl(page);
     }
 
     private void Open(string? url, string what)
