@@ -13,7 +13,7 @@ public sealed class FreeAutopilot : Autopilot
 {
     private enum Stage { ToFreeMode, Objective, Thorns, Eat, Swap, Portal, Level, BackToFreeMode, CheckPlace, Done }
 
-    private static readonly string[] MenuWay = { "FreeMode", "Free", "Play", "SelectBTN" };
+    private static readonly string[] MenuWay = { "FreeMode", "Free", "Levels", "SelectBTN" };
     private static readonly string[] LevelConfirm = { "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "Pick", "TreeBtn", "EatBtn" };
 
     private Stage stage = Stage.ToFreeMode;
@@ -250,9 +250,7 @@ public sealed class FreeAutopilot : Autopilot
     {
         float d = Flat(horse.Position, target);
         if (d <= stopWithin) return;
-        var cam = world.Scene!.Cameras.Where(k => k.Enabled && k.Owner.ActiveInHierarchy).OrderByDescending(k => k.Priority).FirstOrDefault();
-        float heading = cam == null ? MathUtil.Heading(horse.Forward) : MathUtil.Heading(cam.Owner.Forward with { Y = 0 });
-        c.Move = StickToward(horse.Position, target, heading);
+        c.Move = StickToward(horse.Position, AroundSolids(world, horse, target), MathUtil.Heading(horse.Forward));
         // Gentle near the goal, so the horse stops inside small volumes.
         if (d < 6f) c.Move *= 0.4f;
         else if (d > 15f && CanPress(world, "Sprint")) c.Held |= GameAction.Sprint;

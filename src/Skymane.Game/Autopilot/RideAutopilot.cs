@@ -10,7 +10,7 @@ namespace Skymane.Game.Autopilot;
 public sealed class RideAutopilot : Autopilot
 {
     private const string Completed = " Horse free ride completed.";
-    private static readonly string[] MenuWay = { "TestRide", "FreeRide", "Horses", "Play" };
+    private static readonly string[] MenuWay = { "TestRide", "FreeRide", "Horses" };
 
     private enum Stage { ToRide, Objective, Riding, Buy, Confirm, Select, Reloaded }
 
@@ -101,9 +101,7 @@ public sealed class RideAutopilot : Autopilot
         var p = horse.Position;
         float angle = MathF.Atan2(p.X / Scenes.FreeMode.HorseScene.TrackRadiusX, -p.Z / Scenes.FreeMode.HorseScene.TrackRadiusZ);
         var target = Scenes.FreeMode.HorseScene.TrackPoint(angle + 0.3f);
-        var cam = scene.Cameras.Where(k => k.Enabled && k.Owner.ActiveInHierarchy).OrderByDescending(k => k.Priority).FirstOrDefault();
-        float heading = cam == null ? MathUtil.Heading(horse.Forward) : MathUtil.Heading(cam.Owner.Forward with { Y = 0 });
-        c.Move = StickToward(p, target, heading);
+        c.Move = StickToward(p, target, MathUtil.Heading(horse.Forward));
         if (CanPress(world, "Sprint")) c.Held |= GameAction.Sprint;
     }
 

@@ -262,6 +262,8 @@ public partial class EnemyScript1 : Script
 
     private void Die()
     {
+        // The rewards and the kill counters of one kill are one change.
+        using var save = Profile.Batch();
         health = MathF.Min(health, 0);
         SetBool("Fighting", false);
         SetBool("Dead", true);
