@@ -116,9 +116,9 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
         bool wasActive = ActiveInHierarchy;
         var world = WorldMatrix;
-        if (Parent != null) Parent.children.Remove(this); else Scene.Roots.Remove(this);
+        if (Parent != null) Parent.children.Remove(this); else Scene.roots.Remove(this);
         Parent = parent;
-        if (parent != null) parent.children.Add(this); else Scene.Roots.Add(this);
+        if (parent != null) parent.children.Add(this); else Scene.roots.Add(this);
         if (keepWorld)
         {
             var parentWorld = parent?.WorldMatrix ?? Matrix4x4.Identity;
