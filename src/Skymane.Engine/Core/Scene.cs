@@ -88,6 +88,17 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Every shown object with the tag, in no particular order.</summary>
+    public IEnumerable<SceneObject> FindAllWithTag(string tag)
+    {
+        if (tag == "Untagged")
+        {
+            foreach (var o in AllObjects()) if (o.Tag == tag && o.ActiveInHierarchy) yield return o;
+            yield break;
+        }
+        foreach (var o in Index.Tagged(tag)) if (!o.IsDestroyed && o.ActiveInHierarchy) yield return o;
+    }
+
     /// <summary>Copies a template and its subtree, at a world position, under a parent (last child) or at the top.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3? position = null, Quaternion? rotation = null, SceneObject? parent = null)
     {

@@ -66,6 +66,10 @@ internal sealed class SceneIndex
         return indexed ? First(byTag.GetValueOrDefault(tag), shownOnly: true) : null;
     }
 
+    /// <summary>The objects carrying a tag other than the default one, in no particular order.</summary>
+    internal IReadOnlyCollection<SceneObject> Tagged(string tag) =>
+        tag != Untagged && byTag.TryGetValue(tag, out var set) ? set : Array.Empty<SceneObject>();
+
     private static SceneObject? First(HashSet<SceneObject>? set, bool shownOnly)
     {
         if (set == null) return null;
