@@ -14,12 +14,6 @@ public static class SkymaneGame
     /// <summary>Registers every scene with the world. Load build index 0 afterwards to boot.</summary>
     public static void Install(World world)
     {
-        // Class-wide state never outlives its scene.
-        world.Scenes.Unloaded += _ =>
-        {
-            GameplayHandlerScript.ClearMove();
-            PlayerHandlerScript.candy = 0;
-        };
         world.Scenes.Register(new SceneDefinition(BootIndex, "Boot", BootScene.Build));
         // Both names the game uses for the menu lead to the one main menu scene.
         world.Scenes.Register(new SceneDefinition(MainMenuIndex, "Main Menu", MainMenuScene.Build, "MainMenu"));

@@ -45,7 +45,7 @@ public sealed class DesktopApp : IDisposable
             return LaunchOptions.UsageExitCode;
         }
         Autopilot? pilot = null;
-        if (options.Autoplay != null && (pilot = AutopilotFactory.Create(options.Autoplay, out var error)) == null)
+        if (options.Autoplay != null && (pilot = AutopilotFactory.Create(options.Autoplay, options.Pilot, out var error)) == null)
         {
             Console.Error.WriteLine($"skymane: {error}");
             return LaunchOptions.UsageExitCode;

@@ -32,7 +32,7 @@ public sealed class GameHost : IDisposable
             Analytics = analytics,
             Platform = platform,
             WallClock = clock,
-            StrictNames = false,
+            ScriptErrors = ScriptErrorPolicy.LogOnceAndContinue,
             Log = log,
         });
         if (onSceneLoaded != null) world.Scenes.Loaded += onSceneLoaded;

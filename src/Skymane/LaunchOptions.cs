@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     /// <summary>What the autopilot plays (levels, or a named run); null plays by hand.</summary>
     public string? Autoplay { get; init; }
+    /// <summary>Which pilot plays the levels of --autoplay: null or "controls" (the default), or "screen".</summary>
+    public string? Pilot { get; init; }
     /// <summary>--help or --version was given: print it and exit 0, nothing else runs.</summary>
     public bool InfoRequested { get; init; }
 
@@ -108,9 +110,16 @@ public sealed record LaunchOptions
                 r.AddError("--autoplay needs levels like 1-51, or menu, free or ride.");
         });
 
+        var pilot = new Option<string?>("--pilot")
+        {
+            Description = "Who plays the levels of --autoplay: controls (the default: looks at the scene's shown objects) or screen (steers only by what the HUD shows).",
+            HelpName = "PILOT",
+        };
+        pilot.AcceptOnlyFromAmong("controls", "screen");
+
         var root = new RootCommand("Skymane: raise a foal into a winged unicorn.")
         {
-            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay,
+            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, pilot,
         };
         root.Validators.Add(r =>
         {
@@ -118,6 +127,7 @@ public sealed record LaunchOptions
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             int starts = (r.GetValue(level) != null ? 1 : 0) + (r.GetValue(sceneName) != null ? 1 : 0) + (r.GetValue(autoplay) != null ? 1 : 0);
             if (starts > 1) r.AddError("--level, --scene and --autoplay each choose where the game starts; give only one.");
+            if (r.GetValue(pilot) != null && r.GetValue(autoplay) == null) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
         });
         root.SetAction(r => run(new LaunchOptions
         {
@@ -129,6 +139,7 @@ public sealed record LaunchOptions
             Level = r.GetValue(level),
             Scene = r.GetValue(sceneName),
             Autoplay = r.GetValue(autoplay),
+            Pilot = r.GetValue(pilot),
         }));
         return root;
     }

@@ -22,7 +22,7 @@ public sealed class SceneManager
 
     /// <summary>Raised after a scene was built and awakened.</summary>
     public event Action<Scene>? Loaded;
-    /// <summary>Raised after a scene was discarded, before the next one is built; class-wide state is cleared here.</summary>
+    /// <summary>Raised after a scene was discarded, before the next one is built, with the world's registry already empty.</summary>
     public event Action<Scene>? Unloaded;
 
     public void Register(SceneDefinition def)
@@ -68,6 +68,8 @@ public sealed class SceneManager
         {
             var old = Current;
             old.Unload();
+            // After the old scripts' last callbacks, which may still reach shared state.
+            world.Registry.Clear();
             world.Scheduler.Clear();
             world.Sequences.Clear();
             world.Physics.Reset();

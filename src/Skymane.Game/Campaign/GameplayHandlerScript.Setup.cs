@@ -7,6 +7,15 @@ public sealed partial class GameplayHandlerScript
 {
     // Scene-bound objects of single levels
     public SceneObject? Intro, HorseBtns, FlyButton, FlyUpDown, jumpBtn, skipBtn, AttackTriggers;
+    /// <summary>The riding HUD (bars, objective, map, goal pointer, buttons, controls line) as one piece.</summary>
+    public SceneObject? RidingHud;
+
+    /// <summary>The one switch for the riding HUD: dialogs that own the screen turn it off, and everything on it follows.</summary>
+    public bool HudShown
+    {
+        get => RidingHud is { ActiveSelf: true };
+        set => RidingHud?.SetActive(value);
+    }
     public SoundSource? AngrySound;
     public SceneObject? CountDown13, PlayerWings, lIGHT, L30Bucket1, L30Bucket2, L30Bucket3, StormAir, StormSound, WalknSprint;
     public SceneObject[] AIhorses = Array.Empty<SceneObject>();

@@ -103,7 +103,7 @@ public partial class EnemyScript1 : Script
     {
         Handler?.ShownAnimals.Remove(this);
         if (!subscribed) return;
-        GameplayHandlerScript.Move -= UpdateMovement;
+        GameplayHandlerScript.Of(World).Move -= UpdateMovement;
         subscribed = false;
     }
 
@@ -112,7 +112,7 @@ public partial class EnemyScript1 : Script
     protected virtual void Subscribe()
     {
         if (subscribed) return;
-        GameplayHandlerScript.Move += UpdateMovement;
+        GameplayHandlerScript.Of(World).Move += UpdateMovement;
         subscribed = true;
     }
 
@@ -264,6 +264,8 @@ public partial class EnemyScript1 : Script
 
     private void Die()
     {
+        // The rewards and the kill counters of one kill are one change.
+        using var save = Profile.Batch();
         health = MathF.Min(health, 0);
         SetBool("Fighting", false);
         SetBool("Dead", true);

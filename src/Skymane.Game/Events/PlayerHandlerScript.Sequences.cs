@@ -1,4 +1,5 @@
 using Skymane.Engine;
+using Skymane.Game.Campaign;
 using Skymane.Game.Profile;
 
 namespace Skymane.Game.Events;
@@ -26,7 +27,7 @@ public partial class PlayerHandlerScript
 
     private void CompleteNow() => Handler?.GameComplete();
 
-    private void CompleteAfter(float seconds) => Handler?.CallLater("GameComplete", seconds);
+    private void CompleteAfter(float seconds) => Handler?.CallLater(nameof(GameplayHandlerScript.GameComplete), seconds);
 
     public IEnumerator<Wait?> Level11Comp()
     {

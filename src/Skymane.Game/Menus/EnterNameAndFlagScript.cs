@@ -80,6 +80,7 @@ public sealed class EnterNameAndFlagScript : Script
             if (ProblemText != null) ProblemText.Text = problem;
             return;
         }
+        using var save = Profile.Batch();
         Profile.SetInt(Keys.Flag, flagno);
         Profile.SetString(Keys.Name, name);
         Profile.SetInt(Keys.Tutorial, 1);

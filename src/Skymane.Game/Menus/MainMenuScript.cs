@@ -163,6 +163,8 @@ public sealed class MainMenuScript : Script
 
     public void GiftBtnClicked()
     {
+        // The chest's cash and its timer are one change.
+        using var save = Profile.Batch();
         // A second press in the same frame, or a press while the chest is closed, pays nothing.
         if (!isChestReady()) return;
         GiftDialog?.Child(2)?.SetActive(false);
@@ -193,6 +195,8 @@ public sealed class MainMenuScript : Script
 
     private void Upgrade(int i)
     {
+        // Cash, level, next price and the upgraded value reach the save together or not at all.
+        using var save = Profile.Batch();
         var u = Upgrades[i];
         int level = Profile.GetInt(u.level, 1);
         int cost = Profile.GetInt(u.cost, 100);
@@ -252,14 +256,16 @@ public sealed class MainMenuScript : Script
 
     // ---- outside pages, settings, quit ----
 
-    public void MoreAppsBtn() => Open(MenuLinks.MoreGames, "More games");
+    private MenuLinks Links => World.Registry.Get<MenuLinks>();
 
-    public void RateUsBtn() => Open(MenuLinks.StorePage, "Store page");
+    public void MoreAppsBtn() => Open(Links.MoreGames, "More games");
+
+    public void RateUsBtn() => Open(Links.StorePage, "Store page");
 
     public void PrivacyBtn()
     {
         PrivacyDialog?.SetActive(true);
-        if (!string.IsNullOrEmpty(MenuLinks.PrivacyPolicy)) World.Platform.OpenUrl(MenuLinks.PrivacyPolicy);
+        if (Links.PrivacyPolicy is { Length: > 0 } page) World.Platform.OpenUrl(page);
     }
 
     private void Open(string? url, string what)

@@ -115,6 +115,7 @@ public sealed class RealTimeScript : Script
     /// <summary>Makes the next slot of the cycle ready, unless all seven already are.</summary>
     public static bool ReadyNextSlot(IProfileStore p)
     {
+        using var save = p.Batch();
         int c = Made(p);
         if (c >= Slots) return false;
         p.SetInt(Keys.ClickReward(c + 1), 2);
@@ -132,6 +133,8 @@ public sealed class RealTimeScript : Script
     /// <summary>A slot's collect button, named with its slot number: collects and pays that slot, once.</summary>
     public void lastCollectClick(SceneObject collectTap)
     {
+        // Marking a slot taken and paying it are one change: never paid twice, never taken unpaid.
+        using var save = Profile.Batch();
         if (!int.TryParse(collectTap.Name, out a) || a is < 1 or > Slots) return;
         if (Profile.GetInt(Keys.ClickReward(a), 0) != 2) return;
         ClickSound?.Play();
@@ -158,6 +161,7 @@ public sealed class RealTimeScript : Script
     /// <summary>Calendar cash: counted in the calendar's own total, and spendable like any other cash.</summary>
     public void AddCash(int cashWin)
     {
+        using var save = Profile.Batch();
         int total = Wallet.Add(Profile.GetInt(Keys.UserCash, 0), cashWin);
         Profile.SetInt(Keys.UserCash, total);
         Wallet.AddCash(Profile, cashWin);

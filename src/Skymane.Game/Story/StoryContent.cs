@@ -243,10 +243,18 @@ public sealed class BoundKeyText : Script
 {
     public Label? Target;
     public Func<string>? Text;
+    private int version = -1;
 
     public override void OnShown()
     {
         if (Target != null && Text != null) Target.Text = Text();
+        version = Settings.SettingsService.Of(World).Version;
+    }
+
+    // A key rebound in the pause menu's settings shows at once.
+    public override void Step(float dt)
+    {
+        if (Settings.SettingsService.Of(World).Version != version) OnShown();
     }
 }
 

@@ -236,7 +236,7 @@ public sealed class PlayerEventsTests
             Assert.NotNull(eat);
             script.candyPickButton();
             Assert.False(w.Press("CandyEatButton"));
-            Assert.Equal(i + 1, PlayerHandlerScript.candy == 0 ? 4 : PlayerHandlerScript.candy);
+            Assert.Equal(i + 1, PlayerHandlerScript.Of(w).candy == 0 ? 4 : PlayerHandlerScript.Of(w).candy);
             Assert.Equal($"Candies {i + 1} / 4", counter.Text);
             w.RunFor(1.2);
             if (i < 3) Assert.True(h.GameplayButtons.Shown());

@@ -268,7 +268,7 @@ public class RiderEventsTests
         var w = TestKit.Game();
         var lines = new List<string>();
         var pilot = new LevelAutopilot(new[] { 1, 3, 4, 5, 9 }, 150) { Print = lines.Add };
-        for (int i = 0; i < 60 * 60 * 8 && !pilot.Finished; i++) w.Step(TestKit.Dt, pilot.Next(w));
+        w.Runner(pilot.Next).RunUntil(() => pilot.Finished, 8 * 60);
         Assert.True(pilot.Finished, string.Join("\n", lines));
         Assert.True(pilot.Passed, string.Join("\n", lines));
     }

@@ -296,11 +296,14 @@ public sealed class ProfileStoreTests : IDisposable
         return bytes;
     }
 
-    /// <summary>Every file of the profile (itself, its journal, or inside it when it is a folder) by what follows "profile.db".</summary>
+    /// <summary>
+    /// Every file of the profile (itself, its journal, or inside it when it is a folder) by what follows "profile.db";
+    /// the lock beside it is the running game's, not part of the saved game.
+    /// </summary>
     private Dictionary<string, byte[]> SnapshotProfileFiles() =>
         Directory.EnumerateFiles(dir.Path, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(dir.Path, f))
-            .Where(f => f.StartsWith("profile.db", StringComparison.Ordinal))
+            .Where(f => f.StartsWith("profile.db", StringComparison.Ordinal) && !f.EndsWith(".lock", StringComparison.Ordinal))
             .ToDictionary(f => f["profile.db".Length..], f => File.ReadAllBytes(dir.File(f)));
 
     /// <summary>The store of this kind as a restarted game sees it; for SQLite, the file closed and opened again.</summary>

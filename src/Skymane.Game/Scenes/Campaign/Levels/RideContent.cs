@@ -25,8 +25,6 @@ public static class RideContent
 
     public static void Build(LevelKit kit, SceneObject root, int level, LevelRefs refs)
     {
-        // Rivals and family are real horses; until a scene says otherwise they use the rival coats.
-        HorseFactory.Model ??= (scene, parent, look) => HorseModel.Build(scene, parent, HorseLook.Rival(look));
         var s = kit.Scene;
         var player = s.FindObject("Player");
         var script = player?.Get<PlayerHandlerScript>();
