@@ -10,12 +10,6 @@ public sealed partial class GameplayHandlerScript
     /// <summary>The riding HUD (bars, objective, map, goal pointer, buttons, controls line) as one piece.</summary>
     public SceneObject? RidingHud;
 
-    /// <summary>The one switch for the riding HUD: dialogs that own the screen turn it off, and everything on it follows.</summary>
-    public bool HudShown
-    {
-        get => RidingHud is { ActiveSelf: true };
-        set => RidingHud?.SetActive(value);
-    }
     public SoundSource? AngrySound;
     public SceneObject? CountDown13, PlayerWings, lIGHT, L30Bucket1, L30Bucket2, L30Bucket3, StormAir, StormSound, WalknSprint;
     public SceneObject[] AIhorses = Array.Empty<SceneObject>();
