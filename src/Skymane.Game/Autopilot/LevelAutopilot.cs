@@ -115,7 +115,7 @@ public sealed class LevelAutopilot : Autopilot
     private void Ride(PlayerView world, Controls c)
     {
         var scene = world.Scene!;
-        var horse = scene.FindObject("Player");
+        var horse = Player(scene);
         if (horse == null || !horse.ActiveInHierarchy) return;
         var goal = Goal(scene, horse.Position);
         double now = world.Clock.UnscaledTime;
