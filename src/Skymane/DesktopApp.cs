@@ -38,7 +38,7 @@ public sealed class DesktopApp : IDisposable
 
     public static int Run(LaunchOptions options)
     {
-        var problem = DisplayCheck.Problem(Environment.GetEnvironmentVariable, DisplayCheck.UsesDisplayVariable);
+        var problem = DisplayCheck.ProblemOpening(Environment.GetEnvironmentVariable, DisplayCheck.UsesDisplayVariable);
         if (problem != null)
         {
             Console.Error.WriteLine(problem);

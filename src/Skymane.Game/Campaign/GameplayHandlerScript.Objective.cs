@@ -204,8 +204,8 @@ public sealed partial class GameplayHandlerScript
             case 9: case 11: case 22: case 25: case 26: case 27: case 28:
             case 31: case 32: case 33: case 34: case 37: case 46: case 50:
                 Stage("0")?.SetActive(false);
-                Stage("2")?.SetActive(true);
-                Mark(Stage("2.0"));
+                Stage(Def.Ride)?.SetActive(true);
+                Mark(Stage(Def.Goal));
                 break;
             case 10:
                 ShowAll(Level10Obj.Take(2));
@@ -346,7 +346,21 @@ public sealed partial class GameplayHandlerScript
         }
     }
 
-    private SceneObject? Stage(string path) => CL?.ChildAt(path);
+    private SceneObject? Stage(string path) => StageAt(path);
+
+    /// <summary>The played level's definition.</summary>
+    public Scenes.Campaign.Levels.LevelDefinition Def => Scenes.Campaign.Levels.LevelBook.Of(Math.Clamp(curentLevel, 1, LevelCount));
+
+    /// <summary>
+    /// The object at a stage path of the played level. A path its root lacks is a broken layout: it is logged,
+    /// so playing every level shows every address a script gets wrong.
+    /// </summary>
+    public SceneObject? StageAt(string path)
+    {
+        var o = CL?.ChildAt(path);
+        if (o == null && CL != null) World.Log.Warn($"level {curentLevel} has no stage {path}");
+        return o;
+    }
 
     /// <summary>Enables an object's minimap marker.</summary>
     private static void Mark(SceneObject? o)

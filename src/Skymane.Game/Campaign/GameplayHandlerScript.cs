@@ -68,6 +68,8 @@ public sealed partial class GameplayHandlerScript : Script
 
     // Scene-bound
     public SceneObject? Player;
+    /// <summary>The animals shown now, kept by the animals themselves, so the hunting HUD never searches the scene.</summary>
+    internal readonly List<EnemyScript1> ShownAnimals = new();
     public SceneObject[] PlayerPos = Array.Empty<SceneObject>();
     public SceneObject? LevelsObject;
     public string[] Objectives = Array.Empty<string>();

@@ -29,6 +29,8 @@ public sealed class PlayerControls : Script
         // With no dialog up the arrows and Space ride rather than move the focus ring.
         World.Ui.GameHasKeys = playing && !Time.Paused;
         Horse.PlayerControlled = true;
+        Horse.SteerFromHeading = true;
+        Horse.Solid = true;
         Horse.InputLocked = !playing || Time.Paused;
         Horse.CanJump = Shown(jumpBtn) || Shown(HorseBtns);
         Horse.CanFly = Shown(FlyButton) && Shown(Wings);

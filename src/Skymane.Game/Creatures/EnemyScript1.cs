@@ -72,6 +72,7 @@ public partial class EnemyScript1 : Script
         islook = false;
         issound = false;
         Handler = Find<GameplayHandlerScript>();
+        if (Handler != null && !Handler.ShownAnimals.Contains(this)) Handler.ShownAnimals.Add(this);
         if (TakesHandlersPlayer && Handler?.Player != null) Player = Handler.Player;
         // A bar built for another kind of animal is still its bar.
         HealthBar = Owner.ChildAt(BarPath)?.Get<BarFill>() ?? Owner.GetInChildren<BarFill>();
@@ -100,6 +101,7 @@ public partial class EnemyScript1 : Script
 
     public override void OnHidden()
     {
+        Handler?.ShownAnimals.Remove(this);
         if (!subscribed) return;
         GameplayHandlerScript.Of(World).Move -= UpdateMovement;
         subscribed = false;

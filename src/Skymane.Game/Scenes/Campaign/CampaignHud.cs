@@ -94,9 +94,9 @@ public static class CampaignHud
         // Level 1's own riding pad: the horse listens only to these.
         var horseBtns = s.Create("HorseBtns", riding);
         horseBtns.SetActive(false);
-        var pad = Panel(s, horseBtns, "Pad", new Vector2(-24, -24), new Vector2(300, 120), Anchor.BottomRight, Dark);
-        Label(s, pad.Owner, "Hint", "Ride with W A S D or the arrow keys", new Vector2(0, 16), new Vector2(280, 50), 20, anchor: Anchor.Top).Wrap = true;
-        Label(s, pad.Owner, "Keys", "W  A  S  D", new Vector2(0, -16), new Vector2(280, 36), 28, anchor: Anchor.Bottom, color: SceneKit.Gold).Bold = true;
+        // Only the keys: the lesson panel says what they do.
+        var pad = Panel(s, horseBtns, "Pad", new Vector2(-24, -24), new Vector2(200, 56), Anchor.BottomRight, Dark);
+        Label(s, pad.Owner, "Keys", "W  A  S  D", Vector2.Zero, new Vector2(190, 56), 28, anchor: Anchor.Center, color: SceneKit.Gold).Bold = true;
 
         h.GameplayButtons = controls;
         h.btns = btns;
@@ -134,8 +134,14 @@ public static class CampaignHud
         var enemy = s.Create("Enemy", hud);
         h.Enemy = enemy;
 
-        var flyTut = Panel(s, hud, "FlyingTutorialPanel", new Vector2(0, 90), new Vector2(460, 70), Anchor.Top, Dark);
-        Label(s, flyTut.Owner, "Text", "Follow the beacons. Your wings will come when you are older!", Vector2.Zero, new Vector2(440, 70), 19, anchor: Anchor.Center).Wrap = true;
+        // Level 1's lesson: the one instruction panel while it is up, at the left, clear of the view ahead.
+        // It takes the objective line's place: its title reads the objective.
+        var flyTut = Panel(s, riding, "FlyingTutorialPanel", new Vector2(16, 190), new Vector2(344, 262), Anchor.TopLeft, Dark);
+        flyTut.Border = SceneKit.Gold.WithAlpha(0.35f);
+        var lessonTitle = Label(s, flyTut.Owner, "Text", "", new Vector2(14, 8), new Vector2(316, 50), 18, TextAlign.Left, Anchor.TopLeft, SceneKit.Gold);
+        lessonTitle.Wrap = true;
+        flyTut.Owner.Add(new MirrorText { Target = lessonTitle, Source = () => h.ObjectiveText?.Text ?? "" });
+        flyTut.Owner.Add(new StandsInFor { Other = obj.Owner });
         flyTut.Owner.SetActive(false);
         h.FlyingTutorialPanel = flyTut.Owner;
 
@@ -339,6 +345,16 @@ public sealed class BoundHint : Script
     {
         if (Settings.SettingsService.Of(World).Version != version) OnShown();
     }
+}
+
+/// <summary>While this panel is up, <see cref="Other"/> steps aside, so one instruction panel shows at a time.</summary>
+public sealed class StandsInFor : Script
+{
+    public SceneObject? Other;
+
+    public override void OnShown() => Other?.SetActive(false);
+
+    public override void OnHidden() => Other?.SetActive(true);
 }
 
 /// <summary>Copies a text into a label each time the label's panel is shown.</summary>
