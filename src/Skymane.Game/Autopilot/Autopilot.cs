@@ -86,6 +86,16 @@ public abstract class Autopilot
         return shownTargets.GetValueOrDefault(name);
     }
 
+    private SceneObject? player;
+
+    /// <summary>The player's horse, looked up once per scene and kept while it lasts.</summary>
+    protected SceneObject? Player(Scene scene)
+    {
+        if (player == null || player.IsDestroyed || player.Scene != scene || player.Name != "Player")
+            player = scene.FindObject("Player");
+        return player;
+    }
+
     /// <summary>A shown label's text whose object has that name, or null.</summary>
     protected static string? ShownText(World world, string name)
     {

@@ -21,7 +21,7 @@ public sealed class PlayerEventsTests
     }
 
     private static SceneObject GoalOf(GameplayHandlerScript h, int level) =>
-        h.CL!.ChildAt(CampaignLevels.Plans[level - 1].Goal)!;
+        h.CL!.ChildAt(LevelBook.Of(level).Goal)!;
 
     /// <summary>Puts the horse on a spot, as riding there would; the volume reacts on the next physics step.</summary>
     private static void RideInto(World w, GameplayHandlerScript h, SceneObject volume)
@@ -236,7 +236,7 @@ public sealed class PlayerEventsTests
             Assert.NotNull(eat);
             script.candyPickButton();
             Assert.False(w.Press("CandyEatButton"));
-            Assert.Equal(i + 1, PlayerHandlerScript.candy == 0 ? 4 : PlayerHandlerScript.candy);
+            Assert.Equal(i + 1, PlayerHandlerScript.Of(w).candy == 0 ? 4 : PlayerHandlerScript.Of(w).candy);
             Assert.Equal($"Candies {i + 1} / 4", counter.Text);
             w.RunFor(1.2);
             if (i < 3) Assert.True(h.GameplayButtons.Shown());

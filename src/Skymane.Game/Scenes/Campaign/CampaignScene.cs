@@ -49,7 +49,10 @@ public static class CampaignScene
         var levels = s.Create("LevelsObject");
         h.LevelsObject = levels;
         var kit = new LevelKit(s, world);
-        var refs = CampaignLevels.Build(kit, levels);
+        // Only the level about to be played is built; a level out of range builds none (the handler sends the player back).
+        int played = s.World.Profile.GetInt(Profile.Keys.CurrentLevel, 1);
+        if (played < 1) played = 1;
+        var refs = CampaignLevels.Build(kit, levels, played);
         h.PlayerPos = refs.PlayerPos;
         h.Objectives = CampaignLevels.Objectives;
         refs.Wire(h);

@@ -86,6 +86,8 @@ public static class FreeModeScene
         var controls = handlerObject.Add(new PlayerControls { Horse = loco, Rigs = new[] { rig } });
         FreeModeHud.Build(s, h, fp, controls, player, HorseCatalog.Name(horse));
         controls.OnPause = h.PauseBtnClicked;
+        controls.OnResume = h.ResumeBtnClicked;
+        controls.PauseDialog = h.PauseDialog;
         controls.OnCameraReset = rig.ResetBehind;
         h.player = player;
         h.CM1 = cm1;

@@ -65,8 +65,9 @@ public static class HorseScene
         ride.cam = camRig;
         ride.Rig = rig;
 
-        var controls = manager.Add(new PlayerControls { Horse = loco, Rigs = new[] { rig }, OnPause = ride.PauseBtnClicked, OnCameraReset = rig.ResetBehind });
+        var controls = manager.Add(new PlayerControls { Horse = loco, Rigs = new[] { rig }, OnPause = ride.PauseBtnClicked, OnResume = ride.ResumeBtnClicked, OnCameraReset = rig.ResetBehind });
         Hud(s, ride, controls, HorseCatalog.Name(shown));
+        controls.PauseDialog = ride.PauseDialog;
     }
 
     private static void TintTrack(Scene s)
