@@ -13,7 +13,7 @@ public sealed class RouteTrail : Script
 {
     public SceneObject[] Points = Array.Empty<SceneObject>();
     public SceneObject? Finish;
-    public float Radius = 5.5f;
+    public float Radius = 7f;
 
     /// <summary>Index of the beacon to ride through next; Points.Length once the trail is done.</summary>
     public int Next { get; private set; } = -1;

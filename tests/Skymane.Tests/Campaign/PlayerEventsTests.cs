@@ -191,13 +191,13 @@ public sealed class PlayerEventsTests
         var (w, h, _) = Playing(level, rideTrail: false);
         var finish = GoalOf(h, level);
         var trail = h.CL!.GetInChildren<RouteTrail>();
-        var rig = h.CM1!.Get<OrbitCameraRig>()!;
+        var swerve = new Swerve();
         for (int i = 0; i < 60 * 90 && !h.CompleteDialog.Shown() && !h.FailDialog.Shown(); i++)
         {
-            // Straight at the next beacon of the way, then the finish, the stick taken relative to the camera as a player does.
+            // At the next beacon of the way, then the finish, round what stands in the way, the stick taken from where the horse faces.
             var target = trail is { Done: false, Next: >= 0 } ? trail.Points[trail.Next] : finish;
-            var to = target.Position - h.Player!.Position;
-            float rel = (MathUtil.Heading(to with { Y = 0 }) - rig.XAxisValue) * MathUtil.Deg2Rad;
+            var to = swerve.Around(new PlayerView(w), h.Player!, target.Position) - h.Player!.Position;
+            float rel = (MathUtil.Heading(to with { Y = 0 }) - MathUtil.Heading(h.Player.Forward)) * MathUtil.Deg2Rad;
             var c = new Controls { Move = new Vector2(-MathF.Sin(rel), MathF.Cos(rel)), Held = sprint ? GameAction.Sprint : GameAction.None };
             w.Step(TestKit.Dt, c);
         }

@@ -38,8 +38,8 @@ public static class CampaignScene
         var showcaseScript = showcase.Owner.Add(new ShowcaseCamera { Camera = showcase.Owner, Subject = player });
         showcaseScript.Enabled = true;
         var point = player.Child(6)!;
-        h.CM1 = Rig(s, "CM1", main.Owner, point, 7.5f);
-        h.CM2 = Rig(s, "CM2", main.Owner, point, 5.5f);
+        h.CM1 = Rig(s, "CM1", main.Owner, point, 4.4f);
+        h.CM2 = Rig(s, "CM2", main.Owner, point, 4.4f);
         h.CMCamera = h.CM1;
         controls.Rigs = new[] { h.CM1.Get<OrbitCameraRig>()!, h.CM2.Get<OrbitCameraRig>()! };
         // Added after the rigs so the hit shake rides on the pose they give the camera each frame.
@@ -57,6 +57,7 @@ public static class CampaignScene
         h.Objectives = CampaignLevels.Objectives;
         refs.Wire(h);
         EndSceneGlide.AddTo(s);
+        ShotClearance.AddTo(s, main, player);
 
         // ---- screen ----
         CampaignHud.Build(s, h, controls, player);

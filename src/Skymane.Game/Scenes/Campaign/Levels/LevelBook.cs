@@ -105,7 +105,7 @@ public static class LevelBook
                 "4 Stage 4",
             },
             Hidden = "2,3,4", Marks = "2.0", Goal = "2.0", GoalTag = "Level5",
-            Route = Way((150, 30), (120, 0), (60, -30), (20, -55), (-30, -70), (-130, -70)),
+            Route = Way((150, -50), (60, -30), (20, -55), (-30, -70), (-130, -70)),
             SetPieces = new[] { "Apples", "Flags" },
         },
         new()
@@ -432,7 +432,7 @@ public static class LevelBook
                 "5 Closing picture",
             },
             Hidden = "2,5", Marks = "2.0", Goal = "2.0", GoalTag = "Complete",
-            Route = Way((-120, 40), (-60, -20), (-20, -70), (10, -120), (30, -155), (60, -165)),
+            Route = Way((-120, 40), (-45, 5), (-20, -70), (10, -120), (30, -155), (60, -165)),
             Rivals = "3 winged horses",
         },
         new()
@@ -557,7 +557,7 @@ public static class LevelBook
                 "5 Closing picture",
             },
             Hidden = "2,5", Marks = "2.0", Goal = "2.0", GoalTag = "Complete",
-            Route = Way((-160, 80), (-140, 20), (-90, -20), (-30, -40), (30, -30), (85, -55)),
+            Route = Way((-160, 80), (-140, 20), (-110, -50), (-40, -70), (30, -40), (85, -55)),
             Rivals = "3 racers", SetPieces = new[] { "Buckets" },
         },
         new()

@@ -124,7 +124,7 @@ public static class RideContent
             // A touch faster than the horse's gallop, slower than its sprint.
             driver.UseSprint = false;
             // Level 30's rivals race while the horse stops for three buckets.
-            driver.Throttle = winged ? 0.8f : level == 30 ? 0.72f : 0.95f;
+            driver.Throttle = winged ? 0.8f : level == 30 ? 0.62f : 0.87f;
             if (!winged && r.Get<LocomotionController>() is { } runner) runner.GallopSpeed = 10.5f;
             driver.WaypointRadius = 2f;
         }
