@@ -27,7 +27,7 @@ public sealed class Aicomplete : Script
 
     public override void OnEnter(SceneObject other)
     {
-        if (other.Tag is not ("Complete" or "RivalFinish") || Handler == null) return;
+        if (other.Tag != "Complete" || Handler == null) return;
         // A finish the horse has already crossed, or a level that has already failed, is not lost again.
         if (Handler.HasEnded) return;
         Handler.GameFail(FailReason.RivalFirst);

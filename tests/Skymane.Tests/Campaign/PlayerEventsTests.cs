@@ -133,7 +133,8 @@ public sealed class PlayerEventsTests
         var finish = GoalOf(h, 13);
         var rival = h.level13Aihorses[0];
         Assert.NotNull(rival.Get<Aicomplete>());
-        w.RunFor(1);
+        // Past the 3, 2, 1 on the line.
+        w.RunFor(RaceStart.Length + 1);
         Assert.True(rival.ChildAt(0, 0)!.Get<AiDriver>()!.Enabled, "the rivals have left the start");
 
         rival.Position = finish.Position;
@@ -209,7 +210,7 @@ public sealed class PlayerEventsTests
     public void WingedRivalsTakeToTheAirWhenTheRaceStarts()
     {
         var (w, h, _) = Playing(17);
-        w.RunFor(3);
+        w.RunFor(RaceStart.Length + 3);
         foreach (var r in h.level17Aihorses)
         {
             Assert.True(r.Get<LocomotionController>()!.Flying);

@@ -47,7 +47,11 @@ public static class CampaignLevels
         }
         Shared(kit, refs);
         // Last: the opening looks at whatever the level stood up, the family included.
-        if (playedRoot != null) Openings.Build(kit, playedRoot, LevelBook.Of(played), refs);
+        if (playedRoot != null)
+        {
+            Placements.Build(kit, playedRoot, LevelBook.Of(played), refs);
+            Openings.Build(kit, playedRoot, LevelBook.Of(played), refs);
+        }
         return refs;
     }
 

@@ -93,6 +93,7 @@ public static class RideContent
         line.Position = kit.World.Ground(goal);
         line.Tag = "RivalFinish";
         line.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(10, 4, 10), Center = new Vector3(0, 2, 0) });
+        line.Add(new EndScript { Reason = FailReason.RivalFirst });
         bool winged = WingedRaces.Contains(level);
         bool wild = level == 13;
         var dir = Vector3.Normalize(goal - start with { Y = 0 });
@@ -121,11 +122,11 @@ public static class RideContent
                 driver.Path.Add(p);
             }
             driver.Path.Add(kit.Point(group, "Finish", goal + side * lane * 0.4f));
-            // A touch faster than the horse's gallop, slower than its sprint.
+            // A touch faster than the horse's gallop, slower than its sprint: the sprint at the start and the
+            // stamina kept for the last stretch win it. Level 30's rivals race while the horse stops for three buckets.
             driver.UseSprint = false;
-            // Level 30's rivals race while the horse stops for three buckets.
-            driver.Throttle = winged ? 0.8f : level == 30 ? 0.62f : 0.87f;
-            if (!winged && r.Get<LocomotionController>() is { } runner) runner.GallopSpeed = 10.5f;
+            driver.Throttle = winged ? 0.8f : 0.95f;
+            if (!winged && r.Get<LocomotionController>() is { } runner) runner.GallopSpeed = level == 30 ? 8f : 9.4f;
             driver.WaypointRadius = 2f;
         }
     }
