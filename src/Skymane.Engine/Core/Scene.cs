@@ -25,6 +25,16 @@ public sealed class Scene
 
     internal SceneIndex Index { get; }
 
+    /// <summary>Bumped when widgets come or go or objects change parent: the layout's tree of widget holders is then rebuilt.</summary>
+    internal int WidgetTreeVersion;
+    internal WidgetTree? WidgetTree;
+
+    /// <summary>Colliders by where they stand, for trigger checks and ground queries.</summary>
+    internal ColliderGrid Grid { get; } = new();
+    /// <summary>Colliders that move with a body; refound when bodies come or go or objects change parent.</summary>
+    internal readonly List<Collider> BodyColliders = new();
+    internal bool BodyCollidersStale = true;
+
     public World World { get; }
     public string Name { get; }
     public int BuildIndex { get; }
@@ -130,6 +140,7 @@ public sealed class Scene
     {
         if (obj == null || obj.IsDestroyed) return;
         if (delay > 0f) { removals.Add((obj, World.Clock.Time + delay)); return; }
+        World.UiVersion++;
         bool wasActive = obj.ActiveInHierarchy;
         if (wasActive && awake) OnActivityChanged(obj, false);
         foreach (var o in obj.SelfAndDescendants().ToList())
@@ -164,12 +175,18 @@ public sealed class Scene
         switch (c)
         {
             case Script s: s.order = nextOrder++; scripts.Add(s); break;
-            case Collider col: Colliders.Add(col); break;
-            case Body b: Bodies.Add(b); break;
+            case Collider col:
+                Colliders.Add(col);
+                c.Owner.colliderCount++;
+                Grid.Add(col);
+                col.body = col.AttachedBody;
+                if (col.body != null && !BodyCollidersStale) BodyColliders.Add(col);
+                break;
+            case Body b: Bodies.Add(b); BodyCollidersStale = true; break;
             case MeshRenderer r: Renderers.Add(r); if (r.Static) StaticVersion++; break;
             case SoundSource snd: Sounds.Add(snd); break;
             case Camera cam: Cameras.Add(cam); break;
-            case Widget w: Widgets.Add(w); break;
+            case Widget w: Widgets.Add(w); WidgetTreeVersion++; World.UiVersion++; break;
             default: Others.Add(c); break;
         }
         if (awake && c is Script script) UpdateRunning(script);
@@ -186,12 +203,18 @@ public sealed class Scene
                 scripts.Remove(s);
                 startQueue.Remove(s);
                 break;
-            case Collider col: Colliders.Remove(col); break;
-            case Body b: Bodies.Remove(b); break;
+            case Collider col:
+                Colliders.Remove(col);
+                c.Owner.colliderCount--;
+                Grid.Remove(col);
+                if (col.body != null && !BodyCollidersStale) BodyColliders.Remove(col);
+                col.body = null;
+                break;
+            case Body b: Bodies.Remove(b); BodyCollidersStale = true; break;
             case MeshRenderer r: Renderers.Remove(r); if (r.Static) StaticVersion++; break;
             case SoundSource snd: snd.Stop(); Sounds.Remove(snd); break;
             case Camera cam: Cameras.Remove(cam); break;
-            case Widget w: Widgets.Remove(w); break;
+            case Widget w: Widgets.Remove(w); WidgetTreeVersion++; break;
             default: Others.Remove(c); break;
         }
     }
@@ -312,6 +335,29 @@ public sealed class Scene
         foreach (var root in Roots.ToArray()) Destroy(root);
         removals.Clear();
         IsLoaded = false;
+    }
+
+    /// <summary>The colliders that move with a body, found again after bodies or parents changed.</summary>
+    internal List<Collider> CollidersWithBodies()
+    {
+        if (!BodyCollidersStale) return BodyColliders;
+        BodyColliders.Clear();
+        foreach (var c in Colliders)
+        {
+            c.body = c.AttachedBody;
+            if (c.body != null) BodyColliders.Add(c);
+        }
+        BodyCollidersStale = false;
+        return BodyColliders;
+    }
+
+    /// <summary>Trigger enter / stay / leave to every running script on an object, without a closure per call.</summary>
+    internal void NotifyContact(SceneObject o, SceneObject other, ContactKind kind)
+    {
+        if (o.IsDestroyed) return;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Script { running: true } s) World.GuardContact(s, other, kind);
     }
 
     /// <summary>Sends a callback to every running script on an object.</summary>
