@@ -40,11 +40,15 @@ public abstract class Autopilot
     /// <summary>Fills <paramref name="c"/> for this frame.</summary>
     protected abstract void Drive(World world, Controls c);
 
+    /// <summary>Called as the run ends, just before its result line (the program prints its speed-up there).</summary>
+    public Action? BeforeResult { get; set; }
+
     protected void Finish(bool passed, string? line = null)
     {
         if (Finished) return;
         Finished = true;
         Passed = passed;
+        BeforeResult?.Invoke();
         if (line != null) Print(line);
     }
 
