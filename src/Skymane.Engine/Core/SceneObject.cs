@@ -103,9 +103,13 @@ public sealed class SceneObject
     /// <summary>Follows a dotted child path such as "2.0" (child 0 of child 2); null when any step is missing.</summary>
     public SceneObject? ChildAt(string path)
     {
-        var o = this;
-        foreach (var part in path.Split('.', StringSplitOptions.RemoveEmptyEntries))
+        // Read in place: scripts follow paths every frame.
+        SceneObject? o = this;
+        var rest = path.AsSpan();
+        foreach (var range in rest.Split('.'))
         {
+            var part = rest[range];
+            if (part.IsEmpty) continue;
             if (!int.TryParse(part, out var i)) return null;
             o = o.Child(i);
             if (o == null) return null;

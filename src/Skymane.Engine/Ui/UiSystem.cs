@@ -195,9 +195,11 @@ public sealed class UiSystem
     private void HandleNavigation(Controls c)
     {
         CancelTaken = false;
-        var editing = focused as InputField is { Editing: true } f ? f : null;
-        if (editing != null)
+        var editingField = focused as InputField is { Editing: true } f ? f : null;
+        if (editingField != null)
         {
+            // Captured by the handlers below; declared here so frames without a field being edited allocate nothing.
+            var editing = editingField;
             if (c.Typed.Length > 0 || c.Has(NavAction.Backspace))
             {
                 var text = editing.Value;
