@@ -14,6 +14,8 @@ public abstract class Collider : Component
     internal bool gridFiled, gridPending, gridLarge;
     internal int gridX0, gridZ0, gridX1, gridZ1, gridStamp;
     internal Body? body;
+    /// <summary>When the scene took it in, so queries can answer in the scene's order.</summary>
+    internal long order;
 
     /// <summary>The bounds may have changed: the grid files the collider again before its next query.</summary>
     protected void ShapeChanged()

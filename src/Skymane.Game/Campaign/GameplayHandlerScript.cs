@@ -100,8 +100,6 @@ public sealed partial class GameplayHandlerScript : Script
 
     /// <summary>Why the last fail happened, as the fail dialog says it.</summary>
     public FailReason LastFailReason { get; private set; }
-    /// <summary>The riding HUD's root: hidden as a whole while an end dialog is up.</summary>
-    public SceneObject? Hud;
     public Label? FailReasonText;
     public Scenes.ScreenNotice? Notice;
 
@@ -177,6 +175,7 @@ public sealed partial class GameplayHandlerScript : Script
         if (curentLevel != 1 && curentLevel != 43 && PlayerLoco is { } loco) loco.SprintEnabled = true;
         LevelSetup();
         currentLevelGA = Profile.GetInt(Keys.CurrentLevel, 1);
+        if (World.Scenes.Handoff == AtObjective) CallLater(nameof(RestartAtObjective), 0f);
         World.Analytics.ProgressionStart(" Level Start " + currentLevelGA);
         World.Analytics.LogEvent("Level_Start" + currentLevelGA);
     }
@@ -446,15 +445,12 @@ public sealed partial class GameplayHandlerScript : Script
         PauseBtnClicked();
     }
 
-    /// <summary>Shown while the level is being played; one switch for bars, buttons, controls line and guidance.</summary>
-    public bool HudShown => Hud is { ActiveSelf: true };
-
     /// <summary>
     /// The complete or fail dialog owns the screen: the riding HUD goes away and the horse stands still.
     /// </summary>
     private void EndDialogOwnsScreen()
     {
-        Hud?.SetActive(false);
+        HudShown = false;
         if (PlayerLoco is { } loco) loco.MovementLocked = true;
     }
 
@@ -487,7 +483,9 @@ public sealed partial class GameplayHandlerScript : Script
         if (currentLevelGA >= 1 && currentLevelGA <= LevelCount)
         {
             Profile.SetInt(Keys.CurrentLevel, currentLevelGA);
-            World.Scenes.Reload();
+            // Trying again after a fail or from the pause starts at the objective; a replay after a win is whole.
+            if (ended == EndState.Completed) World.Scenes.Reload();
+            else World.Scenes.Reload(AtObjective);
         }
         else World.Scenes.Load("Main Menu");
     }
