@@ -205,7 +205,7 @@ public sealed class Scene
         Index.ComponentAdded(c);
         switch (c)
         {
-            case Script s: s.order = nextOrder++; scripts.Add(s); break;
+            case Script s: s.order = nextOrder++; scripts.Add(s); scriptsVersion++; break;
             case Collider col:
                 col.order = nextOrder++;
                 colliders.Add(col);
@@ -233,6 +233,7 @@ public sealed class Scene
                 if (s.running) { s.running = false; }
                 World.Guard(s.OnDestroyed, s, nameof(Script.OnDestroyed));
                 scripts.Remove(s);
+                scriptsVersion++;
                 startQueue.Remove(s);
                 break;
             case Collider col:
@@ -340,18 +341,27 @@ public sealed class Scene
 
     internal void RunSteps(float dt)
     {
-        stepBuffer.Clear();
-        stepBuffer.AddRange(scripts);
+        SnapshotScripts();
         foreach (var s in stepBuffer)
             if (s.running && s.started) World.GuardStep(s, dt, late: false);
     }
 
     internal void RunLateSteps(float dt)
     {
-        stepBuffer.Clear();
-        stepBuffer.AddRange(scripts);
+        SnapshotScripts();
         foreach (var s in stepBuffer)
             if (s.running && s.started) World.GuardStep(s, dt, late: true);
+    }
+
+    // Scripts added during a pass wait for the next one; the copy is made again only after the list changed.
+    private int scriptsVersion, bufferVersion = -1;
+
+    private void SnapshotScripts()
+    {
+        if (bufferVersion == scriptsVersion) return;
+        stepBuffer.Clear();
+        stepBuffer.AddRange(scripts);
+        bufferVersion = scriptsVersion;
     }
 
     /// <summary>Unloading counts as hiding: every running script gets OnHidden, then the objects go.</summary>
