@@ -61,7 +61,7 @@ public sealed class MainMenuScript : Script
         lastChestOpen = DailyTimer.Read(World, Keys.LastChestOpen1);
         flagno = Flags.Clamp(Profile.GetInt(Keys.Flag, 0));
         ShowFlag(flagno);
-        ShowName(Profile.GetString(Keys.Name, PlayerNames.Default));
+        ShowName();
         RefreshUpgrades();
         isChestReady();
         World.Analytics.ProgressionStart(" Screen 1 Main Menu Start ");
@@ -113,9 +113,15 @@ public sealed class MainMenuScript : Script
         if (Flag.Length > 0) Flag[Flags.Clamp(index) < Flag.Length ? Flags.Clamp(index) : 0]?.SetActive(true);
     }
 
-    public void ShowName(string name)
+    /// <summary>Text of the rider card before the player has given a name.</summary>
+    public const string NoName = "Choose your name";
+
+    /// <summary>The rider's name; a rider who has not chosen one is asked to, not shown a placeholder.</summary>
+    public void ShowName()
     {
-        if (NameText != null) NameText.Text = PlayerNames.Display(name);
+        if (NameText == null) return;
+        bool named = Profile.HasKey(Keys.Name);
+        NameText.Text = named ? PlayerNames.Display(Profile.GetString(Keys.Name, PlayerNames.Default)) : NoName;
     }
 
     /// <summary>Shows the stored totals on every cash and diamond label of the menu.</summary>

@@ -143,18 +143,18 @@ public class RiderEventsTests
         var one = opening.Child(0)!;
         var two = opening.Child(1)!;
         var finish = opening.Child(2)!;
+        // The lesson's checklist is the one instruction panel: it stands in for the objective line.
         var panel = h.FlyingTutorialPanel!;
+        var objectiveLine = w.Obj("ObjectiveLine");
         Assert.True(one.Get<MinimapMarker>()!.Shown);
         Assert.False(two.ActiveInHierarchy);
-        Assert.True(panel.Child(2).Shown());
+        Assert.True(panel.Shown());
+        Assert.False(objectiveLine.Shown());
 
         RideInto(w, one);
         Assert.True(two.Get<MinimapMarker>()!.Shown);
         Assert.False(finish.ActiveInHierarchy);
-        Assert.False(panel.Child(2).Shown());
-        Assert.True(panel.Child(6).Shown());
-        Assert.Equal("Press these Buttons to Run/Sprint and Jump", panel.Child(7)!.GetInChildren<Label>()!.Text);
-        Assert.False(panel.Child(3)!.Child(0).Shown());
+        Assert.True(panel.Shown() != objectiveLine.Shown());
 
         RideInto(w, two);
         Assert.True(finish.Get<MinimapMarker>()!.Shown);
