@@ -80,12 +80,10 @@ public sealed record LaunchOptions
             "levels like 1-51, or menu, free or ride", t => string.IsNullOrWhiteSpace(t)
                 ? (null, "--autoplay needs levels like 1-51, or menu, free or ride.") : (t, null));
 
-        var pilot = new Option<string?>("--pilot")
-        {
-            Description = "Who plays the levels of --autoplay: controls (the default: looks at the scene's shown objects) or screen (steers only by what the HUD shows).",
-            HelpName = "PILOT",
-        };
-        pilot.AcceptOnlyFromAmong("controls", "screen");
+        var pilot = Valued<string?>("--pilot", "PILOT",
+            "Who plays the levels of --autoplay: controls (the default: looks at the scene's shown objects) or screen (steers only by what the HUD shows).",
+            "controls or screen", t => t is "controls" or "screen"
+                ? (t, null) : (null, $"--pilot takes controls or screen (got \"{t}\")."));
 
         var root = new RootCommand("Skymane: raise a foal into a winged unicorn.")
         {
@@ -99,7 +97,7 @@ public sealed record LaunchOptions
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             int starts = (Given(level) ? 1 : 0) + (Given(sceneName) ? 1 : 0) + (Given(autoplay) ? 1 : 0);
             if (starts > 1) r.AddError("--level, --scene and --autoplay each choose where the game starts; give only one.");
-            if (r.GetValue(pilot) != null && r.GetValue(autoplay) == null) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
+            if (Given(pilot) && !Given(autoplay)) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
         });
         // The version and build from the one place they are set, not the assembly's bare number.
         foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();

@@ -58,6 +58,10 @@ public class LaunchOptionsTests
     [InlineData("--scene", "--scene")]
     [InlineData("--scene 77", "77")]
     [InlineData("--level 3 --autoplay menu", "only one")]
+    [InlineData("--pilot", "--pilot")]
+    [InlineData("--pilot nope --autoplay 1", "controls or screen")]
+    [InlineData("--pilot \"\" --autoplay 1", "controls or screen")]
+    [InlineData("--pilot screen --pilot screen --autoplay 1", "one value")]
     public void BadCommandLinesGiveOneLineAndNoOptions(string line, string mentioned)
     {
         var o = LaunchOptions.Parse(Split(line), out var error);
