@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Skymane.Game;
+using Skymane.Game.Autopilot;
 
 namespace Skymane.Desktop;
 
@@ -78,7 +79,9 @@ public sealed record LaunchOptions
                          $"or its number (got \"{t}\")."));
         var autoplay = Valued<string?>("--autoplay", "WHAT", "Let the autopilot play: levels like 1-51, 3 or 1,5,9-12; or menu, free, ride.",
             "levels like 1-51, or menu, free or ride", t => string.IsNullOrWhiteSpace(t)
-                ? (null, "--autoplay needs levels like 1-51, or menu, free or ride.") : (t, null));
+                ? (null, "--autoplay needs levels like 1-51, or menu, free or ride.")
+                // Judged here, so a bad run is a bad command line whether or not a window could open.
+                : AutopilotFactory.Create(t, out var why) == null ? (null, why) : (t, null));
 
         var pilot = Valued<string?>("--pilot", "PILOT",
             "Who plays the levels of --autoplay: controls (the default: looks at the scene's shown objects) or screen (steers only by what the HUD shows).",
