@@ -138,7 +138,7 @@ public sealed class DesktopApp : IDisposable
             double work = clock.Elapsed.TotalSeconds - frameStart;
             Raylib.EndDrawing();
             stats.Add(frameStart, elapsed, work);
-            stats.Steps(steps.StepsLastFrame, steps.DroppedSeconds);
+            stats.Steps(steps.StepsLastFrame, steps.DroppedSeconds, between.Interpolated);
             if (options.FrameStats) stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
             if (last) break;
         }
