@@ -29,12 +29,13 @@ public sealed class FrameStats
     /// The fixed steps the last frame ran, all real time dropped so far by the catch-up cap, and how many moving
     /// objects it drew between two steps.
     /// </summary>
-    public void Steps(int steps, double droppedSeconds, int drawnBetween)
+    public void Steps(double now, int steps, double droppedSeconds, int drawnBetween)
     {
         lastSteps = steps;
         lastBetween = drawnBetween;
         dropped = droppedSeconds;
-        if (firstFrame < 0) return;
+        // The same frames as the summary's frame times: from a second after the first.
+        if (firstFrame < 0 || now - firstFrame < 1.0) return;
         stepsPerFrame[Math.Clamp(steps, 0, stepsPerFrame.Length - 1)]++;
         if (drawnBetween > 0) framesBetween++;
     }
