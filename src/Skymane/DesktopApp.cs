@@ -139,8 +139,8 @@ public sealed class DesktopApp : IDisposable
             double work = clock.Elapsed.TotalSeconds - frameStart;
             Raylib.EndDrawing();
             stats.Add(frameStart, elapsed, work);
-            stats.Steps(steps.StepsLastFrame, steps.DroppedSeconds);
             if (options.FrameStats) stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
+            stats.Steps(frameStart, steps.StepsLastFrame, steps.DroppedSeconds, between.Interpolated);
             if (last) break;
         }
         if (options.FrameStats) Console.Out.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
