@@ -308,9 +308,12 @@ public static class CareContent
         hand.SetActive(false);
         var hintObj = s.Create("CareHints", screen);
         hints = hintObj.Add(new CareHints());
-        var hint = Label(s, panel.Owner, "HandHint", "Rub the horse!", new Vector2(0, -44), new Vector2(240, 34), 24, anchor: Anchor.Top, color: color);
-        hints.HandIMG = hint.Owner;
-        hints.HandIMG2 = hint.Owner;
+        // Above the panel the hint stands over grass and sky: it gets a dark chip of its own to stay readable.
+        var chip = Panel(s, panel.Owner, "HandHint", new Vector2(0, -50), new Vector2(260, 40), Anchor.Top, Dark);
+        chip.Border = color.WithAlpha(0.8f);
+        Label(s, chip.Owner, "HandHintText", "Rub the horse!", Vector2.Zero, new Vector2(260, 40), 24, anchor: Anchor.Center, color: Rgba.White).Bold = true;
+        hints.HandIMG = chip.Owner;
+        hints.HandIMG2 = chip.Owner;
         return screen;
     }
 }
