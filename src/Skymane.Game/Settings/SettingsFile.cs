@@ -1,4 +1,3 @@
-using Skymane.Engine;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
