@@ -1,3 +1,4 @@
+using Skymane.Engine;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
