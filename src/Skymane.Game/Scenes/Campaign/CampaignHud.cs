@@ -27,7 +27,12 @@ public static class CampaignHud
         h.ExpereinceBar = Bar(s, status.Owner, "ExpereinceBar", 82, Rgba.Hex(0xa78bfa), "star", out h.ExpereienceText);
         h.ExpereinceBar.FillAmount = 0;
         h.ExpereienceText.Text = "0 / 1000";
-        h.AgeText = Label(s, riding, "AgeText", "", new Vector2(20, 154), new Vector2(320, 28), 20, TextAlign.Left, color: SceneKit.Gold);
+        // Gold over sky and grass is hard to read: the age gets a dark chip like the other readouts.
+        var ageChip = Panel(s, riding, "AgeChip", new Vector2(16, 154), new Vector2(150, 32), Anchor.TopLeft, Dark);
+        ageChip.Radius = 10;
+        h.AgeText = Label(s, ageChip.Owner, "AgeText", "", new Vector2(12, 0), new Vector2(136, 32), 20, TextAlign.Left, Anchor.Left, SceneKit.Gold);
+        var ageText = h.AgeText;
+        riding.Add(new ShowWhile { Target = ageChip.Owner, Condition = () => !string.IsNullOrWhiteSpace(ageText.Text) });
 
         // ---- objective line, top-centre ----
         var obj = Panel(s, riding, "ObjectiveLine", new Vector2(0, 16), new Vector2(520, 52), Anchor.Top, Dark);
