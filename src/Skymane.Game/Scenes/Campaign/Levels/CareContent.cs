@@ -294,7 +294,8 @@ public static class CareContent
     private static SceneObject CareHud(Scene s, string title, Rgba color, out Image bar, out SceneObject hand, out CareHints hints)
     {
         var screen = SceneKit.Screen(s, "CareHud", Rgba.Clear, 12);
-        var panel = Panel(s, screen, "CarePanel", new Vector2(0, -14), new Vector2(660, 112), Anchor.Bottom, Dark);
+        // Clear of the controls line along the bottom edge.
+        var panel = Panel(s, screen, "CarePanel", new Vector2(0, -40), new Vector2(660, 112), Anchor.Bottom, Dark);
         Label(s, panel.Owner, "CareTitle", title, new Vector2(0, 6), new Vector2(600, 36), 28, anchor: Anchor.Top, color: color).Bold = true;
         Image(s, panel.Owner, "CareBarBack", new Vector2(0, 44), new Vector2(560, 22), new Rgba(255, 255, 255, 40), Anchor.Top).Radius = 11;
         bar = Image(s, panel.Owner, "CareBar", new Vector2(0, 44), new Vector2(560, 22), color, Anchor.Top, 0f);
