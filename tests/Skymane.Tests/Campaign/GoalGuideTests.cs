@@ -5,6 +5,7 @@ using Skymane.Game;
 using Skymane.Game.Autopilot;
 using Skymane.Game.Campaign;
 using Skymane.Game.Scenes;
+using Skymane.Game.Scenes.Campaign;
 using Skymane.Game.Settings;
 
 namespace Skymane.Tests.Campaign;
@@ -52,10 +53,11 @@ public sealed class GoalGuideTests
         Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(bearing, pointer.Bearing)), 0, 3);
         Assert.Equal(MathF.Round(new Vector2(x, z).Length()) + " m", pointer.DistanceText);
         if (mode != PointerMode.Edge) return;
-        // The arrow sits on the screen's edge, on the goal's side.
-        var c = new Vector2(Widget.CanvasWidth / 2, Widget.CanvasHeight / 2);
+        // The arrow sits on the edge of its frame, on the goal's side.
+        var area = GoalGuide.EdgeArea;
+        var c = area.Center;
         var side = pointer.At - c;
-        Assert.True(MathF.Abs(side.X) >= c.X - GoalGuide.EdgeMargin - 1 || MathF.Abs(side.Y) >= c.Y - GoalGuide.EdgeMargin - 1, $"{name}: arrow at {pointer.At}");
+        Assert.True(MathF.Abs(side.X) >= area.W / 2 - 1 || MathF.Abs(side.Y) >= area.H / 2 - 1, $"{name}: arrow at {pointer.At}");
         Assert.True(Vector2.Dot(Vector2.Normalize(side), new Vector2(MathF.Sin(bearing * MathUtil.Deg2Rad), -MathF.Cos(bearing * MathUtil.Deg2Rad))) > 0.9f, $"{name}: arrow at {pointer.At}");
     }
 
@@ -78,6 +80,31 @@ public sealed class GoalGuideTests
         Assert.True(at.X > 0.5f && MathF.Abs(at.Y) < 0.05f, $"goal drawn at {at}");
         if (rim) Assert.Equal(GoalGuide.MaxRange, map.Range, 1f);
         else Assert.InRange(at.Length(), 0.35f, 0.9f); // readable: neither on the arrow nor on the rim
+    }
+
+    [Fact]
+    public void An_instruction_panel_moves_aside_when_the_goal_stands_behind_it()
+    {
+        Panel? panel = null;
+        KeepsClearOfGoal? clear = null;
+        GoalGuide? guide = null;
+        var w = TestKit.WithScene(s =>
+        {
+            var horse = s.Create("Player");
+            SceneKit.Camera(s, "Cam", new Vector3(0, 3, -8), new Vector3(0, 2, 4));
+            var g = s.Create("Goal");
+            g.Position = new Vector3(6, 0, 4); // ahead and to the left: low on the left of the view
+            g.Add(new MinimapMarker { Enabled = true });
+            var hud = SceneKit.Screen(s, "HUD");
+            guide = hud.Add(new GoalGuide { Player = horse });
+            panel = UiFactory.Panel(s, hud, "Lesson", new Vector2(16, 190), new Vector2(344, 262), Anchor.TopLeft);
+            clear = panel.Owner.Add(new KeepsClearOfGoal { Panel = panel, Guide = guide });
+        });
+        w.RunFrames(3);
+        var goal = guide!.GoalOnScreen!.Value;
+        Assert.True(panel!.ScreenRect.Contains(goal) == false, $"the goal at {goal} is still behind the panel at {panel.ScreenRect}");
+        Assert.True(clear!.OnRight);
+        Assert.InRange(goal.X, 16, 360); // the fixture's goal does stand where the panel was
     }
 
     [Fact]
