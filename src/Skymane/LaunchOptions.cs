@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Skymane.Game;
 
 namespace Skymane.Desktop;
 
@@ -43,6 +44,9 @@ public sealed record LaunchOptions
         return parsed;
     }
 
+    /// <summary>The longest --seconds run: a day is far beyond any test ride or autopilot run.</summary>
+    public const double MaxSeconds = 86_400;
+
     /// <summary>The program's command; <paramref name="run"/> gets the options once they are known to be good.</summary>
     public static RootCommand CreateCommand(Func<LaunchOptions, int> run)
     {
@@ -50,65 +54,31 @@ public sealed record LaunchOptions
         {
             Description = "Run without a window: fixed 1/60 s steps as fast as possible; prints each scene change.",
         };
-        var seconds = new Option<double?>("--seconds")
-        {
-            Description = "Run this many seconds, then exit.",
-            HelpName = "N",
-            CustomParser = r => ParseSeconds(r.Tokens.Count > 0 ? r.Tokens[0].Value : "", r.AddError),
-        };
-        var profile = new Option<string?>("--profile")
-        {
-            Description = "Use this profile file instead of the default one.",
-            HelpName = "PATH",
-        };
-        profile.Validators.Add(r =>
-        {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
-                r.AddError("--profile needs a file path.");
-        });
-        var screenshot = new Option<string?>("--screenshot")
-        {
-            Description = "Save the last frame as a PNG file on exit.",
-            HelpName = "FILE",
-        };
-        screenshot.Validators.Add(r =>
-        {
-            var value = r.GetValueOrDefault<string?>();
-            if (string.IsNullOrWhiteSpace(value))
-                r.AddError("--screenshot needs a file name ending in .png.");
-            else if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                r.AddError($"--screenshot saves PNG images; give a file name ending in .png (got \"{value}\").");
-        });
+        var seconds = Valued<double?>("--seconds", "N", "Run this many seconds, then exit.",
+            "a number of seconds from 0 to 86400, like 8 or 2.5", ParseSeconds);
+        var profile = Valued<string?>("--profile", "PATH", "Use this profile file instead of the default one.",
+            "a file path", t => string.IsNullOrWhiteSpace(t) ? (null, "--profile needs a file path.") : (t, null));
+        var screenshot = Valued<string?>("--screenshot", "FILE", "Save the last frame as a PNG file on exit.",
+            "a file name ending in .png", t =>
+                string.IsNullOrWhiteSpace(t) ? (null, "--screenshot needs a file name ending in .png.")
+                : !t.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                    ? (null, $"--screenshot saves PNG images; give a file name ending in .png (got \"{t}\").")
+                    : (t, null));
         var frameStats = new Option<bool>("--frame-stats")
         {
             Description = "Show frame time, draw calls and triangles (F3 toggles it in game).",
         };
-
-        var level = new Option<int?>("--level")
-        {
-            Description = "Start campaign level N (1 to 51) straight away.",
-            HelpName = "N",
-        };
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is { } n && n is < 1 or > 51)
-                r.AddError($"--level takes a level from 1 to 51 (got {n}).");
-        });
-        var sceneName = new Option<string?>("--scene")
-        {
-            Description = "Start in this scene (name or number) instead of the loading screen.",
-            HelpName = "NAME",
-        };
-        var autoplay = new Option<string?>("--autoplay")
-        {
-            Description = "Let the autopilot play: levels like 1-51, 3 or 1,5,9-12; or menu, free, ride.",
-            HelpName = "WHAT",
-        };
-        autoplay.Validators.Add(r =>
-        {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
-                r.AddError("--autoplay needs levels like 1-51, or menu, free or ride.");
-        });
+        var level = Valued<int?>("--level", "N", "Start campaign level N (1 to 51) straight away.",
+            "a level from 1 to 51", t =>
+                int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 51
+                    ? (n, null) : (null, $"--level takes a level from 1 to 51 (got \"{t}\")."));
+        var sceneName = Valued<string?>("--scene", "NAME", "Start in this scene (name or number) instead of the loading screen.",
+            "a scene name or number", t => SkymaneGame.HasScene(t) ? (t, null)
+                : (null, $"--scene takes one of {string.Join(", ", SkymaneGame.SceneNames().Select(n => $"\"{n}\""))} " +
+                         $"or its number (got \"{t}\")."));
+        var autoplay = Valued<string?>("--autoplay", "WHAT", "Let the autopilot play: levels like 1-51, 3 or 1,5,9-12; or menu, free, ride.",
+            "levels like 1-51, or menu, free or ride", t => string.IsNullOrWhiteSpace(t)
+                ? (null, "--autoplay needs levels like 1-51, or menu, free or ride.") : (t, null));
 
         var pilot = new Option<string?>("--pilot")
         {
@@ -123,12 +93,16 @@ public sealed record LaunchOptions
         };
         root.Validators.Add(r =>
         {
-            if (r.GetValue(headless) && r.GetValue(screenshot) != null)
+            // Asked by presence, not value: a value that failed to parse has its own message already.
+            bool Given(Option o) => r.GetResult(o) is { Implicit: false };
+            if (Given(headless) && Given(screenshot))
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
-            int starts = (r.GetValue(level) != null ? 1 : 0) + (r.GetValue(sceneName) != null ? 1 : 0) + (r.GetValue(autoplay) != null ? 1 : 0);
+            int starts = (Given(level) ? 1 : 0) + (Given(sceneName) ? 1 : 0) + (Given(autoplay) ? 1 : 0);
             if (starts > 1) r.AddError("--level, --scene and --autoplay each choose where the game starts; give only one.");
             if (r.GetValue(pilot) != null && r.GetValue(autoplay) == null) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
         });
+        // The version and build from the one place they are set, not the assembly's bare number.
+        foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         root.SetAction(r => run(new LaunchOptions
         {
             Headless = r.GetValue(headless),
@@ -144,19 +118,49 @@ public sealed record LaunchOptions
         return root;
     }
 
-    private static double? ParseSeconds(string text, Action<string> addError)
+    /// <summary>
+    /// An option with one value that <paramref name="parse"/> turns into the option's value or a one-line reason.
+    /// Every token after the option comes to the parser, so a missing or repeated value gets our own message
+    /// rather than a parse that fails later.
+    /// </summary>
+    private static Option<T> Valued<T>(string name, string helpName, string description, string needs,
+        Func<string, (T Value, string? Error)> parse)
+    {
+        return new Option<T>(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            Arity = ArgumentArity.ZeroOrMore,
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count != 1)
+                {
+                    r.AddError(r.Tokens.Count == 0 ? $"{name} needs {needs}." : $"{name} takes one value, {needs}; it was given {r.Tokens.Count}.");
+                    return default!;
+                }
+                var (value, error) = parse(r.Tokens[0].Value);
+                if (error != null) r.AddError(error);
+                return value;
+            },
+        };
+    }
+
+    private static (double? Value, string? Error) ParseSeconds(string text)
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
+            return (null, $"--seconds needs a number of seconds, like 8 or 2.5 (got \"{text}\").");
+        if (value < 0) return (null, $"--seconds cannot be negative (got {text}).");
+        if (value > MaxSeconds) return (null, $"--seconds runs at most {MaxSeconds:0} seconds, a day (got {text}).");
+        return (value, null);
+    }
+
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
         {
-            addError($"--seconds needs a number of seconds, like 8 or 2.5 (got \"{text}\").");
-            return null;
+            Console.Out.WriteLine(GameVersion.Line);
+            return 0;
         }
-        if (value < 0)
-        {
-            addError($"--seconds cannot be negative (got {text}).");
-            return null;
-        }
-        return value;
     }
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();

@@ -19,6 +19,19 @@ public sealed class SceneManager
     public SceneDefinition? CurrentDefinition { get; private set; }
     public IReadOnlyList<SceneDefinition> Definitions => definitions;
     public bool LoadPending => requested != null;
+    /// <summary>
+    /// A word for the scene loaded next (a restart that begins at the objective); it holds for that scene only.
+    /// </summary>
+    public string? Handoff { get; private set; }
+    private string? nextHandoff;
+
+    /// <summary>Reloads the current scene, leaving it a handoff word.</summary>
+    public bool Reload(string handoff)
+    {
+        if (!Reload()) return false;
+        nextHandoff = handoff;
+        return true;
+    }
 
     /// <summary>Raised after a scene was built and awakened.</summary>
     public event Action<Scene>? Loaded;
@@ -50,6 +63,7 @@ public sealed class SceneManager
             return false;
         }
         requested = def;
+        nextHandoff = null;
         return true;
     }
 
@@ -64,6 +78,8 @@ public sealed class SceneManager
         if (requested == null) return;
         var def = requested;
         requested = null;
+        Handoff = nextHandoff;
+        nextHandoff = null;
         if (Current != null)
         {
             var old = Current;

@@ -16,20 +16,44 @@ public sealed class SceneObject
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
+    private string name;
+    private string tag = "Untagged";
 
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
-        Name = name;
+        this.name = name;
         Id = ++scene.World.LastObjectId;
+        scene.Index.Added(this);
     }
 
     /// <summary>Unique within the run; gives a stable order wherever objects are sorted.</summary>
     public long Id { get; }
 
     public Scene Scene { get; }
-    public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (name == value) return;
+            var old = name;
+            name = value;
+            if (!IsDestroyed) Scene.Index.Renamed(this, old);
+        }
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            var old = tag;
+            tag = value;
+            if (!IsDestroyed) Scene.Index.Retagged(this, old);
+        }
+    }
     /// <summary>Render/cull layer, 0..31.</summary>
     public int Layer { get; set; }
     public SceneObject? Parent { get; private set; }
@@ -116,9 +140,9 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
         bool wasActive = ActiveInHierarchy;
         var world = WorldMatrix;
-        if (Parent != null) Parent.children.Remove(this); else Scene.Roots.Remove(this);
+        if (Parent != null) Parent.children.Remove(this); else Scene.roots.Remove(this);
         Parent = parent;
-        if (parent != null) parent.children.Add(this); else Scene.Roots.Add(this);
+        if (parent != null) parent.children.Add(this); else Scene.roots.Add(this);
         if (keepWorld)
         {
             var parentWorld = parent?.WorldMatrix ?? Matrix4x4.Identity;
@@ -178,6 +202,21 @@ public sealed class SceneObject
     {
         get => Parent == null ? localRotation : Quaternion.Normalize(localRotation * Parent.Rotation);
         set => LocalRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
+    }
+
+    /// <summary>
+    /// The local position and rotation exactly as stored (no normalising), so a pose taken and put back leaves
+    /// the object bit for bit as it was: the window draws moving objects between two steps this way.
+    /// </summary>
+    public (Vector3 Position, Quaternion Rotation) LocalPose
+    {
+        get => (localPosition, localRotation);
+        set
+        {
+            localPosition = value.Position;
+            localRotation = value.Rotation;
+            MarkDirty();
+        }
     }
 
     /// <summary>World rotation as Euler angles in degrees, each in 0..360.</summary>
@@ -252,12 +291,22 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>This object and its whole subtree, depth first in hierarchy order.</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
+        // One explicit stack rather than an iterator per level: deep trees walk in linear time.
+        var stack = new Stack<(SceneObject o, int next)>();
         yield return this;
-        foreach (var c in children)
-            foreach (var d in c.SelfAndDescendants())
-                yield return d;
+        stack.Push((this, 0));
+        while (stack.Count > 0)
+        {
+            var (o, next) = stack.Pop();
+            if (next >= o.children.Count) continue;
+            stack.Push((o, next + 1));
+            var child = o.children[next];
+            yield return child;
+            stack.Push((child, 0));
+        }
     }
 
     internal void RemoveChildInternal(SceneObject child) => children.Remove(child);

@@ -75,8 +75,10 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         {
             return InMemory($"Progress will not be saved this session because {path} cannot be written ({Reason(e)}).");
         }
-        if (FileKinds.Of(path) == FileKind.Other)
-            return InMemory($"Progress will not be saved this session because {path} is {FileKinds.Describe(FileKind.Other)}.");
+        // Never opened (a pipe would block the first frame for ever) and never moved: it may be anything of the player's.
+        if (FileKinds.Of(path) is var kind and (FileKind.Folder or FileKind.Other))
+            return InMemory($"Progress will not be saved this session because {path} is {FileKinds.Describe(kind)}, " +
+                            "not a saved game file.");
 
         FileStream? held;
         try
@@ -170,6 +172,8 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
     {
         if (cache.Put(key, value)) Save(key, TextType, value);
     }
+
+    public bool Saving => !failed;
 
     public IDisposable Batch()
     {
@@ -292,13 +296,17 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
             // FileShare.None is an exclusive lock the system drops when the process ends, however it ends.
             return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when ((e.HResult & 0xFFFF) is SharingViolation or LockViolation)
+        catch (IOException e) when (HeldElsewhere(e))
         {
             return null;
         }
     }
 
-    private const int SharingViolation = 32, LockViolation = 33;
+    // Windows reports a sharing or lock violation; elsewhere the runtime passes on the lock's errno, "would block"
+    // (EAGAIN: 11 on Linux, 35 on macOS and the BSDs).
+    private static bool HeldElsewhere(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is 32 or 33
+        : e.HResult is 11 or 35;
 
     /// <summary>The profile's values read without writing anything, to play on in memory; empty if they cannot be read.</summary>
     private static ProfileOpenResult Copy(string path, string message)

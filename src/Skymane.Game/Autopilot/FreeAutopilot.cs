@@ -13,7 +13,7 @@ public sealed class FreeAutopilot : Autopilot
 {
     private enum Stage { ToFreeMode, Objective, Thorns, Eat, Swap, Portal, Level, BackToFreeMode, CheckPlace, Done }
 
-    private static readonly string[] MenuWay = { "FreeMode", "Free", "Play", "SelectBTN" };
+    private static readonly string[] MenuWay = { "FreeMode", "Free", "Levels", "SelectBTN" };
     private static readonly string[] LevelConfirm = { "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "Pick", "TreeBtn", "EatBtn" };
 
     private Stage stage = Stage.ToFreeMode;
@@ -27,7 +27,7 @@ public sealed class FreeAutopilot : Autopilot
 
     public FreeAutopilot() => TimeLimit = 900;
 
-    protected override void Drive(World world, Controls c)
+    protected override void Drive(PlayerView world, Controls c)
     {
         if (world.Scenes.LoadPending) return;
         var scene = world.Scene;
@@ -133,7 +133,7 @@ public sealed class FreeAutopilot : Autopilot
             case Stage.CheckPlace:
                 {
                     if (Click(world, c, "ObjectiveOk")) return;
-                    var horse = scene.FindObject("Player");
+                    var horse = Player(scene);
                     if (horse == null || !horse.ActiveInHierarchy) return;
                     float off = Vector3.Distance(horse.Position, savedPlace);
                     if (off > 1.5f) { Fail($"the horse came back at {Fmt(horse.Position)}, {off:0.0} m from where it left ({Fmt(savedPlace)})"); return; }
@@ -146,7 +146,7 @@ public sealed class FreeAutopilot : Autopilot
         }
     }
 
-    private void Menu(World world, Controls c, double now)
+    private void Menu(PlayerView world, Controls c, double now)
     {
         if (world.Scene!.BuildIndex == SkymaneGame.CampaignIndex) return;
         // Menus animate and level selection waits before it loads: one click a second.
@@ -160,7 +160,7 @@ public sealed class FreeAutopilot : Autopilot
             }
     }
 
-    private void PlayLevel(World world, Controls c, double now)
+    private void PlayLevel(PlayerView world, Controls c, double now)
     {
         var scene = world.Scene!;
         if (scene.BuildIndex != SkymaneGame.CampaignIndex) return;
@@ -190,7 +190,7 @@ public sealed class FreeAutopilot : Autopilot
             {
                 foreach (var name in LevelConfirm)
                     if (Click(world, c, name)) return;
-                var horse = scene.FindObject("Player");
+                var horse = Player(scene);
                 if (horse != null && horse.ActiveInHierarchy && Goal(scene, horse.Position) is { } goal)
                     RideTo(world, c, horse, goal, stopWithin: 0f);
                 return;
@@ -207,7 +207,7 @@ public sealed class FreeAutopilot : Autopilot
         return now - settleSince >= 0.5;
     }
 
-    private void Next(World world, Stage s)
+    private void Next(PlayerView world, Stage s)
     {
         stage = s;
         stageStarted = world.Clock.UnscaledTime;
@@ -223,22 +223,21 @@ public sealed class FreeAutopilot : Autopilot
         Finish(false, "failed: " + why);
     }
 
-    private static SceneObject Horse(Scene scene) => scene.FindObject("Player") ?? throw new InvalidOperationException("no horse");
+    private SceneObject Horse(Scene scene) => Player(scene) ?? throw new InvalidOperationException("no horse");
 
     private static SceneObject? Nearest(Scene scene, string tag, Vector3 from)
     {
         SceneObject? best = null;
         float bestD = float.MaxValue;
-        foreach (var o in scene.AllObjects())
+        foreach (var o in scene.FindAllWithTag(tag))
         {
-            if (o.Tag != tag || !o.ActiveInHierarchy) continue;
             float d = Flat(o.Position, from);
             if (d < bestD) { bestD = d; best = o; }
         }
         return best;
     }
 
-    private static (float hp, float max) Health(World world)
+    private static (float hp, float max) Health(PlayerView world)
     {
         var parts = (ShownText(world, "HealthText") ?? "").Split('/', StringSplitOptions.TrimEntries);
         if (parts.Length == 2 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var hp)
@@ -246,13 +245,11 @@ public sealed class FreeAutopilot : Autopilot
         return (0, 0);
     }
 
-    private void RideTo(World world, Controls c, SceneObject horse, Vector3 target, float stopWithin)
+    private void RideTo(PlayerView world, Controls c, SceneObject horse, Vector3 target, float stopWithin)
     {
         float d = Flat(horse.Position, target);
         if (d <= stopWithin) return;
-        var cam = world.Scene!.Cameras.Where(k => k.Enabled && k.Owner.ActiveInHierarchy).OrderByDescending(k => k.Priority).FirstOrDefault();
-        float heading = cam == null ? MathUtil.Heading(horse.Forward) : MathUtil.Heading(cam.Owner.Forward with { Y = 0 });
-        c.Move = StickToward(horse.Position, target, heading);
+        c.Move = StickToward(horse.Position, AroundSolids(world, horse, target), MathUtil.Heading(horse.Forward));
         // Gentle near the goal, so the horse stops inside small volumes.
         if (d < 6f) c.Move *= 0.4f;
         else if (d > 15f && CanPress(world, "Sprint")) c.Held |= GameAction.Sprint;

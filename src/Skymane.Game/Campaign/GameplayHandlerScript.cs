@@ -68,6 +68,8 @@ public sealed partial class GameplayHandlerScript : Script
 
     // Scene-bound
     public SceneObject? Player;
+    /// <summary>The animals shown now, kept by the animals themselves, so the hunting HUD never searches the scene.</summary>
+    internal readonly List<EnemyScript1> ShownAnimals = new();
     public SceneObject[] PlayerPos = Array.Empty<SceneObject>();
     public SceneObject? LevelsObject;
     public string[] Objectives = Array.Empty<string>();
@@ -98,8 +100,6 @@ public sealed partial class GameplayHandlerScript : Script
 
     /// <summary>Why the last fail happened, as the fail dialog says it.</summary>
     public FailReason LastFailReason { get; private set; }
-    /// <summary>The riding HUD's root: hidden as a whole while an end dialog is up.</summary>
-    public SceneObject? Hud;
     public Label? FailReasonText;
     public Scenes.ScreenNotice? Notice;
 
@@ -175,6 +175,7 @@ public sealed partial class GameplayHandlerScript : Script
         if (curentLevel != 1 && curentLevel != 43 && PlayerLoco is { } loco) loco.SprintEnabled = true;
         LevelSetup();
         currentLevelGA = Profile.GetInt(Keys.CurrentLevel, 1);
+        if (World.Scenes.Handoff == AtObjective) CallLater(nameof(RestartAtObjective), 0f);
         World.Analytics.ProgressionStart(" Level Start " + currentLevelGA);
         World.Analytics.LogEvent("Level_Start" + currentLevelGA);
     }
@@ -476,7 +477,9 @@ public sealed partial class GameplayHandlerScript : Script
         if (currentLevelGA >= 1 && currentLevelGA <= LevelCount)
         {
             Profile.SetInt(Keys.CurrentLevel, currentLevelGA);
-            World.Scenes.Reload();
+            // Trying again after a fail or from the pause starts at the objective; a replay after a win is whole.
+            if (ended == EndState.Completed) World.Scenes.Reload();
+            else World.Scenes.Reload(AtObjective);
         }
         else World.Scenes.Load("Main Menu");
     }

@@ -38,7 +38,7 @@ public sealed class GoalGuide : Script
         var goal = ActiveGoal(Scene, Player.Position, attacking);
         if (goal != Goal) Tint(goal);
         Goal = goal;
-        var cam = CareTouch.ActiveCamera(Scene);
+        var cam = Scene.ActiveCamera;
         GoalOnScreen = Goal == null ? null : CareTouch.Project(Scene, Goal.Owner.Position + new Vector3(0, 2f, 0));
         if (Minimap != null)
         {
@@ -71,7 +71,8 @@ public sealed class GoalGuide : Script
         if (cam == null || Riding?.Invoke() == false) { p.Mode = PointerMode.Hidden; return; }
         float view = MathUtil.Heading(cam.Owner.Forward with { Y = 0 });
         // Positive to the right: world headings grow toward the view's left.
-        p.Bearing = distance < 0.01f ? 0 : -MathUtil.DeltaAngle(view, MathUtil.Heading(to with { Y = 0 }));
+        p.GoalBearing = distance < 0.01f ? 0 : -MathUtil.DeltaAngle(view, MathUtil.Heading(to with { Y = 0 }));
+        p.Bearing = distance < 0.01f ? 0 : -MathUtil.DeltaAngle(view, WayTo(to, distance));
         var seen = GoalOnScreen;
         bool inView = seen is { } s && s.X > EdgeMargin && s.X < Widget.CanvasWidth - EdgeMargin
             && s.Y > EdgeMargin && s.Y < Widget.CanvasHeight - EdgeMargin;
@@ -85,6 +86,53 @@ public sealed class GoalGuide : Script
         }
         p.Mode = PointerMode.Edge;
         p.At = EdgePoint(p.Bearing);
+    }
+
+    // The way round what stands between the horse and the goal.
+    private readonly List<Collider> solidsNear = new();
+    private Vector3 solidsAt;
+    private double solidsTime = double.NegativeInfinity;
+    private float side = 1;
+    private static readonly float[] Turns = { 0f, 20f, 40f, 60f, 85f, 110f, 140f };
+
+    /// <summary>
+    /// The heading to ride for the goal: straight at it, or, while a tree, a fence or a wall stands in the way
+    /// close ahead, the nearest clear heading, keeping to the side it chose. The arrow shows the way, not only the
+    /// direction, so a rider who follows it does not ride into the house between them and the goal.
+    /// </summary>
+    private float WayTo(Vector3 to, float distance)
+    {
+        float straight = MathUtil.Heading(to with { Y = 0 });
+        var loco = Player!.Get<LocomotionController>();
+        if (loco == null || !loco.Solid || distance < 2f) return straight;
+        var p = Player.Position;
+        double now = Time.UnscaledTime;
+        if (now - solidsTime > 0.5 || new Vector2(p.X - solidsAt.X, p.Z - solidsAt.Z).Length() > 4f)
+        {
+            Solids.Near(Scene, p, 16f, solidsNear);
+            solidsAt = p;
+            solidsTime = now;
+        }
+        if (solidsNear.Count == 0) return straight;
+        float look = MathF.Min(distance, 3f + loco.Speed * 0.7f);
+        foreach (float turn in Turns)
+            for (int k = 0; k < (turn == 0 ? 1 : 2); k++)
+            {
+                float s = k == 0 ? side : -side;
+                float h = straight + turn * s;
+                if (!Clear(loco, h * MathUtil.Deg2Rad, look)) continue;
+                if (turn > 0) side = s;
+                return h;
+            }
+        return straight;
+    }
+
+    private bool Clear(LocomotionController loco, float heading, float look)
+    {
+        var dir = new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading));
+        for (float t = 0.8f; t <= look; t += 0.8f)
+            if (Solids.Overlapping(solidsNear, Player!.Position + dir * t, loco.BodyRadius + 0.35f, loco.BodyHeight, loco.StepHeight, Player) != null) return false;
+        return true;
     }
 
     private void Tint(MinimapMarker? goal)

@@ -29,6 +29,8 @@ public sealed class PlayerControls : Script
         // With no dialog up the arrows and Space ride rather than move the focus ring.
         World.Ui.GameHasKeys = playing && !Time.Paused;
         Horse.PlayerControlled = true;
+        Horse.SteerFromHeading = true;
+        Horse.Solid = true;
         Horse.InputLocked = !playing || Time.Paused;
         Horse.CanJump = Shown(jumpBtn) || Shown(HorseBtns);
         Horse.CanFly = Shown(FlyButton) && Shown(Wings);
@@ -41,7 +43,12 @@ public sealed class PlayerControls : Script
         // Keys and pad may press what the screen offers.
         var c = Input;
         // Escape that a dialog already answered (Resume, Home) is not a second pause press.
-        if (c.WasPressed(GameAction.Pause) && !World.Ui.CancelTaken) PauseKey();
+        if (!World.Ui.CancelTaken)
+        {
+            // Esc or pad B skips an intro seen before; P and pad Start always pause.
+            if (c.Has(NavAction.Cancel) && Handler is { CanSkipIntro: true }) Handler.SkipIntro();
+            else if (c.WasPressed(GameAction.Pause)) PauseKey();
+        }
         if (c.WasPressed(GameAction.CameraReset)) { if (Handler != null) Handler.CameraReset(); else OnCameraReset?.Invoke(); }
         if (Handler == null) return;
         bool attack = c.IsHeld(GameAction.Attack) && Shown(AttackButton);

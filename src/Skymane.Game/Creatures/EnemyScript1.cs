@@ -72,6 +72,7 @@ public partial class EnemyScript1 : Script
         islook = false;
         issound = false;
         Handler = Find<GameplayHandlerScript>();
+        if (Handler != null && !Handler.ShownAnimals.Contains(this)) Handler.ShownAnimals.Add(this);
         if (TakesHandlersPlayer && Handler?.Player != null) Player = Handler.Player;
         // A bar built for another kind of animal is still its bar.
         HealthBar = Owner.ChildAt(BarPath)?.Get<BarFill>() ?? Owner.GetInChildren<BarFill>();
@@ -100,6 +101,7 @@ public partial class EnemyScript1 : Script
 
     public override void OnHidden()
     {
+        Handler?.ShownAnimals.Remove(this);
         if (!subscribed) return;
         GameplayHandlerScript.Of(World).Move -= UpdateMovement;
         subscribed = false;
@@ -356,9 +358,7 @@ public partial class EnemyScript1 : Script
     {
         var bar = HealthBar?.Owner.Parent?.Parent;
         if (bar == null) return;
-        Camera? best = null;
-        foreach (var c in Scene.Cameras)
-            if (c.Enabled && c.Owner.ActiveInHierarchy && (best == null || c.Priority > best.Priority)) best = c;
+        var best = Scene.ActiveCamera;
         if (best == null) return;
         var to = best.Owner.Position - bar.Position;
         to.Y = 0;

@@ -10,7 +10,7 @@ namespace Skymane.Game.Events;
 /// </summary>
 public partial class PlayerHandlerScript
 {
-    private SceneObject? Stage(string path) => Handler?.CL?.ChildAt(path);
+    private SceneObject? Stage(string path) => Handler?.StageAt(path);
 
     private void Controls(bool on) => Handler?.GameplayButtons?.SetActive(on);
 
@@ -50,7 +50,7 @@ public partial class PlayerHandlerScript
         BlackImg?.SetActive(true);
         yield return Wait.For(1f);
         Controls(false);
-        Stage("2.0")?.SetActive(false);
+        // The finish stays in sight behind the closing picture.
         Stage("4")?.SetActive(true);
         HideHorseParts(sparkles: false);
         // The horn is earned here, even if the player leaves before the dialog.

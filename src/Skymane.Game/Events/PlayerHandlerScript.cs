@@ -64,6 +64,8 @@ public partial class PlayerHandlerScript : Script
     private void BringRivals()
     {
         if (curentLevel != 45 || Handler?.CL is not { } root || Handler.level13Aihorses.Length == 0) return;
+        // Built for this level already: their line is this level's own.
+        if (Handler.level13Aihorses[0].Parent == root) return;
         var oldStart = Handler.PlayerPos.ElementAtOrDefault(12)?.Position;
         var newStart = Handler.Player?.Position;
         var oldGoal = Handler.level13Aihorses[0].ChildAt(0, 0)?.Get<AiDriver>()?.Path.LastOrDefault()?.Position;

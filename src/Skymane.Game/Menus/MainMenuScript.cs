@@ -37,6 +37,7 @@ public sealed class MainMenuScript : Script
     public Label[] UpgradeCostText = Array.Empty<Label>();
     public Button[] UpgradeButtons = Array.Empty<Button>();
     public SceneObject? QuitDialog;
+    public Label? QuitText;
     public SceneObject? PrivacyDialog;
     /// <summary>Opens the settings panel; the menu shows a note while there is none.</summary>
     public Action? OpenSettings;
@@ -60,7 +61,7 @@ public sealed class MainMenuScript : Script
         lastChestOpen = DailyTimer.Read(World, Keys.LastChestOpen1);
         flagno = Flags.Clamp(Profile.GetInt(Keys.Flag, 0));
         ShowFlag(flagno);
-        ShowName(Profile.GetString(Keys.Name, PlayerNames.Default));
+        ShowName();
         RefreshUpgrades();
         isChestReady();
         World.Analytics.ProgressionStart(" Screen 1 Main Menu Start ");
@@ -112,9 +113,15 @@ public sealed class MainMenuScript : Script
         if (Flag.Length > 0) Flag[Flags.Clamp(index) < Flag.Length ? Flags.Clamp(index) : 0]?.SetActive(true);
     }
 
-    public void ShowName(string name)
+    /// <summary>Text of the rider card before the player has given a name.</summary>
+    public const string NoName = "Choose your name";
+
+    /// <summary>The rider's name; a rider who has not chosen one is asked to, not shown a placeholder.</summary>
+    public void ShowName()
     {
-        if (NameText != null) NameText.Text = PlayerNames.Display(name);
+        if (NameText == null) return;
+        bool named = Profile.HasKey(Keys.Name);
+        NameText.Text = named ? PlayerNames.Display(Profile.GetString(Keys.Name, PlayerNames.Default)) : NoName;
     }
 
     /// <summary>Shows the stored totals on every cash and diamond label of the menu.</summary>
@@ -281,7 +288,14 @@ public sealed class MainMenuScript : Script
     }
 
     /// <summary>Asks first; the profile already holds everything, so quitting saves nothing more.</summary>
-    public void Exit() => QuitDialog?.SetActive(true);
+    public void Exit()
+    {
+        // Only a profile that is really being written may be called saved.
+        if (QuitText != null)
+            QuitText.Text = Profile.Saving ? "Your progress is already saved."
+                : "This game is not being saved: what you did since it started is lost when you quit.";
+        QuitDialog?.SetActive(true);
+    }
 
     public void QuitYes() => World.QuitRequested = true;
 

@@ -51,14 +51,20 @@ public sealed class RealTimeScript : Script
             Refresh();
             if (AnyReady()) PopUp();
         }
+        // A reward already due says so rather than counting down to the one after it.
         if (chestTimer != null)
             chestTimer.Text = collect >= Slots ? "All seven rewards are waiting"
+                : readyNow ? ReadyText
                 : "Next reward in " + DailyTimer.Format(DailyTimer.Remaining(lastChestOpen, World.WallClock.Now, TimeInMintues));
     }
 
     /// <summary>Reads the cycle and shows each slot as locked, ready or collected.</summary>
+    public const string ReadyText = "A reward is ready: collect it!";
+    private bool readyNow;
+
     public void Refresh()
     {
+        readyNow = AnyReady();
         collect = Made(Profile);
         collectClick = Taken(Profile);
         lastChestOpen = DailyTimer.Read(World, Keys.LastChestOpen);

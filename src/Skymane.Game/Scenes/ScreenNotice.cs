@@ -45,3 +45,17 @@ public sealed class ScreenNotice : Script
         return notice;
     }
 }
+
+/// <summary>Shows an object exactly while a condition holds (a key hint that is only true at times).</summary>
+public sealed class ShowWhile : Script
+{
+    public SceneObject? Target;
+    public Func<bool>? Condition;
+
+    public override void Step(float dt)
+    {
+        if (Target == null || Condition == null) return;
+        bool show = Condition();
+        if (Target.ActiveSelf != show) Target.SetActive(show);
+    }
+}

@@ -61,6 +61,29 @@ public sealed class GoalGuideTests
         Assert.True(Vector2.Dot(Vector2.Normalize(side), new Vector2(MathF.Sin(bearing * MathUtil.Deg2Rad), -MathF.Cos(bearing * MathUtil.Deg2Rad))) > 0.9f, $"{name}: arrow at {pointer.At}");
     }
 
+    [Fact]
+    public void Pointer_shows_the_way_round_a_wall_between_the_horse_and_the_goal()
+    {
+        GoalPointer? pointer = null;
+        TestKit.WithScene(s =>
+        {
+            var horse = s.Create("Player");
+            horse.Add(new LocomotionController { Solid = true });
+            SceneKit.Camera(s, "Cam", new Vector3(0, 3, -8), new Vector3(0, 2, 4));
+            var wall = s.Create("Wall");
+            wall.Position = new Vector3(0, 0, 2.5f); // inside the look-ahead of a horse at rest
+            wall.Add(new BoxCollider { Size = new Vector3(6, 3, 1), Center = new Vector3(0, 1.5f, 0) });
+            var g = s.Create("Goal");
+            g.Position = new Vector3(0, 0, 60);
+            g.Add(new MinimapMarker { Enabled = true });
+            var hud = SceneKit.Screen(s, "HUD");
+            pointer = UiFactory.Widget(s, hud, "GoalPointer", new GoalPointer());
+            hud.Add(new GoalGuide { Pointer = pointer, Player = horse });
+        }).RunFrames(30);
+        Assert.InRange(pointer!.GoalBearing, -1, 1);
+        Assert.True(pointer.WayBends && MathF.Abs(pointer.Bearing) >= 20, $"the way reads {pointer.Bearing}");
+    }
+
     public static TheoryData<float, bool> Ranges => new()
     {
         // goal distance straight to the right, pinned to the rim
@@ -114,20 +137,20 @@ public sealed class GoalGuideTests
         w.ConfirmObjective();
         w.RunFor(1);
         var screen = new ScreenView();
-        screen.Read(w);
+        screen.Read(new PlayerView(w));
         Assert.True(screen.Pointer != null && screen.MapShown, "the riding HUD has no pointer or minimap");
 
         var h = w.Handler();
         h.HudShown = false;
         w.RunFrames(2);
-        screen.Read(w);
+        screen.Read(new PlayerView(w));
         Assert.Null(screen.Pointer);
         Assert.False(screen.MapShown);
         Assert.False(screen.Shows("ControlsLine"));
 
         h.HudShown = true;
         w.RunFrames(2);
-        screen.Read(w);
+        screen.Read(new PlayerView(w));
         Assert.NotNull(screen.Pointer);
     }
 
@@ -147,7 +170,7 @@ public sealed class GoalGuideTests
         string? gallop = null, controls = null;
         runner.RunUntil(() =>
         {
-            screen.Read(w);
+            screen.Read(new PlayerView(w));
             bool lesson = screen.Shows("FlyingTutorialPanel");
             Assert.False(lesson && screen.Shows("ObjectiveLine"), "the lesson and the objective line are both up");
             lessonSeen |= lesson;
@@ -167,14 +190,14 @@ public sealed class GoalGuideTests
         var w = CampaignKit.Level(4);
         w.ConfirmObjective();
         var screen = new ScreenView();
-        Assert.True(w.RunUntil(() => { screen.Read(w); return screen.Text("RaceText") is { Length: > 0 }; }, 30), "no standing shown");
+        Assert.True(w.RunUntil(() => { screen.Read(new PlayerView(w)); return screen.Text("RaceText") is { Length: > 0 }; }, 30), "no standing shown");
         // Standing still at the line, the rival draws away: second, and the gap grows.
         w.RunFor(4);
-        screen.Read(w);
+        screen.Read(new PlayerView(w));
         var first = Regex.Match(screen.Text("RaceText")!, @"^2nd of 2 · (\d+) m behind the leader$");
         Assert.True(first.Success, screen.Text("RaceText"));
         w.RunFor(3);
-        screen.Read(w);
+        screen.Read(new PlayerView(w));
         var later = Regex.Match(screen.Text("RaceText")!, @"^2nd of 2 · (\d+) m behind the leader$");
         Assert.True(later.Success && int.Parse(later.Groups[1].Value) > int.Parse(first.Groups[1].Value) + 10, screen.Text("RaceText"));
     }

@@ -87,3 +87,63 @@ public sealed class PauseAndEndDialogTests
         Assert.Equal("A rival crossed the finish first.", w.Obj("Reason").Get<Label>()!.Text);
     }
 }
+
+public sealed class TryAgainTests
+{
+    private static string Camera(World w) =>
+        w.Scene!.FindAll<Skymane.Engine.Camera>().Where(c => c.Enabled && c.Owner.ActiveInHierarchy)
+            .OrderByDescending(c => c.Priority).First().Owner.Name;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(12)]
+    [InlineData(21)]
+    [InlineData(45)]
+    public void Try_again_starts_at_the_objective_and_plays_as_the_first_time(int level)
+    {
+        var profile = new MemoryProfileStore();
+        var w = CampaignKit.Level(level, profile);
+        var h = w.Handler();
+        Assert.False(h.CanSkipIntro); // never seen: nothing to skip
+        w.ConfirmObjective();
+        w.RunFor(1);
+        string camera = Camera(w);
+
+        h.GameFail();
+        w.RunFrames(1);
+        Assert.True(w.Press("Restart"));
+        w.RunFrames(2);
+        Assert.True(w.RunUntil(() => w.Ui.FindTarget("ObjectiveOk") != null || w.Ui.FindTarget("Level18Ok") != null, 0.5),
+            "the restart went through the intro again");
+        Assert.True(w.Press("ObjectiveOk") || w.Press("Level18Ok"));
+        w.RunFor(1);
+        Assert.Equal(camera, Camera(w));
+        Assert.True(w.Handler().isGameStart || level == 1, "the level did not start");
+    }
+
+    [Fact]
+    public void A_seen_intro_is_skipped_with_one_key_and_an_unseen_one_is_not()
+    {
+        var profile = new MemoryProfileStore();
+        var w = CampaignKit.Level(12, profile);
+        var esc = new Controls { Held = GameAction.Pause, Pressed = GameAction.Pause, Nav = NavAction.Cancel, UsingNavigation = true };
+        w.Step(TestKit.Dt, esc);
+        w.RunFrames(2);
+        Assert.Null(w.Ui.FindTarget("ObjectiveOk"));
+        Assert.True(w.Clock.Paused); // an unseen intro only pauses
+        w.Step(TestKit.Dt, esc);
+        w.ConfirmObjective();
+
+        w = CampaignKit.Level(12, profile);
+        Assert.True(w.Handler().CanSkipIntro);
+        Assert.True(w.Obj("SkipIntroHint").Child(0)!.ActiveSelf || w.RunUntil(() => w.Obj("SkipIntroHint").Child(0)!.ActiveSelf, 0.1));
+        w.Step(TestKit.Dt, esc);
+        w.RunFrames(2);
+        Assert.NotNull(w.Ui.FindTarget("ObjectiveOk"));
+        Assert.False(w.Clock.Paused);
+    }
+}

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Skymane.Desktop;
 
 namespace Skymane.Tests.Desktop;
 
@@ -23,6 +24,12 @@ public sealed class DesktopProgram : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>Whether --profile in the folder is added to every command line (--version takes nothing else).</summary>
+    public bool WithProfile { get; set; } = true;
+
+    /// <summary>Variables set for the child on top of the folders above.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     /// <summary>Skymane.dll beside the tests (the project reference copies it), else in its own bin folder.</summary>
     public static string Dll
     {
@@ -43,12 +50,12 @@ public sealed class DesktopProgram : IDisposable
     }
 
     public static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
     public (int ExitCode, string[] Stdout, string Stderr) Run(bool underXvfb, params string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var dotnet = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(underXvfb ? "xvfb-run" : dotnet)
         {
             RedirectStandardOutput = true,
@@ -61,10 +68,14 @@ public sealed class DesktopProgram : IDisposable
         }
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--profile");
-        start.ArgumentList.Add(Path.Combine(Folder, "profile.db"));
+        if (WithProfile)
+        {
+            start.ArgumentList.Add("--profile");
+            start.ArgumentList.Add(Path.Combine(Folder, "profile.db"));
+        }
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(Folder, "state");
+        foreach (var (name, value) in Environment) start.Environment[name] = value;
 
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -103,6 +114,12 @@ public class DesktopProgramTests
     [InlineData("--seconds", "-3")]
     [InlineData("--nope")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--level", "abc")]
+    [InlineData("--headless", "--level", "2147483648")]
+    [InlineData("--headless", "--level")]
+    [InlineData("--headless", "--autoplay")]
+    [InlineData("--headless", "--seconds", "12345678901234567890123456")]
+    [InlineData("--headless", "--scene", "nosuch")]
     public void ABadCommandLineExitsWithTwoAndOneLine(params string[] args)
     {
         using var program = new DesktopProgram();
@@ -112,6 +129,112 @@ public class DesktopProgramTests
         Assert.Equal(2, exit);
         Assert.Empty(stdout);
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void ASecondCopyOnOneProfileSaysSoInOneLineAndNeverWritesIt()
+    {
+        using var program = new DesktopProgram();
+        string profile = Path.Combine(program.Folder, "profile.db");
+        // The first copy: a writer that keeps the profile open and busy.
+        var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skymane.ProfileWriter.dll"));
+        start.ArgumentList.Add(profile);
+        using var first = Process.Start(start)!;
+        var written = new List<string>();
+        (int, string[], string) second;
+        try
+        {
+            while (written.Count < 20 && first.StandardOutput.ReadLine() is { } line) written.Add(line);
+            second = program.Run(false, "--headless", "--seconds", "8");
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+        var (exit, stdout, stderr) = second;
+
+        Assert.True(exit == 0, stderr);
+        Assert.Equal(new[] { "scene 0 Boot", "scene 1 Main Menu" }, stdout);
+        Assert.Single(stderr.Split('\n'), l => l.Contains("already running"));
+        using var opened = Skymane.Engine.SqliteProfileStore.Open(profile, new Skymane.Engine.SystemWallClock());
+        Assert.Null(opened.Message);
+        Assert.All(written, i => Assert.True(opened.Store.HasKey("k" + i), $"the first copy's write {i} was lost"));
+        // The menu the second copy showed writes the day of the quests: on its copy only.
+        Assert.False(opened.Store.HasKey("DayNo"));
+    }
+
+    [Profile.ReadOnlyFileFact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AReadOnlyProfileIsToldAtStartAndLeftAsItWas()
+    {
+        using var program = new DesktopProgram();
+        string profile = Path.Combine(program.Folder, "profile.db");
+        Assert.Equal(0, program.Run(false, "--headless", "--seconds", "1").ExitCode);
+        var before = File.ReadAllBytes(profile);
+
+        (int ExitCode, string[] Stdout, string Stderr) run;
+        using (Profile.ReadOnlyFileFactAttribute.MakeReadOnly(profile))
+            run = program.Run(false, "--headless", "--seconds", "2");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("Saved game: Progress will not be saved this session", run.Stderr);
+        Assert.Contains("read-only", run.Stderr);
+        Assert.Equal(before, File.ReadAllBytes(profile));
+    }
+
+    [Fact]
+    public void VersionPrintsTheNumberAndBuildFromTheOnePlaceTheyAreSet()
+    {
+        using var program = new DesktopProgram { WithProfile = false };
+
+        var (exit, stdout, _) = program.Run(false, "--version");
+
+        Assert.Equal(0, exit);
+        Assert.Matches(@"^Skymane \d+\.\d+\.\d+ \(build [0-9a-z]+\)$", Assert.Single(stdout));
+        Assert.Equal(GameVersion.Line, stdout[0]);
+    }
+
+    [Fact]
+    public void AnUnexpectedCrashWritesAReportIntoTheStateFolderAndKeepsTheSavedGame()
+    {
+        using var program = new DesktopProgram();
+        Assert.Equal(0, program.Run(false, "--headless", "--level", "3", "--seconds", "1").ExitCode);
+        program.Environment[CrashReport.CrashVariable] = "1";
+
+        var (exit, _, stderr) = program.Run(false, "--headless", "--seconds", "1");
+
+        Assert.Equal(1, exit);
+        var reports = Directory.GetFiles(Path.Combine(program.Folder, "state", "skymane"), "crash-*.txt");
+        string report = File.ReadAllText(Assert.Single(reports));
+        Assert.Contains($"A report was written to {reports[0]}; your saved game is kept.", stderr);
+        Assert.Contains("Time: ", report);
+        Assert.Contains("Version: " + GameVersion.Line, report);
+        Assert.Contains("System.InvalidOperationException: a crash asked for", report);
+        Assert.Contains("Last lines of the log:", report);
+        using var opened = Skymane.Engine.SqliteProfileStore.Open(Path.Combine(program.Folder, "profile.db"), new Skymane.Engine.SystemWallClock());
+        Assert.Null(opened.Message);
+        Assert.Equal(3, opened.Store.GetInt("CurrentLevel"));
+    }
+
+    [Theory]
+    [InlineData(":4242")]
+    [InlineData("not-a-display")]
+    public void ADisplayThatCannotBeOpenedGivesOneLineAndTwo(string display)
+    {
+        if (!DisplayCheck.UsesDisplayVariable) return;
+        using var program = new DesktopProgram();
+        program.Environment["DISPLAY"] = display;
+
+        var (exit, stdout, stderr) = program.Run(false, "--seconds", "1");
+
+        Assert.Equal(2, exit);
+        Assert.Empty(stdout);
+        Assert.Contains($"could not open its window on display {display}", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [NeedsXvfbFact]

@@ -75,7 +75,8 @@ public class NameTests
         Assert.True(w.Shown("NameDialog"));
         Assert.NotEqual("", w.Obj("NameProblem").Get<Label>()!.Text);
         Assert.False(profile.HasKey(Keys.Name));
-        Assert.Equal(PlayerNames.Default, w.Obj("PlayerName").Get<Label>()!.Text);
+        // Not a placeholder as if it were the rider's: the card asks for a name.
+        Assert.Equal(MainMenuScript.NoName, w.Obj("PlayerName").Get<Label>()!.Text);
     }
 
     private static void Click(World w, Button b)

@@ -14,7 +14,7 @@ public sealed class SettingsFileTests
         {
             MasterVolume = 0.3f, MusicVolume = 0.2f, EffectsVolume = 0.9f, WindowMode = WindowMode.Fullscreen,
             Width = 1920, Height = 1080, VSync = false, FrameCap = 144, MouseSensitivity = 2.5f,
-            InvertLook = true, CameraShake = false, PauseOnFocusLoss = false,
+            InvertLook = true, CameraShake = false, PauseOnFocusLoss = false, OnScreenButtons = Skymane.Engine.ButtonStyle.Never,
         };
         s.Bindings.Assign(new Slot("Jump", BindingDevice.Keyboard, 1), "K");
         s.Bindings.Assign(new Slot("Attack", BindingDevice.Gamepad, 1), "RightFaceRight");
@@ -57,6 +57,25 @@ public sealed class SettingsFileTests
         Assert.Equal(SettingsFile.ToJson(new GameSettings()), SettingsFile.ToJson(r.Settings));
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("named pipe")]
+    public void What_is_not_a_file_gives_the_defaults_a_message_and_is_never_replaced(string what)
+    {
+        if (what == "named pipe" && OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        string path = dir.File("settings.json");
+        if (what == "folder") Directory.CreateDirectory(path);
+        else dir.Pipe("settings.json");
+
+        var r = SettingsFile.Load(path);
+
+        Assert.Contains(path, r.Message);
+        Assert.Equal(SettingsFile.ToJson(new GameSettings()), SettingsFile.ToJson(r.Settings));
+        Assert.NotNull(SettingsFile.Save(path, r.Settings));
+        Assert.Equal(what == "folder" ? FileKind.Folder : FileKind.Other, FileKinds.Of(path));
+    }
+
     [Fact]
     public void A_name_written_twice_by_hand_takes_its_last_value()
     {
@@ -90,6 +109,8 @@ public sealed class SettingsFileTests
         { "windowMode", "\"Huge\"", s => s.WindowMode, WindowMode.Windowed },
         { "windowMode", "7", s => s.WindowMode, WindowMode.Windowed },
         { "vsync", "3", s => s.VSync, true },
+        { "onScreenButtons", "\"Sometimes\"", s => s.OnScreenButtons, Skymane.Engine.ButtonStyle.Auto },
+        { "onScreenButtons", "2", s => s.OnScreenButtons, Skymane.Engine.ButtonStyle.Auto },
         { "keys", "[]", s => s.Bindings.Get(new Slot("Jump", BindingDevice.Keyboard, 0))!, "Space" },
     };
 
