@@ -99,7 +99,7 @@ public sealed record LaunchOptions
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             int starts = (Given(level) ? 1 : 0) + (Given(sceneName) ? 1 : 0) + (Given(autoplay) ? 1 : 0);
             if (starts > 1) r.AddError("--level, --scene and --autoplay each choose where the game starts; give only one.");
-            if (r.GetValue(pilot) != null && r.GetValue(autoplay) == null) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
+            if (r.GetResult(pilot) != null && r.GetResult(autoplay) == null) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
         });
         // The version and build from the one place they are set, not the assembly's bare number.
         foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();

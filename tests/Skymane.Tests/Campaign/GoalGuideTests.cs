@@ -184,21 +184,24 @@ public sealed class GoalGuideTests
         Assert.Contains("G gallop", controls);
     }
 
-    [Fact]
-    public void A_race_says_the_place_and_how_far_the_leader_is()
+    [Theory]
+    [InlineData(4)]  // round the checkpoints
+    [InlineData(15)] // straight to the goal
+    public void A_race_says_the_place_and_how_far_the_leader_is(int level)
     {
-        var w = CampaignKit.Level(4);
+        var w = CampaignKit.Level(level);
         w.ConfirmObjective();
         var screen = new ScreenView();
         Assert.True(w.RunUntil(() => { screen.Read(new PlayerView(w)); return screen.Text("RaceText") is { Length: > 0 }; }, 30), "no standing shown");
-        // Standing still at the line, the rival draws away: second, and the gap grows.
+        // Standing still at the line, the rivals draw away: last, and the gap grows.
+        var standing = new Regex(@"^(\d)(st|nd|rd|th) of (\d) · (\d+) m behind the leader$");
         w.RunFor(4);
         screen.Read(new PlayerView(w));
-        var first = Regex.Match(screen.Text("RaceText")!, @"^2nd of 2 · (\d+) m behind the leader$");
-        Assert.True(first.Success, screen.Text("RaceText"));
+        var first = standing.Match(screen.Text("RaceText") ?? "");
+        Assert.True(first.Success && first.Groups[1].Value == first.Groups[3].Value, screen.Text("RaceText"));
         w.RunFor(3);
         screen.Read(new PlayerView(w));
-        var later = Regex.Match(screen.Text("RaceText")!, @"^2nd of 2 · (\d+) m behind the leader$");
-        Assert.True(later.Success && int.Parse(later.Groups[1].Value) > int.Parse(first.Groups[1].Value) + 10, screen.Text("RaceText"));
+        var later = standing.Match(screen.Text("RaceText") ?? "");
+        Assert.True(later.Success && int.Parse(later.Groups[4].Value) > int.Parse(first.Groups[4].Value) + 10, screen.Text("RaceText"));
     }
 }

@@ -58,6 +58,9 @@ public class LaunchOptionsTests
     [InlineData("--scene", "--scene")]
     [InlineData("--scene 77", "77")]
     [InlineData("--level 3 --autoplay menu", "only one")]
+    [InlineData("--pilot screen", "--autoplay")]
+    [InlineData("--autoplay 1-3 --pilot eyes", "screen")]
+    [InlineData("--autoplay 1-3 --pilot", "--pilot")]
     public void BadCommandLinesGiveOneLineAndNoOptions(string line, string mentioned)
     {
         var o = LaunchOptions.Parse(Split(line), out var error);
@@ -66,6 +69,17 @@ public class LaunchOptionsTests
         Assert.NotNull(error);
         Assert.Contains(mentioned, error, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("--autoplay 1-51", null)]
+    [InlineData("--autoplay 1-51 --pilot screen", "screen")]
+    [InlineData("--autoplay 4 --pilot controls", "controls")]
+    public void PilotChoiceParses(string line, string? pilot)
+    {
+        var o = LaunchOptions.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(pilot, o!.Pilot);
     }
 
     [Theory]
