@@ -82,6 +82,7 @@ public sealed class DesktopApp : IDisposable
             return LaunchOptions.UsageExitCode;
         }
         Raylib.SetWindowMinSize(320, 180);
+        SetWindowIcon();
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -138,13 +139,28 @@ public sealed class DesktopApp : IDisposable
             double work = clock.Elapsed.TotalSeconds - frameStart;
             Raylib.EndDrawing();
             stats.Add(frameStart, elapsed, work);
-            stats.Steps(steps.StepsLastFrame, steps.DroppedSeconds);
             if (options.FrameStats) stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
+            stats.Steps(frameStart, steps.StepsLastFrame, steps.DroppedSeconds, between.Interpolated);
             if (last) break;
         }
         if (options.FrameStats) Console.Out.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (pilot != null) return pilot.Finished && pilot.Passed ? 0 : 1;
         return 0;
+    }
+
+    /// <summary>The game's own icon in the title bar and task switcher; a missing file only costs the icon.</summary>
+    private void SetWindowIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "Assets", "Icon", "skymane.png");
+        if (!File.Exists(path))
+        {
+            Notice($"The window icon {path} is missing; the window shows the system's default icon.");
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private void SaveQueuedScreenshots()
