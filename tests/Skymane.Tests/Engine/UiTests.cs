@@ -148,6 +148,49 @@ public class UiTests
         Assert.True(w.Ads.IsRewardedVideoAvailable);
     }
 
+    // A layout is redone only when something it depends on changed; every such change shows in the next frame.
+    [Theory]
+    [InlineData("nothing", false, 100f)]
+    [InlineData("hide-holder", false, -1f)]
+    [InlineData("show-holder-again", true, 100f)]
+    [InlineData("move", true, 140f)]
+    [InlineData("disable", true, -1f)]
+    [InlineData("reparent-under-moved-panel", true, 310f)]
+    [InlineData("destroy", true, -1f)]
+    [InlineData("copy", true, 310f)]
+    public void Layouts_happen_once_per_frame_at_most_and_see_every_change(string change, bool relaid, float expectedY)
+    {
+        SceneObject holder = null!, other = null!;
+        Button a = null!;
+        var w = TestKit.WithScene(s =>
+        {
+            var root = s.Create("Canvas");
+            root.Add(new Panel { Anchor = Anchor.Stretch });
+            // A plain object between the panel and the button: hiding it hides the button. "Other" sits centred, 210 down.
+            holder = s.Create("Holder", root);
+            a = Button(s, holder, "A", "A", new Vector2(100, 100), new Vector2(200, 60), null);
+            other = Panel(s, root, "Other", new Vector2(0, 50), new Vector2(400, 400)).Owner;
+            for (int i = 0; i < 200; i++) s.Create("Tree" + i).Add(new BoxCollider());
+        });
+        w.RunFrames(2);
+        if (change == "show-holder-again") { holder.SetActive(false); w.RunFrames(1); }
+        long before = w.Ui.LayoutCount;
+        switch (change)
+        {
+            case "hide-holder": holder.SetActive(false); break;
+            case "show-holder-again": holder.SetActive(true); break;
+            case "move": a.Offset = new Vector2(100, 140); break;
+            case "disable": a.Enabled = false; break;
+            case "reparent-under-moved-panel": holder.SetParent(other, keepWorld: false); break;
+            case "destroy": w.Scene!.Destroy(a.Owner); break;
+            case "copy": w.Scene!.Instantiate(a.Owner, parent: other); w.Scene.Destroy(a.Owner); break;
+        }
+        w.RunFrames(3);
+        Assert.Equal(relaid || change == "hide-holder" ? 1 : 0, w.Ui.LayoutCount - before);
+        var shown = w.Ui.DrawList.Where(d => d.Widget.Owner.Name == "A").Select(d => d.Widget.ScreenRect.Y).ToList();
+        Assert.Equal(expectedY < 0 ? new List<float>() : new List<float> { expectedY }, shown);
+    }
+
     [Fact]
     public void Bars_clamp_their_fill()
     {

@@ -54,7 +54,7 @@ public static class CampaignHud
 
         // ---- the goal pointer, over the view ----
         var pointer = Widget(s, riding, "GoalPointer", new GoalPointer { Layer = 4 });
-        hud.Add(new GoalGuide
+        var guide = hud.Add(new GoalGuide
         {
             Pointer = pointer, Minimap = map, Player = player,
             Riding = () => controls.ActiveInHierarchy || h.HorseBtns is { ActiveInHierarchy: true },
@@ -147,6 +147,7 @@ public static class CampaignHud
         lessonTitle.Wrap = true;
         flyTut.Owner.Add(new MirrorText { Target = lessonTitle, Source = () => h.ObjectiveText?.Text ?? "" });
         flyTut.Owner.Add(new StandsInFor { Other = obj.Owner });
+        flyTut.Owner.Add(new KeepsClearOfGoal { Panel = flyTut, Guide = guide });
         flyTut.Owner.SetActive(false);
         h.FlyingTutorialPanel = flyTut.Owner;
 
@@ -353,6 +354,41 @@ public sealed class BoundHint : Script
     {
         if (Settings.SettingsService.Of(World).Version != version) OnShown();
     }
+}
+
+/// <summary>
+/// An instruction panel at the left of the view that moves to the right (under the minimap) while the goal stands
+/// behind it, and back when the goal stands behind it there.
+/// </summary>
+public sealed class KeepsClearOfGoal : Script
+{
+    public Panel? Panel;
+    public GoalGuide? Guide;
+    public Vector2 Left = new(16, 190), Right = new(-16, 280);
+    /// <summary>Canvas pixels round the panel that count as hidden behind it.</summary>
+    public const float Slack = 30f;
+
+    public bool OnRight { get; private set; }
+
+    public override void LateStep(float dt)
+    {
+        if (Panel == null || Guide?.GoalOnScreen is not { } goal) return;
+        var here = RectOf(OnRight);
+        if (!Inflate(here).Contains(goal) || Inflate(RectOf(!OnRight)).Contains(goal)) return;
+        OnRight = !OnRight;
+        Panel.Anchor = OnRight ? Anchor.TopRight : Anchor.TopLeft;
+        Panel.Offset = OnRight ? Right : Left;
+    }
+
+    private Rect RectOf(bool right)
+    {
+        var size = Panel!.Size;
+        return right
+            ? new Rect(Skymane.Engine.Widget.CanvasWidth + Right.X - size.X, Right.Y, size.X, size.Y)
+            : new Rect(Left.X, Left.Y, size.X, size.Y);
+    }
+
+    private static Rect Inflate(Rect r) => new(r.X - Slack, r.Y - Slack, r.W + 2 * Slack, r.H + 2 * Slack);
 }
 
 /// <summary>While this panel is up, <see cref="Other"/> steps aside, so one instruction panel shows at a time.</summary>

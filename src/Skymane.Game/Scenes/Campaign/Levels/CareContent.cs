@@ -15,7 +15,8 @@ public static class CareContent
     public static void Build(LevelKit kit, SceneObject root, int level, LevelRefs refs)
     {
         var s = kit.Scene;
-        if (level == 1 && s.FindObject("Player")?.Child(5)?.Child(0)?.Get<HorseParts>() is { } parts && parts.Body.Get<TextureChangeScript>() == null)
+        // The ridden horse wears the stable's selected horse in whichever level is built (only one is).
+        if (s.FindObject("Player")?.Child(5)?.Child(0)?.Get<HorseParts>() is { } parts && parts.Body.Get<TextureChangeScript>() == null)
             Looks.Dress(parts);
         switch (level)
         {
