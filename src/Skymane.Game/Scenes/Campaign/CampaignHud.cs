@@ -291,7 +291,7 @@ public static class CampaignHud
             h.ObjectiveOkBtnClicked();
             if (level != 18 && level != 44) { h.OkBtnClicked(); h.delyplayermove(); }
         };
-        objective.CancelButton = ok;
+        // No Esc here: Esc is the pause key in every level, also while the objective is read.
         h.ObjectiveDialog = objective.Owner.Parent;
 
         var second = Dialog(s, "level18Objective", "New objective", new Vector2(620, 300));
