@@ -51,6 +51,22 @@ public static class Solids
         return pushed;
     }
 
+    /// <summary>Distance along a ray to the first of the shown solids it meets (their bounds), or null; one it starts in does not count.</summary>
+    public static float? Ray(IReadOnlyList<Collider> solids, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        if (direction.LengthSquared() < 1e-12f) return null;
+        var dir = Vector3.Normalize(direction);
+        float? best = null;
+        foreach (var c in solids)
+        {
+            if (!c.IsActive || c.IsTrigger) continue;
+            var bounds = c.WorldBounds();
+            if (bounds.Contains(origin)) continue;
+            if (bounds.Ray(origin, dir) is { } t && t <= maxDistance && (best == null || t < best)) best = t;
+        }
+        return best;
+    }
+
     private static bool Counts(Collider c, Vector3 feet, float height, float step, SceneObject? ignore)
     {
         if (!c.IsActive || c.IsTrigger) return false;

@@ -186,4 +186,18 @@ public class RidingTests
             }
         }
     }
+    [Fact]
+    public void Riding_along_a_wall_the_camera_closes_in_rather_than_going_into_it()
+    {
+        // A barn wall just behind the horse, across the line to the camera.
+        var (w, horse, rig, cam) = Rigged();
+        var wall = w.Scene!.Create("Barn");
+        wall.Position = new Vector3(0, 0, -3f);
+        wall.Add(new BoxCollider { Size = new Vector3(20, 7, 1), Center = new Vector3(0, 3.5f, 0) });
+        w.RunFrames(2);
+        Assert.True(cam.Owner.Position.Z > -2.5f, $"the camera stands at z {cam.Owner.Position.Z:0.0}, in or behind the wall");
+        wall.SetActive(false);
+        w.RunFor(2);
+        Assert.Equal(rig.CurrentDistance, Vector3.Distance(cam.Owner.Position, horse.Owner.Position + new Vector3(0, 1.4f + rig.Height, 0)), 1);
+    }
 }
