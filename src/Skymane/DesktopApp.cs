@@ -9,11 +9,14 @@ using Skymane.Game.Autopilot;
 
 namespace Skymane.Desktop;
 
-/// <summary>The game in a window: devices in, one world step, 3D then UI out, once a frame.</summary>
+/// <summary>
+/// The game in a window. Each rendered frame: devices in, then as many fixed steps as the frame's time holds
+/// (the same 1/60 s steps as the headless runner and the tests, at most four a frame: beyond that the backlog
+/// is dropped and the game slows down), then 3D drawn between the last two steps, then the UI.
+/// </summary>
 public sealed class DesktopApp : IDisposable
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
-    private const float MaxFrameSeconds = 0.1f;
     private static readonly Color Letterbox = new(12, 12, 20, 255);
 
     private readonly LaunchOptions options;
@@ -91,43 +94,43 @@ public sealed class DesktopApp : IDisposable
         settings.Attach(world);
         settings.OfferResolutions();
 
+        // The autopilot plays step by step exactly as headless; then the devices only toggle the frame stats.
+        var runner = new HeadlessRunner(world) { ControlSource = pilot == null ? null : pilot.Next };
+        var steps = new FixedStepClock(runner);
+        var between = new DrawInterpolation();
+        steps.BeforeStep = () => between.Capture(world.Scene);
         var clock = Stopwatch.StartNew();
-        double previous = 0, played = 0;
+        double previous = 0;
         bool first = true;
         while (true)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            double elapsed = first ? 1.0 / 60 : frameStart - previous;
+            double elapsed = first ? runner.StepSeconds : frameStart - previous;
             previous = frameStart;
             first = false;
-            // A long stall (dragging the window, a breakpoint) must not make the game jump.
-            float dt = (float)Math.Min(MaxFrameSeconds, elapsed);
+            double played = steps.Steps * (double)runner.StepSeconds;
             bool last = Raylib.WindowShouldClose() || world.QuitRequested || (options.Seconds is { } limit && played >= limit)
                 || pilot is { Finished: true };
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var canvas = CanvasTransform.For(width, height);
             settings.Update(world, input);
-            var controls = input.Read(canvas, dt);
-            // Watching the autopilot: it plays, the devices only toggle the frame stats.
-            if (pilot != null)
+            var controls = input.Read(canvas, (float)Math.Min(elapsed, 0.25));
+            if (pilot == null)
             {
-                bool stats = controls.WasPressed(GameAction.FrameStats);
-                controls = pilot.Next(world);
-                if (stats) controls.Pressed |= GameAction.FrameStats;
+                if (settings.FocusPause(world)) controls.Pressed |= GameAction.Pause;
+                steps.Offer(controls);
             }
-            else if (settings.FocusPause(world)) controls.Pressed |= GameAction.Pause;
-            if (!last)
-            {
-                world.Step(dt, controls);
-                played += dt;
-            }
+            if (!last) steps.Advance(elapsed);
             if (controls.WasPressed(GameAction.FrameStats)) stats.Visible = !stats.Visible;
             sound.Update(world, frameStart);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Letterbox);
+            // Moving things are drawn between their last two steps; the game itself never sees those poses.
+            between.Apply(world.Scene, steps.Alpha);
             scene.Draw(world.Scene, width, height);
+            between.Restore();
             ui.Draw(world.Ui.DrawList, canvas, frameStart);
             stats.Draw(fonts, canvas.Scale, scene.DrawCalls, scene.Triangles, ui.WidgetsDrawn, width, height);
             if (last && options.ScreenshotPath != null) QueueScreenshot(options.ScreenshotPath, ReportExitScreenshot);
@@ -135,6 +138,7 @@ public sealed class DesktopApp : IDisposable
             double work = clock.Elapsed.TotalSeconds - frameStart;
             Raylib.EndDrawing();
             stats.Add(frameStart, elapsed, work);
+            stats.Steps(steps.StepsLastFrame, steps.DroppedSeconds);
             if (options.FrameStats) stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
             if (last) break;
         }

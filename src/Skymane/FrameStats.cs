@@ -19,6 +19,18 @@ public sealed class FrameStats
     private readonly List<double> works = new(1 << 14);
     private long triangleSum, drawCallSum;
     private double firstFrame = -1;
+    // Game steps per drawn frame (0, 1, 2, 3, 4 or more) and the time the catch-up cap dropped.
+    private readonly long[] stepsPerFrame = new long[5];
+    private int lastSteps;
+    private double dropped;
+
+    /// <summary>The fixed steps the last frame ran, and all real time dropped so far by the catch-up cap.</summary>
+    public void Steps(int steps, double droppedSeconds)
+    {
+        lastSteps = steps;
+        dropped = droppedSeconds;
+        if (firstFrame >= 0) stepsPerFrame[Math.Clamp(steps, 0, stepsPerFrame.Length - 1)]++;
+    }
 
     /// <summary>Counts one drawn frame for the exit summary.</summary>
     public void Record(double now, double frameSeconds, double workSeconds, int drawCalls, int triangles)
@@ -44,7 +56,8 @@ public sealed class FrameStats
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"frame stats: {frames.Count} frames at {width}x{height}; frame median {Pct(frames, 0.5):0.00} ms, p99 {Pct(frames, 0.99):0.00} ms " +
             $"({1000 / Pct(frames, 0.5):0} fps); work median {Pct(works, 0.5):0.00} ms, p99 {Pct(works, 0.99):0.00} ms; " +
-            $"average frame {drawCallSum / frames.Count} draw calls, {triangleSum / frames.Count} triangles");
+            $"average frame {drawCallSum / frames.Count} draw calls, {triangleSum / frames.Count} triangles; " +
+            $"steps per frame 0/1/2/3/4: {string.Join("/", stepsPerFrame)}, {dropped:0.00} s dropped by the catch-up cap");
     }
 
     /// <param name="frameSeconds">From one frame's start to the next.</param>
@@ -72,6 +85,7 @@ public sealed class FrameStats
             $"frame {shownFrameMs:0.0} ms ({fps:0} fps), work {shownWorkMs:0.0} ms",
             $"draw calls {drawCalls}, triangles {triangles:N0}",
             $"widgets {widgets}, window {width}x{height}",
+            $"steps this frame {lastSteps}, dropped {dropped:0.00} s",
         };
         float w = 0;
         foreach (var l in lines) w = MathF.Max(w, fonts.Measure(l, px, false).X);

@@ -18,6 +18,7 @@ public static class HeadlessApp
         using var host = GameHost.Boot(options, new HeadlessPlatform(),
             pilot != null ? null : scene => Console.Out.WriteLine($"scene {scene.BuildIndex} {scene.Name}"));
         var runner = new HeadlessRunner(host.World);
+        CrashReport.ThrowIfAsked();
         if (pilot != null)
         {
             runner.ControlSource = pilot.Next;

@@ -101,6 +101,8 @@ public sealed record LaunchOptions
             if (starts > 1) r.AddError("--level, --scene and --autoplay each choose where the game starts; give only one.");
             if (r.GetValue(pilot) != null && r.GetValue(autoplay) == null) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
         });
+        // The version and build from the one place they are set, not the assembly's bare number.
+        foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         root.SetAction(r => run(new LaunchOptions
         {
             Headless = r.GetValue(headless),
@@ -150,6 +152,15 @@ public sealed record LaunchOptions
         if (value < 0) return (null, $"--seconds cannot be negative (got {text}).");
         if (value > MaxSeconds) return (null, $"--seconds runs at most {MaxSeconds:0} seconds, a day (got {text}).");
         return (value, null);
+    }
+
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
+            return 0;
+        }
     }
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();

@@ -8,4 +8,12 @@ if (options == null)
 }
 if (options.InfoRequested)
     return LaunchOptions.CreateCommand(_ => 0).Parse(args).Invoke();
-return options.Headless ? HeadlessApp.Run(options) : DesktopApp.Run(options);
+var crash = CrashReport.Install();
+try
+{
+    return options.Headless ? HeadlessApp.Run(options) : DesktopApp.Run(options);
+}
+catch (Exception e)
+{
+    return crash.Report(e);
+}

@@ -28,17 +28,48 @@ public sealed class Scene
     public World World { get; }
     public string Name { get; }
     public int BuildIndex { get; }
-    public List<SceneObject> Roots { get; } = new();
+    internal readonly List<SceneObject> roots = new();
+    public ListView<SceneObject> Roots => new(roots);
     public bool IsLoaded { get; internal set; }
 
-    public List<Collider> Colliders { get; } = new();
-    public List<Body> Bodies { get; } = new();
-    public List<MeshRenderer> Renderers { get; } = new();
-    public List<SoundSource> Sounds { get; } = new();
-    public List<Camera> Cameras { get; } = new();
-    public List<Widget> Widgets { get; } = new();
-    public List<Component> Others { get; } = new();
+    internal readonly List<Collider> colliders = new();
+    public ListView<Collider> Colliders => new(colliders);
+    internal readonly List<Body> bodies = new();
+    public ListView<Body> Bodies => new(bodies);
+    internal readonly List<MeshRenderer> renderers = new();
+    public ListView<MeshRenderer> Renderers => new(renderers);
+    internal readonly List<SoundSource> sounds = new();
+    public ListView<SoundSource> Sounds => new(sounds);
+    internal readonly List<Camera> cameras = new();
+    public ListView<Camera> Cameras => new(cameras);
+    internal readonly List<Widget> widgets = new();
+    public ListView<Widget> Widgets => new(widgets);
+    internal readonly List<Component> others = new();
+    public ListView<Component> Others => new(others);
     public IReadOnlyList<Script> Scripts => scripts;
+
+    /// <summary>The camera the player sees through: shown, enabled, highest priority (the first of equals).</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in cameras)
+                if (c.Enabled && c.Owner.ActiveInHierarchy && (best == null || c.Priority > best.Priority)) best = c;
+            return best;
+        }
+    }
+
+    /// <summary>The sun: the first shown, enabled directional light, or null (the sky's own light then).</summary>
+    public DirectionalLight? Sun
+    {
+        get
+        {
+            foreach (var c in others)
+                if (c is DirectionalLight l && l.Enabled && l.Owner.ActiveInHierarchy) return l;
+            return null;
+        }
+    }
 
     /// <summary>Sky, fog, ambient and sun of the scene; read by the renderer.</summary>
     public SceneEnvironment Environment { get; } = new();
@@ -55,7 +86,7 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name);
         if (parent != null) o.SetParent(parent, keepWorld: false);
-        else Roots.Add(o);
+        else roots.Add(o);
         return o;
     }
 
@@ -114,7 +145,7 @@ public sealed class Scene
         var o = new SceneObject(this, src.Name) { Tag = src.Tag, Layer = src.Layer };
         bool wasAwake = awake;
         awake = false; // no callbacks until the whole copy exists
-        if (parent != null) o.SetParent(parent, keepWorld: false); else Roots.Add(o);
+        if (parent != null) o.SetParent(parent, keepWorld: false); else roots.Add(o);
         o.LocalPosition = src.LocalPosition;
         o.LocalRotation = src.LocalRotation;
         o.LocalScale = src.LocalScale;
@@ -138,7 +169,7 @@ public sealed class Scene
             Index.Removed(o);
             foreach (var c in o.Components) Unregister(c);
         }
-        if (obj.Parent != null) obj.Parent.RemoveChildInternal(obj); else Roots.Remove(obj);
+        if (obj.Parent != null) obj.Parent.RemoveChildInternal(obj); else roots.Remove(obj);
     }
 
     internal void RunRemovals()
@@ -164,13 +195,13 @@ public sealed class Scene
         switch (c)
         {
             case Script s: s.order = nextOrder++; scripts.Add(s); break;
-            case Collider col: Colliders.Add(col); break;
-            case Body b: Bodies.Add(b); break;
-            case MeshRenderer r: Renderers.Add(r); if (r.Static) StaticVersion++; break;
-            case SoundSource snd: Sounds.Add(snd); break;
-            case Camera cam: Cameras.Add(cam); break;
-            case Widget w: Widgets.Add(w); break;
-            default: Others.Add(c); break;
+            case Collider col: colliders.Add(col); break;
+            case Body b: bodies.Add(b); break;
+            case MeshRenderer r: renderers.Add(r); if (r.Static) StaticVersion++; break;
+            case SoundSource snd: sounds.Add(snd); break;
+            case Camera cam: cameras.Add(cam); break;
+            case Widget w: widgets.Add(w); break;
+            default: others.Add(c); break;
         }
         if (awake && c is Script script) UpdateRunning(script);
     }
@@ -186,13 +217,13 @@ public sealed class Scene
                 scripts.Remove(s);
                 startQueue.Remove(s);
                 break;
-            case Collider col: Colliders.Remove(col); break;
-            case Body b: Bodies.Remove(b); break;
-            case MeshRenderer r: Renderers.Remove(r); if (r.Static) StaticVersion++; break;
-            case SoundSource snd: snd.Stop(); Sounds.Remove(snd); break;
-            case Camera cam: Cameras.Remove(cam); break;
-            case Widget w: Widgets.Remove(w); break;
-            default: Others.Remove(c); break;
+            case Collider col: colliders.Remove(col); break;
+            case Body b: bodies.Remove(b); break;
+            case MeshRenderer r: renderers.Remove(r); if (r.Static) StaticVersion++; break;
+            case SoundSource snd: snd.Stop(); sounds.Remove(snd); break;
+            case Camera cam: cameras.Remove(cam); break;
+            case Widget w: widgets.Remove(w); break;
+            default: others.Remove(c); break;
         }
     }
 
@@ -309,7 +340,7 @@ public sealed class Scene
             World.Guard(s.OnHidden, s, nameof(Script.OnHidden));
         }
         awake = false;
-        foreach (var root in Roots.ToArray()) Destroy(root);
+        foreach (var root in roots.ToArray()) Destroy(root);
         removals.Clear();
         IsLoaded = false;
     }

@@ -140,9 +140,9 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
         bool wasActive = ActiveInHierarchy;
         var world = WorldMatrix;
-        if (Parent != null) Parent.children.Remove(this); else Scene.Roots.Remove(this);
+        if (Parent != null) Parent.children.Remove(this); else Scene.roots.Remove(this);
         Parent = parent;
-        if (parent != null) parent.children.Add(this); else Scene.Roots.Add(this);
+        if (parent != null) parent.children.Add(this); else Scene.roots.Add(this);
         if (keepWorld)
         {
             var parentWorld = parent?.WorldMatrix ?? Matrix4x4.Identity;
@@ -202,6 +202,21 @@ public sealed class SceneObject
     {
         get => Parent == null ? localRotation : Quaternion.Normalize(localRotation * Parent.Rotation);
         set => LocalRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
+    }
+
+    /// <summary>
+    /// The local position and rotation exactly as stored (no normalising), so a pose taken and put back leaves
+    /// the object bit for bit as it was: the window draws moving objects between two steps this way.
+    /// </summary>
+    public (Vector3 Position, Quaternion Rotation) LocalPose
+    {
+        get => (localPosition, localRotation);
+        set
+        {
+            localPosition = value.Position;
+            localRotation = value.Rotation;
+            MarkDirty();
+        }
     }
 
     /// <summary>World rotation as Euler angles in degrees, each in 0..360.</summary>

@@ -93,6 +93,9 @@ public sealed class World
     /// <summary>The player's camera-shake setting; effects that shake the camera skip it when off.</summary>
     public bool CameraShake { get; set; } = true;
 
+    /// <summary>The player's choice between the large on-screen riding buttons and compact key hints.</summary>
+    public ButtonStyle OnScreenButtons { get; set; } = ButtonStyle.Auto;
+
     public void Step(float dt, Controls? controls = null)
     {
         if (!float.IsFinite(dt) || dt < 0) dt = 0;

@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Skymane.Engine;
 
+/// <summary>
+/// Large on-screen riding buttons or compact key hints: always the buttons, never (hints only), or as the
+/// player's last input suggests (buttons after a mouse click, hints after keys or a pad).
+/// </summary>
+public enum ButtonStyle { Auto, Always, Never }
+
 /// <summary>One widget to draw, with the rectangle it is clipped to.</summary>
 public readonly record struct UiDraw(Widget Widget, Rect Clip, bool Focused);
 
@@ -43,6 +49,8 @@ public sealed class UiSystem
     public bool GameHasKeys { get; set; }
     /// <summary>True in a frame where Escape pressed a dialog's button, so the game does not also act on it.</summary>
     public bool CancelTaken { get; private set; }
+    /// <summary>True when the mouse was the player's last input, false after keys or a pad (and at first).</summary>
+    public bool PointerLast { get; private set; }
 
     internal void Reset()
     {
@@ -58,6 +66,9 @@ public sealed class UiSystem
 
     internal void Update(Scene? scene)
     {
+        var c = world.Controls;
+        if (c.PointerPressed) PointerLast = true;
+        else if (c.Nav != NavAction.None || c.Pressed != GameAction.None || c.Moving) PointerLast = false;
         Layout(scene);
         HandlePointer(world.Controls);
         HandleNavigation(world.Controls);

@@ -38,7 +38,7 @@ public sealed class ScreenAutopilot : Autopilot
     /// <summary>Result per level, in order: (level, passed, seconds or reason).</summary>
     public List<(int Level, bool Passed, string Detail)> Results { get; } = new();
 
-    protected override void Drive(World world, Controls c)
+    protected override void Drive(PlayerView world, Controls c)
     {
         if (index < 0 || (!starting && LevelOver(world))) { NextLevel(world); return; }
         if (world.Scenes.LoadPending) return;
@@ -62,7 +62,7 @@ public sealed class ScreenAutopilot : Autopilot
 
     private string Describe() => screen.Pointer is { } p ? $"{p.Mode} {p.Bearing:0}° {p.DistanceText}" : "not shown";
 
-    private bool LevelOver(World world)
+    private bool LevelOver(PlayerView world)
     {
         if (world.Scenes.LoadPending || world.Scene?.BuildIndex != SkymaneGame.CampaignIndex) return false;
         double took = world.Clock.UnscaledTime - levelStartedAt;
@@ -88,7 +88,7 @@ public sealed class ScreenAutopilot : Autopilot
         Print(ok ? $"level {level}: passed in {detail}" : $"level {level}: failed: {detail}");
     }
 
-    private void NextLevel(World world)
+    private void NextLevel(PlayerView world)
     {
         index++;
         if (index >= levels.Count)
@@ -97,17 +97,17 @@ public sealed class ScreenAutopilot : Autopilot
             Finish(failed == 0);
             return;
         }
-        SkymaneGame.StartLevel(world, levels[index]);
+        world.StartLevel(levels[index]);
         starting = true;
     }
 
-    private void Unstuck(World world)
+    private void Unstuck(PlayerView world)
     {
         closest = float.MaxValue;
         closerAt = world.Clock.UnscaledTime;
     }
 
-    private void Ride(World world, Controls c)
+    private void Ride(PlayerView world, Controls c)
     {
         double now = world.Clock.UnscaledTime;
         if (screen.Shows("CarePanel"))

@@ -31,7 +31,7 @@ public sealed class GoalGuide : Script
         if (Player == null) return;
         bool attacking = AttackControls is { ActiveInHierarchy: true };
         Goal = ActiveGoal(Scene, Player.Position, attacking);
-        var cam = CareTouch.ActiveCamera(Scene);
+        var cam = Scene.ActiveCamera;
         if (Minimap != null)
         {
             Minimap.Goal = Goal;

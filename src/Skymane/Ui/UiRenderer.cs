@@ -151,8 +151,12 @@ public sealed class UiRenderer : IDisposable
         if (dir.LengthSquared() < 1e-6f) return;
         dir = Vector2.Normalize(dir);
         var side = new Vector2(-dir.Y, dir.X);
-        Raylib.DrawTriangle(p + dir * size * 1.6f, p - side * size, p + side * size, color);
-        Raylib.DrawTriangle(p + dir * size * 1.6f, p + side * size, p - side * size, color);
+        // A notched arrowhead, long enough that its point reads at a glance.
+        var tip = p + dir * size * 2f;
+        var back = p - dir * size * 0.6f;
+        var notch = p - dir * size * 0.05f;
+        Raylib.DrawTriangle(tip, back + side * size, notch, color);
+        Raylib.DrawTriangle(tip, notch, back - side * size, color);
     }
 
     /// <summary>The goal pointer: a diamond over the goal when it is in view, else an arrow at the edge; both read the distance.</summary>
@@ -175,8 +179,8 @@ public sealed class UiRenderer : IDisposable
         {
             float a = g.Bearing * MathF.PI / 180f;
             var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-            RimArrow(p - dir * s * 0.6f, dir, s * 1.5f, dark);
-            RimArrow(p - dir * s * 0.4f, dir, s * 1.1f, color);
+            RimArrow(p - dir * s * 0.9f, dir, s * 1.45f, dark);
+            RimArrow(p - dir * s * 0.6f, dir, s * 1.1f, color);
             // The distance sits on the inner side of the arrow.
             label = p - dir * s * 2.6f;
         }

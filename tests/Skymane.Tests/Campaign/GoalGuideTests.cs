@@ -87,20 +87,20 @@ public sealed class GoalGuideTests
         w.ConfirmObjective();
         w.RunFor(1);
         var screen = new ScreenView();
-        screen.Read(w);
+        screen.Read(new PlayerView(w));
         Assert.True(screen.Pointer != null && screen.MapShown, "the riding HUD has no pointer or minimap");
 
         var h = w.Handler();
         h.HudShown = false;
         w.RunFrames(2);
-        screen.Read(w);
+        screen.Read(new PlayerView(w));
         Assert.Null(screen.Pointer);
         Assert.False(screen.MapShown);
         Assert.False(screen.Shows("ControlsLine"));
 
         h.HudShown = true;
         w.RunFrames(2);
-        screen.Read(w);
+        screen.Read(new PlayerView(w));
         Assert.NotNull(screen.Pointer);
     }
 
@@ -120,7 +120,7 @@ public sealed class GoalGuideTests
         string? gallop = null, controls = null;
         runner.RunUntil(() =>
         {
-            screen.Read(w);
+            screen.Read(new PlayerView(w));
             bool lesson = screen.Shows("FlyingTutorialPanel");
             Assert.False(lesson && screen.Shows("ObjectiveLine"), "the lesson and the objective line are both up");
             lessonSeen |= lesson;
@@ -140,14 +140,14 @@ public sealed class GoalGuideTests
         var w = CampaignKit.Level(4);
         w.ConfirmObjective();
         var screen = new ScreenView();
-        Assert.True(w.RunUntil(() => { screen.Read(w); return screen.Text("RaceText") is { Length: > 0 }; }, 30), "no standing shown");
+        Assert.True(w.RunUntil(() => { screen.Read(new PlayerView(w)); return screen.Text("RaceText") is { Length: > 0 }; }, 30), "no standing shown");
         // Standing still at the line, the rival draws away: second, and the gap grows.
         w.RunFor(4);
-        screen.Read(w);
+        screen.Read(new PlayerView(w));
         var first = Regex.Match(screen.Text("RaceText")!, @"^2nd of 2 · (\d+) m behind the leader$");
         Assert.True(first.Success, screen.Text("RaceText"));
         w.RunFor(3);
-        screen.Read(w);
+        screen.Read(new PlayerView(w));
         var later = Regex.Match(screen.Text("RaceText")!, @"^2nd of 2 · (\d+) m behind the leader$");
         Assert.True(later.Success && int.Parse(later.Groups[1].Value) > int.Parse(first.Groups[1].Value) + 10, screen.Text("RaceText"));
     }
