@@ -5,7 +5,8 @@ namespace Skymane.Engine;
 /// <summary>
 /// Queries on the still, solid part of a scene: non-trigger colliders on objects that no body moves (fences,
 /// trees, rocks, buildings). A rider bumps into them as an upright cylinder; what is low enough to step onto,
-/// or high enough to pass under, does not count.
+/// or high enough to pass under, does not count. A sphere counts as an upright post of its radius over its
+/// height range (a tree trunk), so a rider glances off it.
 /// </summary>
 public static class Solids
 {

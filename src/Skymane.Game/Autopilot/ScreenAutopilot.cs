@@ -27,6 +27,8 @@ public sealed class ScreenAutopilot : Autopilot
     // Stuck: the distance the pointer reads has not come down for a while.
     private float closest = float.MaxValue, lastDistance;
     private double closerAt;
+    private int escapes;
+    private float escapeSide;
 
     public ScreenAutopilot(IReadOnlyList<int> levels, double perLevelLimit = 300)
     {
@@ -139,12 +141,22 @@ public sealed class ScreenAutopilot : Autopilot
         // Not getting closer: jump, or take the stick sideways for a moment. A jump in the distance is a new goal.
         if (distance > lastDistance + 3f) closest = float.MaxValue;
         lastDistance = distance;
-        if (distance < closest - 0.5f) { closest = distance; closerAt = now; }
-        else if (now - closerAt > 2.5)
+        if (distance < closest - 0.5f)
         {
+            if (distance < closest - 5f) escapes = 0;
+            closest = distance;
+            closerAt = now;
+        }
+        else if (now - closerAt > 1.5)
+        {
+            // The reins steer from the horse: a short turn, then straight on along what blocks the way, first to the
+            // goal's side, then the other, each time a little further, as a rider looks for the gate in a fence.
             if (CanPress(world, "Jump")) c.Pressed |= GameAction.Jump;
-            c.Move = new Vector2(c.Move.Y, -c.Move.X);
-            if (now - closerAt > 4) { closest = float.MaxValue; closerAt = now; }
+            // The side is chosen as the escape starts: the bearing swings while the horse turns.
+            if (escapeSide == 0) escapeSide = (bearing >= 0 ? 1 : -1) * (escapes % 2 == 0 ? 1 : -1);
+            double straight = MathF.Min(1.5f + escapes * 1.2f, 7f);
+            c.Move = now - closerAt < 2.2 ? new Vector2(escapeSide, 0.3f) : new Vector2(0, 1);
+            if (now - closerAt > 2.2 + straight) { closest = float.MaxValue; closerAt = now; escapes++; escapeSide = 0; }
         }
     }
 

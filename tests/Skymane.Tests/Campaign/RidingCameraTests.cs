@@ -56,10 +56,11 @@ public class RidingCameraTests
         float restDistance = rig.CurrentDistance;
         // Flat out toward a point far ahead, round whatever stands in the way.
         var swerve = new Swerve();
+        var view = new PlayerView(w);
         var far = horse.Position + horse.Forward * 400f;
         for (int i = 0; i < 60 * 4; i++)
         {
-            var to = swerve.Around(w, horse, far) - horse.Position;
+            var to = swerve.Around(view, horse, far) - horse.Position;
             float rel = (MathUtil.Heading(to with { Y = 0 }) - MathUtil.Heading(horse.Forward)) * MathUtil.Deg2Rad;
             w.RunFrames(1, new Controls { Move = new Vector2(-MathF.Sin(rel), MathF.Cos(rel)), Held = GameAction.Sprint });
         }

@@ -185,7 +185,8 @@ public static class CampaignScenery
         SceneKit.Prop(s, "Silo", Shape.Cylinder, Rgba.Hex(0xc9ced6), at + new Vector3(-4, 5f, 10), new Vector3(4.5f, 10f, 4.5f), root, 0, true)
             .Add(new BoxCollider { Size = new Vector3(0.85f, 1f, 0.85f) });
         SceneKit.Prop(s, "SiloTop", Shape.Sphere, Rgba.Hex(0x8b95a5), at + new Vector3(-4, 10f, 10), new Vector3(4.5f, 3f, 4.5f), root, 0, true);
-        var house = yard + new Vector3(-6, 0, -16);
+        // The farmhouse stands behind the barn, off the lanes that races across the farm take.
+        var house = yard + new Vector3(-22, 0, -2);
         SceneKit.Prop(s, "House", Shape.Box, white, house + new Vector3(0, 2.2f, 0), new Vector3(8, 4.4f, 6), root, 0, true)
             .Add(new BoxCollider());
         SceneKit.Prop(s, "HouseRoof", Shape.Box, Rgba.Hex(0x3f6ea8), house + new Vector3(0, 4.4f, 0), new Vector3(8.6f, 4.3f, 4.3f), root, 0, true)

@@ -134,7 +134,7 @@ public static class FreeModeScenery
             bool oak = placed % 3 == 0 && !forest;
             if (oak) Oak(b, p, h, placed);
             else Conifer(b, p, h, placed, forest);
-            SolidScenery.Block(s, solids, p, new Vector3(h * (oak ? 0.12f : 0.1f), 4f, h * (oak ? 0.12f : 0.1f)), placed * 37 % 90, "TreeSolid");
+            SolidScenery.Trunk(s, solids, p, h * (oak ? 0.12f : 0.1f));
             placed++;
         }
     }

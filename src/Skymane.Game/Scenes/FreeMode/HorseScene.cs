@@ -138,7 +138,7 @@ public static class HorseScene
             p.Y = terrain.HeightAt(p.X, p.Z);
             float h = 6 + (float)rnd.NextDouble() * 6;
             if (i % 3 == 0) FreeModeScenery.Oak(batch, p, h, i); else FreeModeScenery.Conifer(batch, p, h, i, false);
-            SolidScenery.Block(s, solids, p, new Vector3(h * 0.11f, 4f, h * 0.11f), 0, "TreeSolid");
+            SolidScenery.Trunk(s, solids, p, h * 0.11f);
         }
         batch.Emit(s, s.Create("Scenery"), "Props", 400);
     }
