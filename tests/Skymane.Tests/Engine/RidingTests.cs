@@ -102,6 +102,25 @@ public class RidingTests
     }
 
     [Fact]
+    public void A_horse_galloping_at_a_trunk_dead_ahead_glances_off_it_and_rides_on()
+    {
+        var (w, horse) = Field(s =>
+        {
+            var tree = s.Create("Tree");
+            tree.Position = new Vector3(0, 0, 15);
+            tree.Add(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 1.6f, 0) });
+        });
+        float slowest = float.MaxValue;
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            w.RunFrames(1, new Controls { Move = new Vector2(0, 1) });
+            if (horse.Owner.Position.Z > 5) slowest = MathF.Min(slowest, horse.Speed);
+        }
+        Assert.True(horse.Owner.Position.Z > 25, $"stopped at z {horse.Owner.Position.Z:0.0}");
+        Assert.True(slowest > 3f, $"it slowed to {slowest:0.0} m/s at the trunk");
+    }
+
+    [Fact]
     public void A_horse_meeting_a_fence_at_an_angle_slides_along_it()
     {
         var (w, horse) = Field(s => Wall(s, new Vector3(0, 0, 10), new Vector3(60, 1.2f, 0.3f)));
