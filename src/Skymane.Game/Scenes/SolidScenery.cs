@@ -32,6 +32,24 @@ public static class SolidScenery
         return o;
     }
 
+    /// <summary>
+    /// A tree's crown where the tree stands, between <paramref name="bottom"/> and <paramref name="top"/> above its
+    /// foot: it stops a flying horse and keeps the riding camera out of the leaves. It never reaches lower than a
+    /// rider's head, so a horse on the ground passes under it.
+    /// </summary>
+    public static void Crown(Scene s, SceneObject tree, float width, float bottom, float top)
+    {
+        bottom = MathF.Max(bottom, UnderCrown);
+        if (top <= bottom + 0.5f) return;
+        // Square to the world, so its bounds are no wider than the leaves.
+        var crown = s.Create("Crown", tree.Parent);
+        crown.Position = tree.Position;
+        crown.Add(new BoxCollider { Size = new Vector3(width, top - bottom, width), Center = new Vector3(0, (bottom + top) / 2, 0) });
+    }
+
+    // Head room under a crown for a horse and rider on the ground.
+    private const float UnderCrown = 2.1f;
+
     // Held up at chest height, a trunk's sphere reaches from below the horse's back to above a jumping horse's head.
     private const float TrunkHeight = 1.6f;
 

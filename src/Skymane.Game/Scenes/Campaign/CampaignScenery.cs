@@ -83,7 +83,10 @@ public static class CampaignScenery
                 ? Landscape.Oak(s, root, p, h, Rgba.Hex(0x4f9a45), placed)
                 : Landscape.Tree(s, root, p, h, Rgba.Hex(inForest ? 0x2f6b3cu : 0x3d7d46u), placed);
             foreach (var r in tree.SelfAndDescendants().SelectMany(o => o.GetAll<MeshRenderer>())) r.CullDistance = 220;
-            SolidScenery.Trunk(tree, h * (placed % 3 == 0 ? 0.12f : 0.09f) * 0.9f);
+            bool oak = placed % 3 == 0;
+            SolidScenery.Trunk(tree, h * (oak ? 0.12f : 0.09f) * 0.9f);
+            if (oak) SolidScenery.Crown(s, tree, h * 0.5f, h * 0.41f, h * 0.95f);
+            else SolidScenery.Crown(s, tree, h * 0.36f, h * 0.24f, h);
             placed++;
         }
         for (int i = 0; i < 45; i++)
