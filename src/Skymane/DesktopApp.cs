@@ -70,11 +70,21 @@ public sealed class DesktopApp : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         settings = DesktopSettings.Load(options, Notice);
-        // The game boots first (it needs no window), so the saved quality can choose the window's multisampling:
-        // under software GL four samples cost a tenth of the frame rate, so only the qualities that ask get them.
-        host = GameHost.Boot(options, new CapturingPlatform(new DesktopPlatform(Notice), this));
-        Raylib.SetConfigFlags(settings.WindowFlags(host.World.Graphics.AntiAliasing > 1));
+        // The game boots beside the window's creation (it needs no window). Only the saved quality is waited for,
+        // as it chooses the window's multisampling: under software GL four samples cost a tenth of the frame rate,
+        // so only the qualities that ask get them.
+        var quality = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var platform = new CapturingPlatform(new DesktopPlatform(Notice), this);
+        var booting = Task.Run(() =>
+        {
+            try { return GameHost.Boot(options, platform, savedQuality: q => quality.TrySetResult(q)); }
+            catch (Exception e) { quality.TrySetException(e); throw; }
+        });
+        var graphics = new GraphicsQuality();
+        graphics.Set(quality.Task.GetAwaiter().GetResult());
+        Raylib.SetConfigFlags(settings.WindowFlags(graphics.AntiAliasing > 1));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skymane");
+        host = booting.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Skymane could not open its window (no usable display or OpenGL 3.3). " +
@@ -82,6 +92,7 @@ public sealed class DesktopApp : IDisposable
             return LaunchOptions.UsageExitCode;
         }
         Raylib.SetWindowMinSize(320, 180);
+        SetWindowIcon();
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -137,14 +148,30 @@ public sealed class DesktopApp : IDisposable
             SaveQueuedScreenshots();
             double work = clock.Elapsed.TotalSeconds - frameStart;
             Raylib.EndDrawing();
+            if (stats.StartupMs < 0) stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             stats.Add(frameStart, elapsed, work);
-            stats.Steps(steps.StepsLastFrame, steps.DroppedSeconds);
             if (options.FrameStats) stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
+            stats.Steps(frameStart, steps.StepsLastFrame, steps.DroppedSeconds, between.Interpolated);
             if (last) break;
         }
         if (options.FrameStats) Console.Out.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (pilot != null) return pilot.Finished && pilot.Passed ? 0 : 1;
         return 0;
+    }
+
+    /// <summary>The game's own icon in the title bar and task switcher; a missing file only costs the icon.</summary>
+    private void SetWindowIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "Assets", "Icon", "skymane.png");
+        if (!File.Exists(path))
+        {
+            Notice($"The window icon {path} is missing; the window shows the system's default icon.");
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private void SaveQueuedScreenshots()

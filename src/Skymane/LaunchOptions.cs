@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Skymane.Game;
+using Skymane.Game.Autopilot;
 
 namespace Skymane.Desktop;
 
@@ -78,14 +79,14 @@ public sealed record LaunchOptions
                          $"or its number (got \"{t}\")."));
         var autoplay = Valued<string?>("--autoplay", "WHAT", "Let the autopilot play: levels like 1-51, 3 or 1,5,9-12; or menu, free, ride.",
             "levels like 1-51, or menu, free or ride", t => string.IsNullOrWhiteSpace(t)
-                ? (null, "--autoplay needs levels like 1-51, or menu, free or ride.") : (t, null));
+                ? (null, "--autoplay needs levels like 1-51, or menu, free or ride.")
+                // Judged here, so a bad run is a bad command line whether or not a window could open.
+                : AutopilotFactory.Create(t, out var why) == null ? (null, why) : (t, null));
 
-        var pilot = new Option<string?>("--pilot")
-        {
-            Description = "Who plays the levels of --autoplay: controls (the default: looks at the scene's shown objects) or screen (steers only by what the HUD shows).",
-            HelpName = "PILOT",
-        };
-        pilot.AcceptOnlyFromAmong("controls", "screen");
+        var pilot = Valued<string?>("--pilot", "PILOT",
+            "Who plays the levels of --autoplay: controls (the default: looks at the scene's shown objects) or screen (steers only by what the HUD shows).",
+            "controls or screen", t => t is "controls" or "screen"
+                ? (t, null) : (null, $"--pilot takes controls or screen (got \"{t}\")."));
 
         var root = new RootCommand("Skymane: raise a foal into a winged unicorn.")
         {
@@ -99,7 +100,7 @@ public sealed record LaunchOptions
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             int starts = (Given(level) ? 1 : 0) + (Given(sceneName) ? 1 : 0) + (Given(autoplay) ? 1 : 0);
             if (starts > 1) r.AddError("--level, --scene and --autoplay each choose where the game starts; give only one.");
-            if (r.GetValue(pilot) != null && r.GetValue(autoplay) == null) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
+            if (Given(pilot) && !Given(autoplay)) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
         });
         // The version and build from the one place they are set, not the assembly's bare number.
         foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
