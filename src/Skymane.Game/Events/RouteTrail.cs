@@ -13,6 +13,8 @@ public sealed class RouteTrail : Script
 {
     public SceneObject[] Points = Array.Empty<SceneObject>();
     public SceneObject? Finish;
+    /// <summary>A sparkle shown where a beacon was passed; it hides itself again.</summary>
+    public SceneObject? Burst;
     public float Radius = 7f;
 
     /// <summary>Index of the beacon to ride through next; Points.Length once the trail is done.</summary>
@@ -46,6 +48,12 @@ public sealed class RouteTrail : Script
         if (new Vector2(d.X, d.Z).Length() > Radius || MathF.Abs(d.Y) > 8f) return;
         p.SetActive(false);
         handler?.CoinSound?.Play();
+        if (Burst != null)
+        {
+            Burst.SetActive(false);
+            Burst.Position = p.Position;
+            Burst.SetActive(true);
+        }
         Open(Next + 1);
     }
 

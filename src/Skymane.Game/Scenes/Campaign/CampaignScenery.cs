@@ -63,6 +63,19 @@ public static class CampaignScenery
         lake.Add(new Ambience.textureoffset { scrollSpeed = 0.02f });
         // The lake raises the loop's water event for whatever floats or splashes on it.
         lake.Add(new Ambience.WaterHandlerScript());
+        // A while into the ride, a family of ducks comes out onto the water.
+        var ducks = s.Create("Ducks");
+        ducks.Position = new Vector3(CampaignWorld.Lake.X - 12, CampaignWorld.WaterLevel, CampaignWorld.Lake.Z + 8);
+        ducks.Add(new Ambience.AgainActiveScript());
+        var family = s.Create("Family", ducks);
+        family.SetActive(false);
+        for (int i = 0; i < 4; i++)
+        {
+            var duck = s.Create("Duck", family);
+            duck.LocalPosition = new Vector3(i * 1.4f, 0.15f, (i % 2) * 0.8f);
+            SceneKit.Prop(s, "Body", Shape.Sphere, i == 0 ? Rgba.Hex(0x6b8e4e) : Rgba.Hex(0xf3efe6), Vector3.Zero, new Vector3(0.5f, 0.3f, 0.7f), duck);
+            SceneKit.Prop(s, "Head", Shape.Sphere, i == 0 ? Rgba.Hex(0x2f6b3c) : Rgba.Hex(0xf3efe6), new Vector3(0, 0.3f, 0.3f), new Vector3(0.25f), duck);
+        }
     }
 
     private static void Woods(Scene s, CampaignWorld world)

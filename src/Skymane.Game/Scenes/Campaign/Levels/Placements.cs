@@ -24,7 +24,13 @@ public static class Placements
             case 24: StartRing(kit, root, def); break;
             case 44: Hoof(kit, root, refs); break;
         }
-        if (CountedRaces.Contains(def.Number)) root.Add(new RaceStart { Rivals = refs.AllRivalsOf(def.Number) });
+        if (CountedRaces.Contains(def.Number))
+        {
+            // The count on the HUD's big label, with a tick per number and the start signal; RaceStart runs it.
+            root.Add(new CountdownScript());
+            root.Add(new countdown());
+            root.Add(new RaceStart { Rivals = refs.AllRivalsOf(def.Number) });
+        }
     }
 
     // ---- level 2: two wild horses break away as the foal rides past their spots ----
@@ -238,9 +244,13 @@ public sealed class RaceStart : Script
         foreach (var r in Rivals)
             if (r.Get<Aicomplete>() is { } a) a.StartDelay = Length;
         handler.CountDown13?.SetActive(false);
-        var counter = Owner.Get<CountdownScript>() ?? Owner.Add(new CountdownScript { countDown = handler.countDown });
+        var counter = Owner.Get<CountdownScript>() ?? Owner.Add(new CountdownScript());
         counter.countDown ??= handler.countDown;
-        var sounds = Owner.Get<countdown>() ?? Owner.Add(new countdown { three = handler.countdownSound, two = handler.countdownSound, one = handler.countdownSound, start = handler.GameStartSound });
+        var sounds = Owner.Get<countdown>() ?? Owner.Add(new countdown());
+        sounds.three ??= handler.countdownSound;
+        sounds.two ??= handler.countdownSound;
+        sounds.one ??= handler.countdownSound;
+        sounds.start ??= handler.GameStartSound;
         counter.Sounds = sounds;
         counter.StartCountdown();
         yield return Wait.For(Length);

@@ -33,7 +33,7 @@ public static class Routes
                 points[i] = kit.Goal(group, "Trail " + (i + 1), "Trail", via[i], 7f, color: LevelKit.BeaconTeal);
                 points[i].Get<MinimapMarker>()!.Enabled = false;
             }
-            group.Add(new RouteTrail { Points = points, Finish = root.ChildAt(def.Goal) });
+            group.Add(new RouteTrail { Points = points, Finish = root.ChildAt(def.Goal), Burst = Burst(kit, group) });
         }
         if (def.Kind is LevelKind.Care or LevelKind.Lesson) return;
         // Something on every leg: a log across the way, and a landmark where the way turns.
@@ -47,6 +47,25 @@ public static class Routes
             if (Vector3.Distance(a, b) > 40) Log(kit, group, Vector3.Lerp(a, b, 0.5f), heading + 90, i);
             if (i < way.Length - 1) Landmark(kit, group, b, def.Number + i);
         }
+    }
+
+    /// <summary>A ring of sparks that flashes up where a beacon was ridden through, then hides itself.</summary>
+    private static SceneObject Burst(LevelKit kit, SceneObject parent)
+    {
+        var s = kit.Scene;
+        var burst = s.Create("Burst", parent);
+        var glow = new Material("Spark", LevelKit.BeaconTeal) { Emissive = LevelKit.BeaconTeal, Unlit = true };
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8;
+            var spark = s.Create("Spark", burst);
+            spark.Add(new MeshRenderer { Shape = Shape.Sphere, Material = glow, CastShadow = false });
+            spark.LocalPosition = new Vector3(MathF.Cos(a) * 2.5f, 1.5f + (i % 2) * 0.8f, MathF.Sin(a) * 2.5f);
+            spark.LocalScale = new Vector3(0.35f);
+        }
+        burst.Add(new Ambience.DisabledParticals());
+        burst.SetActive(false);
+        return burst;
     }
 
     /// <summary>A fallen trunk across the way, low enough to jump.</summary>
