@@ -165,8 +165,16 @@ public sealed class GoalGuide : Script
         var half = new Vector2(EdgeArea.W / 2, EdgeArea.H / 2);
         float sx = MathF.Abs(dir.X) < 1e-5f ? float.MaxValue : half.X / MathF.Abs(dir.X);
         float sy = MathF.Abs(dir.Y) < 1e-5f ? float.MaxValue : half.Y / MathF.Abs(dir.Y);
-        return EdgeArea.Center + dir * MathF.Min(sx, sy);
+        var at = EdgeArea.Center + dir * MathF.Min(sx, sy);
+        // The map, its legend and the cash stand in the top-right corner, the age under the bars at the top left:
+        // an arrow that would sit on them slides down the side.
+        if (at.X > Widget.CanvasWidth - CornerRight.X && at.Y < CornerRight.Y) at = new Vector2(EdgeArea.X + EdgeArea.W, CornerRight.Y);
+        if (at.X < CornerLeft.X && at.Y < CornerLeft.Y) at = new Vector2(EdgeArea.X, CornerLeft.Y);
+        return at;
     }
+
+    /// <summary>How far in and down the HUD's top corners reach, for the edge arrow to keep clear of.</summary>
+    public static readonly Vector2 CornerRight = new(250, 300), CornerLeft = new(370, 215);
 
     /// <summary>
     /// The goal the player rides for: the nearest shown goal the level marks active (or, with none marked, the
