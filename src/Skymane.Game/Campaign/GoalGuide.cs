@@ -67,7 +67,10 @@ public sealed class GoalGuide : Script
     private void Aim(GoalPointer p, Camera? cam, Vector3 to, float distance)
     {
         p.Distance = distance;
-        p.Rise = to.Y;
+        // Only a goal up in the air asks for a climb; one on a hill is ridden up to.
+        var at = Goal!.Owner.Position;
+        bool aloft = Scene.Terrain is not { } ground || at.Y - ground.HeightAt(at.X, at.Z) > 3f;
+        p.Rise = aloft ? to.Y : 0f;
         if (cam == null || Riding?.Invoke() == false) { p.Mode = PointerMode.Hidden; return; }
         float view = MathUtil.Heading(cam.Owner.Forward with { Y = 0 });
         // Positive to the right: world headings grow toward the view's left.
@@ -77,7 +80,7 @@ public sealed class GoalGuide : Script
         bool inView = seen is { } s && s.X > EdgeMargin && s.X < Widget.CanvasWidth - EdgeMargin
             && s.Y > EdgeMargin && s.Y < Widget.CanvasHeight - EdgeMargin;
         // A goal overhead keeps its marker: the arrow of the climb is worth showing.
-        if (inView && distance < NearDistance && to.Y <= 3f) { p.Mode = PointerMode.Hidden; return; }
+        if (inView && distance < NearDistance && p.Rise <= 3f) { p.Mode = PointerMode.Hidden; return; }
         if (inView)
         {
             p.Mode = PointerMode.OnScreen;
