@@ -216,13 +216,8 @@ public static class CampaignHud
     }
 
     /// <summary>The riding keys as the player has them bound.</summary>
-    public static string ControlsLine(World w)
-    {
-        string Key(string control) => Story.StoryContent.KeysOf(w, control);
-        string move = Key("MoveForward") + Key("MoveLeft") + Key("MoveBack") + Key("MoveRight");
-        if (move.Length > 4) move = string.Join("/", Key("MoveForward"), Key("MoveLeft"), Key("MoveBack"), Key("MoveRight"));
-        return $"{move} ride · {Key("Sprint")} gallop · {Key("Jump")} jump · {Key("FlyUp")}/{Key("FlyDown")} fly · {Key("Attack")} attack · {Key("Pause")} pause";
-    }
+    public static string ControlsLine(World w) =>
+        Settings.KeyText.Fill(w, "{Move} ride · {Sprint} gallop · {Jump} jump · {FlyUp}/{FlyDown} fly · {Attack} attack · {Pause} pause");
 
     private static Image Bar(Scene s, SceneObject parent, string name, float y, Rgba color, string icon, out Label text)
     {
@@ -275,7 +270,7 @@ public static class CampaignHud
         var pic = s.Create("Foal", up);
         pic.LocalScale = new Vector3(1);
         // A card of its own, so the picture reads as one and not as something standing in the world.
-        var card = pic.Add(new Panel { Anchor = Anchor.Center, Offset = new Vector2(0, 10), Size = new Vector2(360, 290), Color = new Rgba(18, 22, 42, 200) });
+        var card = pic.Add(new Panel { Anchor = Anchor.Center, Offset = new Vector2(0, 50), Size = new Vector2(360, 290), Color = new Rgba(18, 22, 42, 245) });
         card.Border = SceneKit.Gold.WithAlpha(0.5f);
         FoalPicture(s, pic);
         h.LevelUP = up;
@@ -291,7 +286,7 @@ public static class CampaignHud
             h.ObjectiveOkBtnClicked();
             if (level != 18 && level != 44) { h.OkBtnClicked(); h.delyplayermove(); }
         };
-        objective.CancelButton = ok;
+        // No Esc here: Esc is the pause key in every level, also while the objective is read.
         h.ObjectiveDialog = objective.Owner.Parent;
 
         var second = Dialog(s, "level18Objective", "New objective", new Vector2(620, 300));
