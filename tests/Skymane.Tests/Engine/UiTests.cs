@@ -79,6 +79,42 @@ public class UiTests
     }
 
     [Theory]
+    // riding with no dialog up, key -> presses of A and B
+    [InlineData(false, NavAction.Press, 0, 1)]     // Space presses the focused button (B)
+    [InlineData(true, NavAction.Press, 0, 0)]      // while riding, Space jumps instead
+    [InlineData(true, NavAction.Down, 0, 0)]       // and arrows steer: the focus stays on B, Space still jumps
+    public void Space_presses_the_focused_button_unless_the_keys_are_riding(bool riding, NavAction key, int a, int b)
+    {
+        var (w, sc) = Build();
+        w.Step(TestKit.Dt, Nav(NavAction.Next)); // the ring shows on A
+        w.Step(TestKit.Dt, Nav(NavAction.Next)); // and moves to B
+        w.Ui.GameHasKeys = riding;
+        w.Step(TestKit.Dt, Nav(key));
+        if (key != NavAction.Press) w.Step(TestKit.Dt, Nav(NavAction.Press));
+        Assert.Equal((a, b), (sc.A, sc.B));
+        Assert.Equal("B", w.Ui.Focused?.Owner.Name);
+    }
+
+    [Fact]
+    public void Enter_presses_the_enter_button_of_the_top_dialog_whatever_has_the_focus()
+    {
+        var (w, sc) = Build();
+        sc.DialogRoot!.SetActive(true);
+        var box = sc.DialogRoot.Get<Panel>()!;
+        int other = 0;
+        var second = Button(w.Scene!, box.Owner, "Other", "Other", new Vector2(0, 60), new Vector2(100, 50), () => other++, Anchor.Center);
+        w.Obj("Ok").Get<Button>()!.Hint = UiSystem.EnterBadge;
+        Button(w.Scene!, w.Obj("Canvas"), "Behind", "Behind", new Vector2(600, 400), new Vector2(100, 50), () => sc.A += 10).Hint = UiSystem.EnterBadge;
+        w.Step(TestKit.Dt, Nav(NavAction.Next)); // the ring lands on the Enter button first
+        w.Step(TestKit.Dt, Nav(NavAction.Next)); // then moves on
+        Assert.Equal(second, w.Ui.Focused);
+        w.Step(TestKit.Dt, Nav(NavAction.Submit));
+        Assert.Equal((1, 0, 0), (sc.Dialog, other, sc.A));
+        w.Step(TestKit.Dt, Nav(NavAction.Press)); // Space is the focused one's
+        Assert.Equal(1, other);
+    }
+
+    [Theory]
     [InlineData("Luna", "Luna")]
     [InlineData("Stardust", "Stard")]
     [InlineData("a\u0007b\nc", "abc")]
