@@ -79,8 +79,9 @@ public static class Solids
         if (direction.LengthSquared() < 1e-12f) return null;
         var dir = Vector3.Normalize(direction);
         float? best = null;
-        foreach (var c in solids)
+        for (int i = 0; i < solids.Count; i++)
         {
+            var c = solids[i];
             if (!c.IsActive || c.IsTrigger) continue;
             var bounds = c.WorldBounds();
             if (bounds.Contains(origin)) continue;
