@@ -50,6 +50,7 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"skymane: {error}");
             return LaunchOptions.UsageExitCode;
         }
+        if (options.TourPath != null) pilot = new TourAutopilot();
         using var app = new DesktopApp(options) { pilot = pilot };
         return app.RunWindow();
     }
@@ -131,6 +132,8 @@ public sealed class DesktopApp : IDisposable
             ui.Draw(world.Ui.DrawList, canvas, frameStart);
             stats.Draw(fonts, canvas.Scale, scene.DrawCalls, scene.Triangles, ui.WidgetsDrawn, width, height);
             if (last && options.ScreenshotPath != null) QueueScreenshot(options.ScreenshotPath, ReportExitScreenshot);
+            if (pilot is TourAutopilot tour && options.TourPath != null && tour.TakeShot() is { } view)
+                QueueScreenshot(Path.Combine(options.TourPath, view + ".png"), ReportExitScreenshot);
             SaveQueuedScreenshots();
             double work = clock.Elapsed.TotalSeconds - frameStart;
             Raylib.EndDrawing();

@@ -21,8 +21,8 @@ public sealed class GameHost : IDisposable
     {
         var log = new ConsoleLogSink();
         var clock = new SystemWallClock();
-        // The autopilot plays on a profile of its own so it never touches the player's progress.
-        var profile = options.Autoplay != null && options.ProfilePath == null
+        // The autopilot and the picture tour play on a profile of their own so it never touches the player's progress.
+        var profile = (options.Autoplay != null || options.TourPath != null) && options.ProfilePath == null
             ? new ProfileOpenResult(new MemoryProfileStore(), null)
             : SqliteProfileStore.Open(options.ProfilePath ?? GamePaths.DefaultProfilePath(), clock, m => log.Write("warn", m));
         var analytics = new LocalAnalytics(GamePaths.AnalyticsPath(), clock, m => log.Write("warn", m));

@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     /// <summary>What the autopilot plays (levels, or a named run); null plays by hand.</summary>
     public string? Autoplay { get; init; }
+    /// <summary>Take the picture tour into this folder, then exit; null plays normally.</summary>
+    public string? TourPath { get; init; }
     /// <summary>--help or --version was given: print it and exit 0, nothing else runs.</summary>
     public bool InfoRequested { get; init; }
 
@@ -108,9 +110,23 @@ public sealed record LaunchOptions
                 r.AddError("--autoplay needs levels like 1-51, or menu, free or ride.");
         });
 
+        var tour = new Option<string?>("--tour")
+        {
+            Description = "Visit a fixed list of views, save one PNG of each into this folder, then exit.",
+            HelpName = "DIR",
+        };
+        tour.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(value))
+                r.AddError("--tour needs a folder to save the pictures in.");
+            else if (File.Exists(value))
+                r.AddError($"--tour saves pictures into a folder, but \"{value}\" is a file.");
+        });
+
         var root = new RootCommand("Skymane: raise a foal into a winged unicorn.")
         {
-            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay,
+            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, tour,
         };
         root.Validators.Add(r =>
         {
@@ -118,6 +134,11 @@ public sealed record LaunchOptions
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             int starts = (r.GetValue(level) != null ? 1 : 0) + (r.GetValue(sceneName) != null ? 1 : 0) + (r.GetValue(autoplay) != null ? 1 : 0);
             if (starts > 1) r.AddError("--level, --scene and --autoplay each choose where the game starts; give only one.");
+            if (r.GetValue(tour) != null)
+            {
+                if (r.GetValue(headless)) r.AddError("--tour takes pictures, so it needs a window; it cannot be used with --headless.");
+                else if (starts > 0) r.AddError("--tour chooses its own views; it cannot be used with --level, --scene or --autoplay.");
+            }
         });
         root.SetAction(r => run(new LaunchOptions
         {
@@ -129,6 +150,7 @@ public sealed record LaunchOptions
             Level = r.GetValue(level),
             Scene = r.GetValue(sceneName),
             Autoplay = r.GetValue(autoplay),
+            TourPath = r.GetValue(tour),
         }));
         return root;
     }

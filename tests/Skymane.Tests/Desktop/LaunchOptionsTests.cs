@@ -37,6 +37,10 @@ public class LaunchOptionsTests
     [InlineData("--headless --screenshot shot.png", "window")]
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--profile \"\"", "--profile")]
+    [InlineData("--tour \"\"", "folder")]
+    [InlineData("--headless --tour shots", "window")]
+    [InlineData("--tour shots --level 3", "--tour")]
+    [InlineData("--tour shots --autoplay menu", "--tour")]
     public void BadCommandLinesGiveOneLineAndNoOptions(string line, string mentioned)
     {
         var o = LaunchOptions.Parse(Split(line), out var error);
@@ -45,6 +49,20 @@ public class LaunchOptionsTests
         Assert.NotNull(error);
         Assert.Contains(mentioned, error, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void TheTourTakesAFolderAndAFileIsRefused()
+    {
+        Assert.Equal("shots/now", LaunchOptions.Parse(Split("--tour shots/now --frame-stats"), out _)?.TourPath);
+
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.Null(LaunchOptions.Parse(new[] { "--tour", file }, out var error));
+            Assert.Contains("is a file", error);
+        }
+        finally { File.Delete(file); }
     }
 
     [Theory]
