@@ -14,6 +14,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Shader lit;
     private readonly Shader sky;
+    private readonly Texture2D skyNoise;
     private Material material;
     private readonly Dictionary<Shape, GpuMesh> shapes = new();
     private readonly Dictionary<int, GpuMesh> capsules = new();
@@ -31,7 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         locFogColor, locFogRange, locExposure, locViewPos;
     // Sky shader uniform locations.
     private readonly int skyResolution, skyForward, skyRight, skyUp, skyTanHalf, skyHasCamera, skyTop, skyHorizon,
-        skySunDir, skySunColor, skyShowSun, skyExposure;
+        skySunDir, skySunColor, skyShowSun, skyExposure, skyScreen;
     private Vector3 lastEmissive = new(-1);
     private float lastUnlit = -1;
     // Moving looks: wind sway, water, clouds, and the particles of weather and care.
@@ -78,6 +79,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
         skyShowSun = Raylib.GetShaderLocation(sky, "showSun");
         skyExposure = Raylib.GetShaderLocation(sky, "exposure");
+        skyScreen = Raylib.GetShaderLocation(sky, "screenSize");
+        skyNoise = SkyNoise.Upload();
         skyTime = Raylib.GetShaderLocation(sky, "time");
         skyCloudSpeed = Raylib.GetShaderLocation(sky, "cloudSpeed");
         skyCloudColor = Raylib.GetShaderLocation(sky, "cloudColor");
@@ -103,7 +106,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return best;
     }
 
-    /// <summary>Sky, then the meshes, over the whole window. Without a scene or camera only the sky is drawn.</summary>
+    /// <summary>The meshes, then the sky where they left the window empty, then what is see-through. Without a scene or camera only the sky is drawn.</summary>
     public void Draw(Scene? scene, int width, int height)
     {
         DrawCalls = 0;
@@ -127,8 +130,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         float time = (float)((scene?.World.Clock.Time ?? 0) % 3600.0);
         SetSkyClouds(env, time);
-        DrawSky(env, camera, sunDir, sunColor, width, height, aspect);
-        if (camera == null || scene == null) return;
+        // Without the sky shader a plain gradient stands behind everything.
+        if (!Raylib.IsShaderValid(sky)) Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(env.SkyTop), ToColor(env.SkyHorizon));
+        if (camera == null || scene == null)
+        {
+            DrawSky(env, camera, sunDir, sunColor, width, height, aspect);
+            return;
+        }
 
         var eye = camera.Owner.Position;
         var forward = SafeNormal(camera.Owner.Forward, Vector3.UnitZ);
@@ -158,6 +166,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (r.Material.Color.A < 255) { transparent.Add((dist, r, gpu, world)); continue; }
             DrawOne(r, gpu, world);
         }
+        // The sky goes behind what is drawn so far: only the pixels still empty are shaded.
+        DrawSky(env, camera, sunDir, sunColor, width, height, aspect);
         quality.AddShadows(scene, eye, shapes[Shape.Cylinder], transparent);
         if (transparent.Count > 0)
         {
@@ -322,11 +332,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSky(SceneEnvironment env, Camera? camera, Vector3 sunDir, Vector3 sunColor, int width, int height, float aspect)
     {
-        if (!Raylib.IsShaderValid(sky))
-        {
-            Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(env.SkyTop), ToColor(env.SkyHorizon));
-            return;
-        }
+        if (!Raylib.IsShaderValid(sky)) return;
         Raylib.SetShaderValue(sky, skyResolution, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sky, skyHasCamera, camera != null ? 1f : 0f, ShaderUniformDataType.Float);
         if (camera != null)
@@ -346,9 +352,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetVec3(sky, skySunColor, sunColor);
         Raylib.SetShaderValue(sky, skyShowSun, env.ShowSun ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sky, skyExposure, Exposure(env), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, skyScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        // The rectangle sits at the far plane (the vertex shader puts it there), tested against the scene's depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+        Raylib.DrawTexturePro(skyNoise, new Rectangle(0, 0, SkyNoise.Size, SkyNoise.Size), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        if (camera == null) Rlgl.DisableDepthTest();
     }
 
     private static float Exposure(SceneEnvironment env) => float.IsFinite(env.Exposure) ? Math.Clamp(env.Exposure, 0f, 8f) : 1f;
@@ -384,5 +397,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(material.Maps);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
+        Raylib.UnloadTexture(skyNoise);
     }
 }

@@ -16,10 +16,21 @@ internal static class Shaders
         uniform float surface;
         uniform float time;
         uniform vec3 wind;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragLocal;
+        // Light for the front and the back of the face, and the fog: low-poly faces are flat, so working these
+        // out per vertex looks the same as per pixel at a fraction of the cost.
+        out vec3 lightFront;
+        out vec3 lightBack;
+        out float fogAmount;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -42,6 +53,11 @@ internal static class Shaders
             }
             else gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+            vec3 n = normalize(fragNormal);
+            lightFront = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0);
+            lightBack = mix(groundAmbient, skyAmbient, -n.y * 0.5 + 0.5) + sunColor * max(-dot(n, sunDir), 0.0);
+            float dist = length(world.xyz - viewPos);
+            fogAmount = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
         }
         """;
 
@@ -52,6 +68,9 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragLocal;
+        in vec3 lightFront;
+        in vec3 lightBack;
+        in float fogAmount;
         uniform float surface;
         uniform float time;
         uniform vec2 texOffset;
@@ -63,7 +82,6 @@ internal static class Shaders
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float exposure;
         uniform vec3 viewPos;
         out vec4 finalColor;
@@ -71,10 +89,8 @@ internal static class Shaders
         {
             vec4 albedo = fragColor * colDiffuse;
             if (surface > 1.5 && surface < 2.5) albedo.a = colDiffuse.a;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             vec3 lit = albedo.rgb;
-            if (surface > 2.5 && n.y > 0.5)
+            if (surface > 2.5 && fragNormal.y > 0.5)
             {
                 // Water: crossing swells and ripples tilt the normal; sky in the grazing view, sun glitter, a pale rim.
                 vec2 p = fragPosition.xz + texOffset * 30.0;
@@ -99,26 +115,22 @@ internal static class Shaders
                 lit = col + emissive * 0.5;
                 albedo.a = mix(albedo.a, 1.0, max(fres, rim * 0.6));
             }
-            else if (unlit < 0.5)
-            {
-                float ndl = max(dot(n, sunDir), 0.0);
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                lit = albedo.rgb * (ambient + sunColor * ndl);
-            }
+            else if (unlit < 0.5) lit = albedo.rgb * (gl_FrontFacing ? lightFront : lightBack);
             if (surface < 2.5) lit += emissive;
-            float dist = length(fragPosition - viewPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog) * exposure, albedo.a);
+            finalColor = vec4(mix(lit, fogColor, fogAmount) * exposure, albedo.a);
         }
         """;
 
+    // A full-screen rectangle in window pixels, put at the far plane: drawn after the scene, the sky is shaded only
+    // where nothing else was.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
+        uniform vec2 screenSize;
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec2 ndc = vertexPosition.xy / screenSize * 2.0 - 1.0;
+            gl_Position = vec4(ndc.x, -ndc.y, 1.0, 1.0);
         }
         """;
 
@@ -141,20 +153,10 @@ internal static class Shaders
         uniform vec2 cloudSpeed;
         uniform vec4 cloudColor;
         uniform float cloudCover;
+        // Five octaves of cloud noise, baked once into a tiling texture.
+        uniform sampler2D texture0;
         out vec4 finalColor;
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p), f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
-        }
-        float fbm(vec2 p)
-        {
-            float v = 0.0, a = 0.5;
-            for (int i = 0; i < 5; i++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
-            return v;
-        }
+        float fbm(vec2 p) { return texture(texture0, p * (1.0 / 8.0)).r; }
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
