@@ -26,6 +26,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Scene? lastScene;
     private int framesSinceSweep;
     private readonly QualityFilter quality = new();
+    private readonly Shader depthShader;
+    private Material depthMaterial;
+    private ShadowMap? shadowMap;
+    private bool shadowMapFailed;
+    private readonly int locLightVP, locShadowOn, locShadowOffset, locShadowSpread, locShadowMap;
+    private const int ShadowSlot = 10;
 
     // Lit shader uniform locations.
     private readonly int locEmissive, locUnlit, locSunDir, locSunColor, locSkyAmbient, locGroundAmbient,
@@ -51,6 +57,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             warn("The lighting shaders did not compile on this graphics driver; the scene will look plain.");
         material = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(lit)) material.Shader = lit;
+        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthMaterial = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(depthShader)) depthMaterial.Shader = depthShader;
+        locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
+        locShadowOn = Raylib.GetShaderLocation(lit, "shadowOn");
+        locShadowOffset = Raylib.GetShaderLocation(lit, "shadowOffset");
+        locShadowSpread = Raylib.GetShaderLocation(lit, "shadowSpread");
+        locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
+        Raylib.SetShaderValue(lit, locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
 
         locEmissive = Raylib.GetShaderLocation(lit, "emissive");
         locUnlit = Raylib.GetShaderLocation(lit, "unlit");
@@ -148,6 +164,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetFrameUniforms(env, sunDir, sunColor, eye);
         SetMotionUniforms(env, time);
+        bool mapped = DrawShadowMap(scene, eye, forward, sunDir, env, width, height);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
 
@@ -163,12 +180,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.Distance(center, eye);
             if (dist - radius > CullDistance(camera, r, far)) continue;
             if (!InFrustum(center, radius)) continue;
-            if (r.Material.Color.A < 255) { transparent.Add((dist, r, gpu, world)); continue; }
+            if (r.Material.Color.A < 255)
+            {
+                // The painted blob under a body gives way to the real shadow.
+                if (mapped && !r.CastShadow && r.Material.Unlit && r.Owner.Name == "Shadow") continue;
+                transparent.Add((dist, r, gpu, world));
+                continue;
+            }
             DrawOne(r, gpu, world);
         }
         // The sky goes behind what is drawn so far: only the pixels still empty are shaded.
         DrawSky(env, camera, sunDir, sunColor, width, height, aspect);
-        quality.AddShadows(scene, eye, shapes[Shape.Cylinder], transparent);
+        if (!mapped) quality.AddShadows(scene, eye, shapes[Shape.Cylinder], transparent);
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -177,6 +200,74 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetSurface(0f);
         particles.Draw(scene, eye, SafeNormal(Vector3.Cross(forward, up), Vector3.UnitX), up);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// At medium and high quality: depth from the sun over the ground the camera looks at, drawn by every solid
+    /// object near it. False when the quality asks for none (the cheap ovals stand in) or the driver cannot.
+    /// </summary>
+    private bool DrawShadowMap(Scene scene, Vector3 eye, Vector3 forward, Vector3 sunDir, SceneEnvironment env, int width, int height)
+    {
+        int level = scene.World.Graphics.Level;
+        if (level < GraphicsQuality.Medium || shadowMapFailed || !Raylib.IsShaderValid(depthShader) || sunDir.Y < 0.05f)
+        {
+            Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
+            return false;
+        }
+        int size = level >= GraphicsQuality.High ? 2048 : 1024;
+        float radius = level >= GraphicsQuality.High ? 56f : 38f;
+        if (shadowMap?.Size != size)
+        {
+            shadowMap?.Dispose();
+            shadowMap = ShadowMap.Create(size);
+            if (shadowMap == null)
+            {
+                shadowMapFailed = true;
+                warn("Shadows need depth textures, which this graphics driver does not offer; using simple shadows.");
+                Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
+                return false;
+            }
+        }
+        // Most of the square lies ahead of the camera, where the player looks.
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var center = eye + flat * radius * 0.55f;
+        if (scene.Terrain != null) center.Y = scene.Terrain.HeightAt(center.X, center.Z);
+        else center.Y = eye.Y - 2f;
+
+        shadowMap.Begin(center, sunDir, radius);
+        Rlgl.DisableBackfaceCulling();
+        float reach = radius * 1.2f;
+        foreach (var r in scene.Renderers)
+        {
+            if (!r.Enabled || !r.Visible || !r.Owner.ActiveInHierarchy || !quality.Keep(r)) continue;
+            var m = r.Material;
+            if (!r.CastShadow || m.Unlit || m.Color.A < 255 || SurfaceOf(m.Texture) >= 2f) continue;
+            var gpu = MeshFor(r);
+            if (gpu == null) continue;
+            var world = r.Owner.WorldMatrix;
+            var c = Vector3.Transform(gpu.Center, world);
+            float rad = gpu.Radius * MaxScale(world);
+            // The ground itself only takes shadows: it is too large to cast them well. Pebbles cast too little to see.
+            if (rad > 70f || rad < 0.2f) continue;
+            var d = c - center;
+            if (new Vector2(d.X, d.Z).Length() - rad > reach) continue;
+            Raylib.DrawMesh(gpu.Mesh, depthMaterial, Matrix4x4.Transpose(world));
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        shadowMap.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        // Storm and night light is diffuse: softer edges.
+        float soft = 1f + 1.5f * Math.Clamp(Value(env, "SunShade", 0f), 0f, 1f) + (env.ShowSun ? 0f : 1f);
+        Raylib.SetShaderValue(lit, locShadowOn, level >= GraphicsQuality.High ? 2f : 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(lit, locLightVP, shadowMap.LightViewProjection);
+        Raylib.SetShaderValue(lit, locShadowOffset, shadowMap.TexelWorld * 1.5f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locShadowSpread, new Vector2(1.2f * soft / size), ShaderUniformDataType.Vec2);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadowMap.Texture);
+        Rlgl.ActiveTextureSlot(0);
+        return true;
     }
 
     private GpuMesh? MeshFor(MeshRenderer r)
@@ -397,6 +488,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(material.Maps);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
+        shadowMap?.Dispose();
+        Raylib.MemFree(depthMaterial.Maps);
+        Raylib.UnloadShader(depthShader);
         Raylib.UnloadTexture(skyNoise);
     }
 }

@@ -22,15 +22,20 @@ internal static class Shaders
         uniform vec3 groundAmbient;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
+        uniform mat4 lightVP;
+        uniform float shadowOn;
+        uniform float shadowOffset;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragLocal;
         // Light for the front and the back of the face, and the fog: low-poly faces are flat, so working these
         // out per vertex looks the same as per pixel at a fraction of the cost.
-        out vec3 lightFront;
-        out vec3 lightBack;
+        // rgb: ambient, a: how square the sun falls on the face.
+        out vec4 lightFront;
+        out vec4 lightBack;
         out float fogAmount;
+        out vec4 shadowPos;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -54,8 +59,10 @@ internal static class Shaders
             else gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             vec3 n = normalize(fragNormal);
-            lightFront = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0);
-            lightBack = mix(groundAmbient, skyAmbient, -n.y * 0.5 + 0.5) + sunColor * max(-dot(n, sunDir), 0.0);
+            lightFront = vec4(mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5), max(dot(n, sunDir), 0.0));
+            lightBack = vec4(mix(groundAmbient, skyAmbient, -n.y * 0.5 + 0.5), max(-dot(n, sunDir), 0.0));
+            // Pushed out along the normal by about a texel, so a face does not shadow itself.
+            shadowPos = shadowOn > 0.5 ? lightVP * vec4(world.xyz + n * shadowOffset * (dot(n, sunDir) < 0.0 ? -1.0 : 1.0), 1.0) : vec4(0.0);
             float dist = length(world.xyz - viewPos);
             fogAmount = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
         }
@@ -68,9 +75,13 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragLocal;
-        in vec3 lightFront;
-        in vec3 lightBack;
+        in vec4 lightFront;
+        in vec4 lightBack;
         in float fogAmount;
+        in vec4 shadowPos;
+        uniform sampler2DShadow shadowMap;
+        uniform float shadowOn;
+        uniform vec2 shadowSpread;
         uniform float surface;
         uniform float time;
         uniform vec2 texOffset;
@@ -85,6 +96,25 @@ internal static class Shaders
         uniform float exposure;
         uniform vec3 viewPos;
         out vec4 finalColor;
+        // 1 in the sun, 0 in shadow; hardware compare and filtering soften each lookup, high quality takes four.
+        float sunlight()
+        {
+            if (shadowOn < 0.5) return 1.0;
+            vec3 p = shadowPos.xyz / shadowPos.w * 0.5 + 0.5;
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = smoothstep(0.0, 0.06, min(edge.x, edge.y));
+            if (fade <= 0.0 || p.z > 1.0) return 1.0;
+            p.z -= 0.0008;
+            float s;
+            if (shadowOn > 1.5)
+            {
+                vec2 o = shadowSpread;
+                s = (texture(shadowMap, vec3(p.xy + vec2(-o.x, -o.y * 0.4), p.z)) + texture(shadowMap, vec3(p.xy + vec2(o.x, o.y * 0.4), p.z))
+                   + texture(shadowMap, vec3(p.xy + vec2(-o.x * 0.4, o.y), p.z)) + texture(shadowMap, vec3(p.xy + vec2(o.x * 0.4, -o.y), p.z))) * 0.25;
+            }
+            else s = texture(shadowMap, p);
+            return mix(1.0, s, fade);
+        }
         void main()
         {
             vec4 albedo = fragColor * colDiffuse;
@@ -115,7 +145,11 @@ internal static class Shaders
                 lit = col + emissive * 0.5;
                 albedo.a = mix(albedo.a, 1.0, max(fres, rim * 0.6));
             }
-            else if (unlit < 0.5) lit = albedo.rgb * (gl_FrontFacing ? lightFront : lightBack);
+            else if (unlit < 0.5)
+            {
+                vec4 l = gl_FrontFacing ? lightFront : lightBack;
+                lit = albedo.rgb * (l.rgb + sunColor * (l.a > 0.0 ? l.a * sunlight() : 0.0));
+            }
             if (surface < 2.5) lit += emissive;
             finalColor = vec4(mix(lit, fogColor, fogAmount) * exposure, albedo.a);
         }
@@ -123,6 +157,20 @@ internal static class Shaders
 
     // A full-screen rectangle in window pixels, put at the far plane: drawn after the scene, the sky is shaded only
     // where nothing else was.
+    // Depth from the sun: only the position matters.
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
