@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material depthMaterial;
     private ShadowMap? shadowMap;
     private bool shadowMapFailed;
+    private readonly int locGrade, locContrast, locWet, skyGrade, skyContrast, skyNight;
     private readonly int locLightVP, locShadowOn, locShadowOffset, locShadowSpread, locShadowMap;
     private const int ShadowSlot = 10;
 
@@ -97,6 +98,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         skyExposure = Raylib.GetShaderLocation(sky, "exposure");
         skyScreen = Raylib.GetShaderLocation(sky, "screenSize");
         skyNoise = SkyNoise.Upload();
+        locGrade = Raylib.GetShaderLocation(lit, "grade");
+        locContrast = Raylib.GetShaderLocation(lit, "contrast");
+        locWet = Raylib.GetShaderLocation(lit, "wet");
+        skyGrade = Raylib.GetShaderLocation(sky, "grade");
+        skyContrast = Raylib.GetShaderLocation(sky, "contrast");
+        skyNight = Raylib.GetShaderLocation(sky, "night");
         skyTime = Raylib.GetShaderLocation(sky, "time");
         skyCloudSpeed = Raylib.GetShaderLocation(sky, "cloudSpeed");
         skyCloudColor = Raylib.GetShaderLocation(sky, "cloudColor");
@@ -142,6 +149,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunColor = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity)
             : env.ShowSun ? new Vector3(0.9f) : new Vector3(0.16f, 0.2f, 0.32f);
         if (env.ShaderValues.TryGetValue("SunShade", out float shade)) sunColor *= 1f - Math.Clamp(shade, 0f, 1f);
+        var frame = Atmosphere.Light(scene, env, sunDir, sunColor, camera?.Owner.Position ?? Vector3.Zero);
+        sunDir = frame.SunDir;
+        sunColor = frame.SunColor;
+        SetGrade(frame);
         float aspect = height > 0 ? (float)width / height : 16f / 9f;
 
         float time = (float)((scene?.World.Clock.Time ?? 0) % 3600.0);
@@ -150,7 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!Raylib.IsShaderValid(sky)) Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(env.SkyTop), ToColor(env.SkyHorizon));
         if (camera == null || scene == null)
         {
-            DrawSky(env, camera, sunDir, sunColor, width, height, aspect);
+            DrawSky(env, frame, camera, width, height, aspect);
             return;
         }
 
@@ -162,7 +173,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float fov = Math.Clamp(camera.FieldOfView, 1f, 170f);
         BuildFrustum(eye, forward, up, fov, aspect, near, far);
 
-        SetFrameUniforms(env, sunDir, sunColor, eye);
+        SetFrameUniforms(env, frame, eye);
         SetMotionUniforms(env, time);
         bool mapped = DrawShadowMap(scene, eye, forward, sunDir, env, width, height);
         Rlgl.SetClipPlanes(near, far);
@@ -190,7 +201,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawOne(r, gpu, world);
         }
         // The sky goes behind what is drawn so far: only the pixels still empty are shaded.
-        DrawSky(env, camera, sunDir, sunColor, width, height, aspect);
+        DrawSky(env, frame, camera, width, height, aspect);
         if (!mapped) quality.AddShadows(scene, eye, shapes[Shape.Cylinder], transparent);
         if (transparent.Count > 0)
         {
@@ -349,7 +360,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void SetSkyClouds(SceneEnvironment env, float time)
     {
         bool nature = env.ShaderValues.ContainsKey("CloudSpeed.x");
-        float cover = Value(env, "CloudCover", nature ? 0.32f : 0f);
+        // Every open sky has a few drifting clouds; weather thickens them.
+        float cover = Value(env, "CloudCover", nature ? 0.32f : 0.26f);
         var speed = new Vector2(Value(env, "CloudSpeed.x", 0.2f), Value(env, "CloudSpeed.y", 0.2f));
         var color = new Vector4(Value(env, "CloudColor.x", 1f), Value(env, "CloudColor.y", 1f), Value(env, "CloudColor.z", 1f), Value(env, "CloudColor.w", 1f));
         Raylib.SetShaderValue(sky, skyTime, time, ShaderUniformDataType.Float);
@@ -402,17 +414,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    private void SetFrameUniforms(SceneEnvironment env, Vector3 sunDir, Vector3 sunColor, Vector3 eye)
+    private void SetFrameUniforms(SceneEnvironment env, FrameLight frame, Vector3 eye)
     {
-        var ambient = Rgb(env.Ambient) * MathF.Max(0, env.AmbientIntensity);
+        var ambient = frame.Ambient;
         // The sky half leans toward the sky's own colour, the ground half is a warm, darker bounce.
-        var skyAmbient = Vector3.Lerp(ambient, Rgb(env.SkyTop) * MathF.Max(0, env.AmbientIntensity), 0.35f);
+        var skyAmbient = Vector3.Lerp(ambient, frame.SkyTop * MathF.Max(0, env.AmbientIntensity), 0.35f);
         var groundAmbient = ambient * new Vector3(0.62f, 0.58f, 0.5f);
-        SetVec3(lit, locSunDir, sunDir);
-        SetVec3(lit, locSunColor, sunColor);
+        SetVec3(lit, locSunDir, frame.SunDir);
+        SetVec3(lit, locSunColor, frame.SunColor);
         SetVec3(lit, locSkyAmbient, skyAmbient);
         SetVec3(lit, locGroundAmbient, groundAmbient);
-        SetVec3(lit, locFogColor, Rgb(env.FogColor));
+        SetVec3(lit, locFogColor, frame.Fog);
         float fogStart = float.IsFinite(env.FogStart) ? env.FogStart : 1e6f;
         float fogEnd = float.IsFinite(env.FogEnd) && env.FogEnd > fogStart ? env.FogEnd : fogStart + 1e6f;
         (fogStart, fogEnd) = quality.Fog(fogStart, fogEnd);
@@ -421,7 +433,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetVec3(lit, locViewPos, eye);
     }
 
-    private void DrawSky(SceneEnvironment env, Camera? camera, Vector3 sunDir, Vector3 sunColor, int width, int height, float aspect)
+    /// <summary>Tone curve, grade and wetness, the same for the scene and its sky.</summary>
+    private void SetGrade(FrameLight frame)
+    {
+        var grade = new Vector4(frame.Tint, frame.Saturation);
+        foreach (var (shader, loc, contrastLoc) in new[] { (lit, locGrade, locContrast), (sky, skyGrade, skyContrast) })
+        {
+            Raylib.SetShaderValue(shader, loc, grade, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, contrastLoc, frame.Contrast, ShaderUniformDataType.Float);
+        }
+        Raylib.SetShaderValue(lit, locWet, frame.Wet, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, skyNight, frame.Time == TimeOfDay.Night ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    private void DrawSky(SceneEnvironment env, FrameLight frame, Camera? camera, int width, int height, float aspect)
     {
         if (!Raylib.IsShaderValid(sky)) return;
         Raylib.SetShaderValue(sky, skyResolution, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
@@ -437,10 +462,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetVec3(sky, skyUp, up);
             Raylib.SetShaderValue(sky, skyTanHalf, new Vector2(tan * aspect, tan), ShaderUniformDataType.Vec2);
         }
-        SetVec3(sky, skyTop, Rgb(env.SkyTop));
-        SetVec3(sky, skyHorizon, Rgb(env.SkyHorizon));
-        SetVec3(sky, skySunDir, sunDir);
-        SetVec3(sky, skySunColor, sunColor);
+        SetVec3(sky, skyTop, frame.SkyTop);
+        SetVec3(sky, skyHorizon, frame.SkyHorizon);
+        SetVec3(sky, skySunDir, frame.SunDir);
+        SetVec3(sky, skySunColor, frame.SunColor);
         Raylib.SetShaderValue(sky, skyShowSun, env.ShowSun ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sky, skyExposure, Exposure(env), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sky, skyScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);

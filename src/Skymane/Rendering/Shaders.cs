@@ -36,6 +36,9 @@ internal static class Shaders
         out vec4 lightBack;
         out float fogAmount;
         out vec4 shadowPos;
+        // Wet ground catches the sky at a grazing view.
+        uniform float wet;
+        out float sheen;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -64,6 +67,8 @@ internal static class Shaders
             // Pushed out along the normal by about a texel, so a face does not shadow itself.
             shadowPos = shadowOn > 0.5 ? lightVP * vec4(world.xyz + n * shadowOffset * (dot(n, sunDir) < 0.0 ? -1.0 : 1.0), 1.0) : vec4(0.0);
             float dist = length(world.xyz - viewPos);
+            vec3 toEye = (viewPos - world.xyz) / max(dist, 0.001);
+            sheen = wet * pow(1.0 - max(dot(n, toEye), 0.0), 4.0) * max(n.y, 0.0) * 0.45;
             fogAmount = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
         }
         """;
@@ -82,6 +87,21 @@ internal static class Shaders
         uniform sampler2DShadow shadowMap;
         uniform float shadowOn;
         uniform vec2 shadowSpread;
+        uniform float wet;
+        in float sheen;
+        uniform vec4 grade;
+        uniform float contrast;
+        // A soft shoulder keeps bright things (sun glints, beacons) from clipping; then the colour grade.
+        vec3 toneGrade(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            c = min(c, 0.8) + over / (1.0 + over * 5.0);
+            c *= grade.rgb;
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(l), c, grade.a);
+            return clamp((c - 0.5) * contrast + 0.5, 0.0, 1.0);
+        }
+
         uniform float surface;
         uniform float time;
         uniform vec2 texOffset;
@@ -151,7 +171,8 @@ internal static class Shaders
                 lit = albedo.rgb * (l.rgb + sunColor * (l.a > 0.0 ? l.a * sunlight() : 0.0));
             }
             if (surface < 2.5) lit += emissive;
-            finalColor = vec4(mix(lit, fogColor, fogAmount) * exposure, albedo.a);
+            if (unlit < 0.5 && surface < 2.5) lit = lit * (1.0 - 0.16 * wet) + fogColor * sheen;
+            finalColor = vec4(toneGrade(mix(lit, fogColor, fogAmount) * exposure), albedo.a);
         }
         """;
 
@@ -203,7 +224,21 @@ internal static class Shaders
         uniform float cloudCover;
         // Five octaves of cloud noise, baked once into a tiling texture.
         uniform sampler2D texture0;
+        uniform float night;
         out vec4 finalColor;
+        uniform vec4 grade;
+        uniform float contrast;
+        // A soft shoulder keeps bright things (sun glints, beacons) from clipping; then the colour grade.
+        vec3 toneGrade(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            c = min(c, 0.8) + over / (1.0 + over * 5.0);
+            c *= grade.rgb;
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(l), c, grade.a);
+            return clamp((c - 0.5) * contrast + 0.5, 0.0, 1.0);
+        }
+
         float fbm(vec2 p) { return texture(texture0, p * (1.0 / 8.0)).r; }
         void main()
         {
@@ -221,6 +256,19 @@ internal static class Shaders
                     col += sunColor * (pow(d, 12.0) * 0.18 + pow(d, 220.0) * 0.45);
                     col = mix(col, vec3(1.0, 0.98, 0.9), smoothstep(0.9985, 0.9993, d));
                 }
+                if (night > 0.5 && h > 0.02)
+                {
+                    // Stars: the brightest specks of the baked noise, finely tiled.
+                    float star = texture(texture0, dir.xz / (h + 0.35) * 3.1).r * texture(texture0, dir.zx / (h + 0.35) * 4.7 + 0.3).r;
+                    col += vec3(0.85, 0.9, 1.0) * smoothstep(0.5, 0.62, star) * smoothstep(0.02, 0.3, h) * 0.8;
+                }
+                if (showSun > 0.5)
+                {
+                    // A low sun lights up the sky around it.
+                    float d = max(dot(dir, sunDir), 0.0);
+                    float low = 1.0 - smoothstep(0.1, 0.5, sunDir.y);
+                    col += sunColor * pow(d, 4.0) * 0.22 * low * (1.0 - smoothstep(0.0, 0.5, h));
+                }
                 if (cloudCover > 0.001 && h > 0.0)
                 {
                     vec2 uv = dir.xz / (h + 0.08) * 0.9 + cloudSpeed * time * 0.04;
@@ -237,7 +285,7 @@ internal static class Shaders
             {
                 col = mix(skyHorizon, skyTop, smoothstep(-1.0, 0.8, ndc.y));
             }
-            finalColor = vec4(col * exposure, 1.0);
+            finalColor = vec4(toneGrade(col * exposure), 1.0);
         }
         """;
 }
