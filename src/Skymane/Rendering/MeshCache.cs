@@ -23,18 +23,19 @@ internal sealed class MeshCache : IDisposable
     public int Count => entries.Count;
 
     /// <summary>The uploaded mesh, or null when the data cannot be drawn (warned once per mesh and version).</summary>
-    public GpuMesh? Get(MeshData data)
+    /// <param name="blendColors">Ground: colours meet softly where faces share a corner, faces keep a little of their own.</param>
+    public GpuMesh? Get(MeshData data, bool blendColors = false)
     {
         if (entries.TryGetValue(data, out var e) && e.Version == data.Version) return e.Gpu;
         e?.Gpu?.Dispose();
         e ??= new Entry();
         e.Version = data.Version;
-        e.Gpu = TryUpload(data);
+        e.Gpu = TryUpload(data, blendColors);
         entries[data] = e;
         return e.Gpu;
     }
 
-    private GpuMesh? TryUpload(MeshData data)
+    private GpuMesh? TryUpload(MeshData data, bool blendColors)
     {
         var p = data.Positions;
         int n = p.Length;
@@ -63,7 +64,29 @@ internal sealed class MeshCache : IDisposable
         }
         var normals = data.Normals.Length >= n ? data.Normals : FaceNormals(p, idx);
         var colors = data.Colors.Length >= n ? data.Colors : null;
+        if (blendColors && colors != null && idx == null) colors = BlendCorners(p, colors, n);
         return GpuMesh.Upload(p, normals, colors, idx);
+    }
+
+    /// <summary>Each corner takes most of the average colour of the faces that meet there: grass fades into sand and rock.</summary>
+    internal static Rgba[] BlendCorners(Vector3[] p, Rgba[] colors, int n)
+    {
+        var sums = new Dictionary<Vector3, (Vector4 Sum, int Count)>(n / 4);
+        for (int i = 0; i < n; i++)
+        {
+            var c = colors[i];
+            var v = new Vector4(c.R, c.G, c.B, c.A);
+            sums[p[i]] = sums.TryGetValue(p[i], out var s) ? (s.Sum + v, s.Count + 1) : (v, 1);
+        }
+        var blended = new Rgba[n];
+        for (int i = 0; i < n; i++)
+        {
+            var (sum, count) = sums[p[i]];
+            var c = colors[i];
+            var mixed = Vector4.Lerp(new Vector4(c.R, c.G, c.B, c.A), sum / count, 0.7f);
+            blended[i] = new Rgba((byte)mixed.X, (byte)mixed.Y, (byte)mixed.Z, c.A);
+        }
+        return blended;
     }
 
     private static Vector3[] FaceNormals(Vector3[] p, ushort[]? idx)

@@ -32,7 +32,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool shadowMapFailed;
     private readonly int locGrade, locContrast, locWet, skyGrade, skyContrast, skyNight;
     private readonly int locLightVP, locShadowOn, locShadowOffset, locShadowSpread, locShadowMap;
-    private const int ShadowSlot = 10;
+    private const int ShadowSlot = 10, DetailSlot = 11;
+    private readonly int locDetailMap, locTuftFade;
+    private readonly TuftField tufts = new();
 
     // Lit shader uniform locations.
     private readonly int locEmissive, locUnlit, locSunDir, locSunColor, locSkyAmbient, locGroundAmbient,
@@ -67,6 +69,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         locShadowSpread = Raylib.GetShaderLocation(lit, "shadowSpread");
         locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
         Raylib.SetShaderValue(lit, locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        locDetailMap = Raylib.GetShaderLocation(lit, "detailMap");
+        locTuftFade = Raylib.GetShaderLocation(lit, "tuftFade");
+        Raylib.SetShaderValue(lit, locDetailMap, DetailSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
 
         locEmissive = Raylib.GetShaderLocation(lit, "emissive");
@@ -176,6 +181,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(env, frame, eye);
         SetMotionUniforms(env, time);
         bool mapped = DrawShadowMap(scene, eye, forward, sunDir, env, width, height);
+        Rlgl.ActiveTextureSlot(DetailSlot);
+        Rlgl.EnableTexture(skyNoise.Id);
+        Rlgl.ActiveTextureSlot(0);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
 
@@ -200,6 +208,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             DrawOne(r, gpu, world);
         }
+        DrawTufts(scene, eye);
         // The sky goes behind what is drawn so far: only the pixels still empty are shaded.
         DrawSky(env, frame, camera, width, height, aspect);
         if (!mapped) quality.AddShadows(scene, eye, shapes[Shape.Cylinder], transparent);
@@ -281,9 +290,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Grass and flowers near the camera, more and further at higher quality.</summary>
+    private void DrawTufts(Scene scene, Vector3 eye)
+    {
+        if (scene.Terrain == null) return;
+        var (rings, perCell) = scene.World.Graphics.Level switch
+        {
+            >= GraphicsQuality.High => (3, 220),
+            GraphicsQuality.Medium => (2, 180),
+            _ => (1, 200),
+        };
+        float reach = rings * TuftField.Cell;
+        Raylib.SetShaderValue(lit, locTuftFade, new Vector2(reach * 0.5f, reach * 0.92f), ShaderUniformDataType.Vec2);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        if (lastEmissive != Vector3.Zero) { SetVec3(lit, locEmissive, Vector3.Zero); lastEmissive = Vector3.Zero; }
+        if (lastUnlit != 0f) { Raylib.SetShaderValue(lit, locUnlit, 0f, ShaderUniformDataType.Float); lastUnlit = 0f; }
+        SetSurface(5f);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var mesh in tufts.Around(scene.Terrain, eye, rings, perCell))
+        {
+            if (!InFrustum(mesh.Center, mesh.Radius)) continue;
+            Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += mesh.Triangles;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private GpuMesh? MeshFor(MeshRenderer r)
     {
-        if (r.Shape == Shape.Mesh) return r.Mesh == null ? null : meshes.Get(r.Mesh);
+        if (r.Shape == Shape.Mesh) return r.Mesh == null ? null : meshes.Get(r.Mesh, quality.IsGround(r));
         if (r.Shape == Shape.Capsule) return CapsuleFor(r.Owner.WorldMatrix);
         return shapes.TryGetValue(r.Shape, out var m) ? m : null;
     }
@@ -312,7 +349,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (emissive != lastEmissive) { SetVec3(lit, locEmissive, emissive); lastEmissive = emissive; }
         float unlit = m.Unlit ? 1f : 0f;
         if (unlit != lastUnlit) { Raylib.SetShaderValue(lit, locUnlit, unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
-        float surface = SurfaceOf(m.Texture);
+        float surface = quality.IsGround(r) ? 4f : SurfaceOf(m.Texture);
         SetSurface(surface);
         if (surface == 3f && m.TextureOffset != lastTexOffset)
         {
@@ -514,6 +551,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
         shadowMap?.Dispose();
+        tufts.Dispose();
         Raylib.MemFree(depthMaterial.Maps);
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadTexture(skyNoise);

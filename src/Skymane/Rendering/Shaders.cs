@@ -45,7 +45,7 @@ internal static class Shaders
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
             fragLocal = vertexPosition;
-            if (surface > 0.5 && surface < 2.5)
+            if ((surface > 0.5 && surface < 2.5) || surface > 4.5)
             {
                 // Leaves bend by their height in the unit shape, grass by the tip weight kept in vertex alpha.
                 bool leaves = surface < 1.5;
@@ -88,6 +88,8 @@ internal static class Shaders
         uniform float shadowOn;
         uniform vec2 shadowSpread;
         uniform float wet;
+        uniform sampler2D detailMap;
+        uniform vec2 tuftFade;
         in float sheen;
         uniform vec4 grade;
         uniform float contrast;
@@ -138,9 +140,22 @@ internal static class Shaders
         void main()
         {
             vec4 albedo = fragColor * colDiffuse;
-            if (surface > 1.5 && surface < 2.5) albedo.a = colDiffuse.a;
+            if ((surface > 1.5 && surface < 2.5) || surface > 4.5) albedo.a = colDiffuse.a;
+            if (surface > 4.5)
+            {
+                // Tufts thin out with distance in a fine dither instead of popping.
+                float fade = clamp((length(fragPosition - viewPos) - tuftFade.x) / max(tuftFade.y - tuftFade.x, 0.01), 0.0, 1.0);
+                if (fade > fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))))) discard;
+            }
+            else if (surface > 3.5)
+            {
+                // Ground: two scales of baked noise break up the flat colour.
+                float d = texture(detailMap, fragPosition.xz * 0.07).r * 0.6 + texture(detailMap, fragPosition.xz * 0.37 + 0.5).r * 0.4;
+                albedo.rgb *= 0.78 + 0.44 * d;
+            }
             vec3 lit = albedo.rgb;
-            if (surface > 2.5 && fragNormal.y > 0.5)
+            bool solid = surface < 2.5 || surface > 3.5;
+            if (surface > 2.5 && surface < 3.5 && fragNormal.y > 0.5)
             {
                 // Water: crossing swells and ripples tilt the normal; sky in the grazing view, sun glitter, a pale rim.
                 vec2 p = fragPosition.xz + texOffset * 30.0;
@@ -167,11 +182,11 @@ internal static class Shaders
             }
             else if (unlit < 0.5)
             {
-                vec4 l = gl_FrontFacing ? lightFront : lightBack;
+                vec4 l = gl_FrontFacing || surface > 4.5 ? lightFront : lightBack;
                 lit = albedo.rgb * (l.rgb + sunColor * (l.a > 0.0 ? l.a * sunlight() : 0.0));
             }
-            if (surface < 2.5) lit += emissive;
-            if (unlit < 0.5 && surface < 2.5) lit = lit * (1.0 - 0.16 * wet) + fogColor * sheen;
+            if (solid) lit += emissive;
+            if (unlit < 0.5 && solid) lit = lit * (1.0 - 0.16 * wet) + fogColor * sheen;
             finalColor = vec4(toneGrade(mix(lit, fogColor, fogAmount) * exposure), albedo.a);
         }
         """;
