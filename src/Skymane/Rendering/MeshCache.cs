@@ -24,18 +24,19 @@ internal sealed class MeshCache : IDisposable
 
     /// <summary>The uploaded mesh, or null when the data cannot be drawn (warned once per mesh and version).</summary>
     /// <param name="blendColors">Ground: colours meet softly where faces share a corner, faces keep a little of their own.</param>
-    public GpuMesh? Get(MeshData data, bool blendColors = false)
+    /// <param name="smooth">Bodies: normals are shared across gentle edges, so the surface shades round.</param>
+    public GpuMesh? Get(MeshData data, bool blendColors = false, bool smooth = false)
     {
         if (entries.TryGetValue(data, out var e) && e.Version == data.Version) return e.Gpu;
         e?.Gpu?.Dispose();
         e ??= new Entry();
         e.Version = data.Version;
-        e.Gpu = TryUpload(data, blendColors);
+        e.Gpu = TryUpload(data, blendColors, smooth);
         entries[data] = e;
         return e.Gpu;
     }
 
-    private GpuMesh? TryUpload(MeshData data, bool blendColors)
+    private GpuMesh? TryUpload(MeshData data, bool blendColors, bool smooth)
     {
         var p = data.Positions;
         int n = p.Length;
@@ -65,6 +66,7 @@ internal sealed class MeshCache : IDisposable
         var normals = data.Normals.Length >= n ? data.Normals : FaceNormals(p, idx);
         var colors = data.Colors.Length >= n ? data.Colors : null;
         if (blendColors && colors != null && idx == null) colors = BlendCorners(p, colors, n);
+        if (smooth && idx == null) normals = SmoothNormals(p, normals, n);
         return GpuMesh.Upload(p, normals, colors, idx);
     }
 
@@ -87,6 +89,27 @@ internal sealed class MeshCache : IDisposable
             blended[i] = new Rgba((byte)mixed.X, (byte)mixed.Y, (byte)mixed.Z, c.A);
         }
         return blended;
+    }
+
+    /// <summary>Each corner's normal averages those of the faces meeting there that bend less than about 70 degrees from it.</summary>
+    internal static Vector3[] SmoothNormals(Vector3[] p, Vector3[] normals, int n)
+    {
+        var groups = new Dictionary<Vector3, List<int>>(n / 4);
+        for (int i = 0; i < n; i++)
+        {
+            if (!groups.TryGetValue(p[i], out var list)) groups[p[i]] = list = new List<int>(6);
+            list.Add(i);
+        }
+        var smooth = new Vector3[n];
+        foreach (var list in groups.Values)
+            foreach (int i in list)
+            {
+                var sum = Vector3.Zero;
+                foreach (int j in list)
+                    if (Vector3.Dot(normals[i], normals[j]) > 0.34f) sum += normals[j];
+                smooth[i] = sum.LengthSquared() > 1e-8f ? Vector3.Normalize(sum) : normals[i];
+            }
+        return smooth;
     }
 
     private static Vector3[] FaceNormals(Vector3[] p, ushort[]? idx)

@@ -298,10 +298,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             >= GraphicsQuality.High => (3, 220),
             GraphicsQuality.Medium => (2, 180),
-            _ => (1, 200),
+            _ => (2, 100),
         };
         float reach = rings * TuftField.Cell;
-        Raylib.SetShaderValue(lit, locTuftFade, new Vector2(reach * 0.5f, reach * 0.92f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, locTuftFade, new Vector2(reach * 0.55f, reach * 0.95f), ShaderUniformDataType.Vec2);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         if (lastEmissive != Vector3.Zero) { SetVec3(lit, locEmissive, Vector3.Zero); lastEmissive = Vector3.Zero; }
         if (lastUnlit != 0f) { Raylib.SetShaderValue(lit, locUnlit, 0f, ShaderUniformDataType.Float); lastUnlit = 0f; }
@@ -318,9 +318,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Horses shade round; hooves, horns, wings and eyes keep their facets.</summary>
+    private static bool RoundBody(string material) => material is "Horse coat" or "Horse muzzle" or "Horse socks" or "Horse mane" or "Horse blaze";
+
     private GpuMesh? MeshFor(MeshRenderer r)
     {
-        if (r.Shape == Shape.Mesh) return r.Mesh == null ? null : meshes.Get(r.Mesh, quality.IsGround(r));
+        if (r.Shape == Shape.Mesh) return r.Mesh == null ? null : meshes.Get(r.Mesh, quality.IsGround(r), RoundBody(r.Material.Name));
         if (r.Shape == Shape.Capsule) return CapsuleFor(r.Owner.WorldMatrix);
         return shapes.TryGetValue(r.Shape, out var m) ? m : null;
     }
