@@ -1,3 +1,4 @@
+using System.Globalization;
 using Skymane.Engine;
 using Skymane.Game.Campaign;
 using Skymane.Game.Events;
@@ -14,12 +15,6 @@ public static class SkymaneGame
     /// <summary>Registers every scene with the world. Load build index 0 afterwards to boot.</summary>
     public static void Install(World world)
     {
-        // Class-wide state never outlives its scene.
-        world.Scenes.Unloaded += _ =>
-        {
-            GameplayHandlerScript.ClearMove();
-            PlayerHandlerScript.candy = 0;
-        };
         world.Scenes.Register(new SceneDefinition(BootIndex, "Boot", BootScene.Build));
         // Both names the game uses for the menu lead to the one main menu scene.
         world.Scenes.Register(new SceneDefinition(MainMenuIndex, "Main Menu", MainMenuScene.Build, "MainMenu"));
@@ -46,10 +41,27 @@ public static class SkymaneGame
         world.Scenes.Load(CampaignIndex);
     }
 
+    /// <summary>The names of the scenes a player can start in, for messages.</summary>
+    public static IEnumerable<string> SceneNames() => Definitions().Select(d => d.Name);
+
+    /// <summary>Whether <see cref="StartScene"/> would find a scene by this name or build index.</summary>
+    public static bool HasScene(string nameOrIndex) =>
+        int.TryParse(nameOrIndex, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+            ? Definitions().Any(d => d.BuildIndex == index)
+            : Definitions().Any(d => d.Name == nameOrIndex || d.Aliases.Contains(nameOrIndex));
+
+    // The scene map as Install leaves it, read from a world that is never stepped.
+    private static IReadOnlyList<SceneDefinition> Definitions()
+    {
+        var world = new World(new WorldOptions { Log = new MemoryLogSink() });
+        Install(world);
+        return world.Scenes.Definitions;
+    }
+
     /// <summary>Goes straight to a scene by name or build index; false when there is none.</summary>
     public static bool StartScene(World world, string nameOrIndex)
     {
-        if (int.TryParse(nameOrIndex, out int index)) return world.Scenes.Load(index);
+        if (int.TryParse(nameOrIndex, NumberStyles.None, CultureInfo.InvariantCulture, out int index)) return world.Scenes.Load(index);
         return world.Scenes.Load(nameOrIndex);
     }
 }

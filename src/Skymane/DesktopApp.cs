@@ -38,14 +38,14 @@ public sealed class DesktopApp : IDisposable
 
     public static int Run(LaunchOptions options)
     {
-        var problem = DisplayCheck.Problem(Environment.GetEnvironmentVariable, DisplayCheck.UsesDisplayVariable);
+        var problem = DisplayCheck.ProblemOpening(Environment.GetEnvironmentVariable, DisplayCheck.UsesDisplayVariable);
         if (problem != null)
         {
             Console.Error.WriteLine(problem);
             return LaunchOptions.UsageExitCode;
         }
         Autopilot? pilot = null;
-        if (options.Autoplay != null && (pilot = AutopilotFactory.Create(options.Autoplay, out var error)) == null)
+        if (options.Autoplay != null && (pilot = AutopilotFactory.Create(options.Autoplay, options.Pilot, out var error)) == null)
         {
             Console.Error.WriteLine($"skymane: {error}");
             return LaunchOptions.UsageExitCode;

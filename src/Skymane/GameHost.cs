@@ -21,10 +21,18 @@ public sealed class GameHost : IDisposable
     {
         var log = new ConsoleLogSink();
         var clock = new SystemWallClock();
-        // The autopilot and the picture tour play on a profile of their own so it never touches the player's progress.
+        // What the store says about saving goes to the window as well as the log: a player never reads the log.
+        World? shown = null;
+        var early = new List<string>();
+        void Warn(string message)
+        {
+            if (shown != null) shown.ShowMessage("Saved game", message);
+            else early.Add(message);
+        }
+        // The autopilot and the picture tour play on a profile of their own so they never touch the player's progress.
         var profile = (options.Autoplay != null || options.TourPath != null) && options.ProfilePath == null
             ? new ProfileOpenResult(new MemoryProfileStore(), null)
-            : SqliteProfileStore.Open(options.ProfilePath ?? GamePaths.DefaultProfilePath(), clock, m => log.Write("warn", m));
+            : SqliteProfileStore.Open(options.ProfilePath ?? GamePaths.DefaultProfilePath(), clock, Warn);
         var analytics = new LocalAnalytics(GamePaths.AnalyticsPath(), clock, m => log.Write("warn", m));
         var world = new World(new WorldOptions
         {
@@ -32,7 +40,7 @@ public sealed class GameHost : IDisposable
             Analytics = analytics,
             Platform = platform,
             WallClock = clock,
-            StrictNames = false,
+            ScriptErrors = ScriptErrorPolicy.LogOnceAndContinue,
             Log = log,
         });
         if (onSceneLoaded != null) world.Scenes.Loaded += onSceneLoaded;
@@ -41,6 +49,8 @@ public sealed class GameHost : IDisposable
         else if (options.Scene is { } name && !SkymaneGame.StartScene(world, name))
             log.Write("warn", $"There is no scene \"{name}\"; starting at the loading screen.");
         if (profile.Message != null) world.ShowMessage("Saved game", profile.Message);
+        foreach (var message in early) world.ShowMessage("Saved game", message);
+        shown = world;
         return new GameHost(world, profile);
     }
 

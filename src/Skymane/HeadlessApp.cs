@@ -9,7 +9,7 @@ public static class HeadlessApp
     public static int Run(LaunchOptions options)
     {
         Autopilot? pilot = null;
-        if (options.Autoplay != null && (pilot = AutopilotFactory.Create(options.Autoplay, out var error)) == null)
+        if (options.Autoplay != null && (pilot = AutopilotFactory.Create(options.Autoplay, options.Pilot, out var error)) == null)
         {
             Console.Error.WriteLine($"skymane: {error}");
             return LaunchOptions.UsageExitCode;

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Skymane.Game;
 
 namespace Skymane.Desktop;
 
@@ -18,6 +19,8 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     /// <summary>What the autopilot plays (levels, or a named run); null plays by hand.</summary>
     public string? Autoplay { get; init; }
+    /// <summary>Which pilot plays the levels of --autoplay: null or "controls" (the default), or "screen".</summary>
+    public string? Pilot { get; init; }
     /// <summary>Take the picture tour into this folder, then exit; null plays normally.</summary>
     public string? TourPath { get; init; }
     /// <summary>--help or --version was given: print it and exit 0, nothing else runs.</summary>
@@ -43,6 +46,9 @@ public sealed record LaunchOptions
         return parsed;
     }
 
+    /// <summary>The longest --seconds run: a day is far beyond any test ride or autopilot run.</summary>
+    public const double MaxSeconds = 86_400;
+
     /// <summary>The program's command; <paramref name="run"/> gets the options once they are known to be good.</summary>
     public static RootCommand CreateCommand(Func<LaunchOptions, int> run)
     {
@@ -50,93 +56,61 @@ public sealed record LaunchOptions
         {
             Description = "Run without a window: fixed 1/60 s steps as fast as possible; prints each scene change.",
         };
-        var seconds = new Option<double?>("--seconds")
-        {
-            Description = "Run this many seconds, then exit.",
-            HelpName = "N",
-            CustomParser = r => ParseSeconds(r.Tokens.Count > 0 ? r.Tokens[0].Value : "", r.AddError),
-        };
-        var profile = new Option<string?>("--profile")
-        {
-            Description = "Use this profile file instead of the default one.",
-            HelpName = "PATH",
-        };
-        profile.Validators.Add(r =>
-        {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
-                r.AddError("--profile needs a file path.");
-        });
-        var screenshot = new Option<string?>("--screenshot")
-        {
-            Description = "Save the last frame as a PNG file on exit.",
-            HelpName = "FILE",
-        };
-        screenshot.Validators.Add(r =>
-        {
-            var value = r.GetValueOrDefault<string?>();
-            if (string.IsNullOrWhiteSpace(value))
-                r.AddError("--screenshot needs a file name ending in .png.");
-            else if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                r.AddError($"--screenshot saves PNG images; give a file name ending in .png (got \"{value}\").");
-        });
+        var seconds = Valued<double?>("--seconds", "N", "Run this many seconds, then exit.",
+            "a number of seconds from 0 to 86400, like 8 or 2.5", ParseSeconds);
+        var profile = Valued<string?>("--profile", "PATH", "Use this profile file instead of the default one.",
+            "a file path", t => string.IsNullOrWhiteSpace(t) ? (null, "--profile needs a file path.") : (t, null));
+        var screenshot = Valued<string?>("--screenshot", "FILE", "Save the last frame as a PNG file on exit.",
+            "a file name ending in .png", t =>
+                string.IsNullOrWhiteSpace(t) ? (null, "--screenshot needs a file name ending in .png.")
+                : !t.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                    ? (null, $"--screenshot saves PNG images; give a file name ending in .png (got \"{t}\").")
+                    : (t, null));
         var frameStats = new Option<bool>("--frame-stats")
         {
             Description = "Show frame time, draw calls and triangles (F3 toggles it in game).",
         };
+        var level = Valued<int?>("--level", "N", "Start campaign level N (1 to 51) straight away.",
+            "a level from 1 to 51", t =>
+                int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 51
+                    ? (n, null) : (null, $"--level takes a level from 1 to 51 (got \"{t}\")."));
+        var sceneName = Valued<string?>("--scene", "NAME", "Start in this scene (name or number) instead of the loading screen.",
+            "a scene name or number", t => SkymaneGame.HasScene(t) ? (t, null)
+                : (null, $"--scene takes one of {string.Join(", ", SkymaneGame.SceneNames().Select(n => $"\"{n}\""))} " +
+                         $"or its number (got \"{t}\")."));
+        var autoplay = Valued<string?>("--autoplay", "WHAT", "Let the autopilot play: levels like 1-51, 3 or 1,5,9-12; or menu, free, ride.",
+            "levels like 1-51, or menu, free or ride", t => string.IsNullOrWhiteSpace(t)
+                ? (null, "--autoplay needs levels like 1-51, or menu, free or ride.") : (t, null));
 
-        var level = new Option<int?>("--level")
+        var pilot = new Option<string?>("--pilot")
         {
-            Description = "Start campaign level N (1 to 51) straight away.",
-            HelpName = "N",
+            Description = "Who plays the levels of --autoplay: controls (the default: looks at the scene's shown objects) or screen (steers only by what the HUD shows).",
+            HelpName = "PILOT",
         };
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is { } n && n is < 1 or > 51)
-                r.AddError($"--level takes a level from 1 to 51 (got {n}).");
-        });
-        var sceneName = new Option<string?>("--scene")
-        {
-            Description = "Start in this scene (name or number) instead of the loading screen.",
-            HelpName = "NAME",
-        };
-        var autoplay = new Option<string?>("--autoplay")
-        {
-            Description = "Let the autopilot play: levels like 1-51, 3 or 1,5,9-12; or menu, free, ride.",
-            HelpName = "WHAT",
-        };
-        autoplay.Validators.Add(r =>
-        {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
-                r.AddError("--autoplay needs levels like 1-51, or menu, free or ride.");
-        });
+        pilot.AcceptOnlyFromAmong("controls", "screen");
 
-        var tour = new Option<string?>("--tour")
-        {
-            Description = "Visit a fixed list of views, save one PNG of each into this folder, then exit.",
-            HelpName = "DIR",
-        };
-        tour.Validators.Add(r =>
-        {
-            var value = r.GetValueOrDefault<string?>();
-            if (string.IsNullOrWhiteSpace(value))
-                r.AddError("--tour needs a folder to save the pictures in.");
-            else if (File.Exists(value))
-                r.AddError($"--tour saves pictures into a folder, but \"{value}\" is a file.");
-        });
+        var tour = Valued<string?>("--tour", "DIR", "Visit a fixed list of views, save one PNG of each into this folder, then exit.",
+            "a folder to save the pictures in", t =>
+                string.IsNullOrWhiteSpace(t) ? (null, "--tour needs a folder to save the pictures in.")
+                : File.Exists(t) ? (null, $"--tour saves pictures into a folder, but \"{t}\" is a file.")
+                : (t, null));
 
         var root = new RootCommand("Skymane: raise a foal into a winged unicorn.")
         {
-            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, tour,
+            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, pilot, tour,
         };
         root.Validators.Add(r =>
         {
-            if (r.GetValue(headless) && r.GetValue(screenshot) != null)
+            // Asked by presence, not value: a value that failed to parse has its own message already.
+            bool Given(Option o) => r.GetResult(o) is { Implicit: false };
+            if (Given(headless) && Given(screenshot))
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
-            int starts = (r.GetValue(level) != null ? 1 : 0) + (r.GetValue(sceneName) != null ? 1 : 0) + (r.GetValue(autoplay) != null ? 1 : 0);
+            int starts = (Given(level) ? 1 : 0) + (Given(sceneName) ? 1 : 0) + (Given(autoplay) ? 1 : 0);
             if (starts > 1) r.AddError("--level, --scene and --autoplay each choose where the game starts; give only one.");
-            if (r.GetValue(tour) != null)
+            if (r.GetValue(pilot) != null && r.GetValue(autoplay) == null) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
+            if (Given(tour))
             {
-                if (r.GetValue(headless)) r.AddError("--tour takes pictures, so it needs a window; it cannot be used with --headless.");
+                if (Given(headless)) r.AddError("--tour takes pictures, so it needs a window; it cannot be used with --headless.");
                 else if (starts > 0) r.AddError("--tour chooses its own views; it cannot be used with --level, --scene or --autoplay.");
             }
         });
@@ -150,24 +124,46 @@ public sealed record LaunchOptions
             Level = r.GetValue(level),
             Scene = r.GetValue(sceneName),
             Autoplay = r.GetValue(autoplay),
+            Pilot = r.GetValue(pilot),
             TourPath = r.GetValue(tour),
         }));
         return root;
     }
 
-    private static double? ParseSeconds(string text, Action<string> addError)
+    /// <summary>
+    /// An option with one value that <paramref name="parse"/> turns into the option's value or a one-line reason.
+    /// Every token after the option comes to the parser, so a missing or repeated value gets our own message
+    /// rather than a parse that fails later.
+    /// </summary>
+    private static Option<T> Valued<T>(string name, string helpName, string description, string needs,
+        Func<string, (T Value, string? Error)> parse)
+    {
+        return new Option<T>(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            Arity = ArgumentArity.ZeroOrMore,
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count != 1)
+                {
+                    r.AddError(r.Tokens.Count == 0 ? $"{name} needs {needs}." : $"{name} takes one value, {needs}; it was given {r.Tokens.Count}.");
+                    return default!;
+                }
+                var (value, error) = parse(r.Tokens[0].Value);
+                if (error != null) r.AddError(error);
+                return value;
+            },
+        };
+    }
+
+    private static (double? Value, string? Error) ParseSeconds(string text)
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
-        {
-            addError($"--seconds needs a number of seconds, like 8 or 2.5 (got \"{text}\").");
-            return null;
-        }
-        if (value < 0)
-        {
-            addError($"--seconds cannot be negative (got {text}).");
-            return null;
-        }
-        return value;
+            return (null, $"--seconds needs a number of seconds, like 8 or 2.5 (got \"{text}\").");
+        if (value < 0) return (null, $"--seconds cannot be negative (got {text}).");
+        if (value > MaxSeconds) return (null, $"--seconds runs at most {MaxSeconds:0} seconds, a day (got {text}).");
+        return (value, null);
     }
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();

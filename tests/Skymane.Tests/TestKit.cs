@@ -28,23 +28,14 @@ public static class TestKit
         return w;
     }
 
-    public static void RunFrames(this World w, int n, Controls? controls = null)
-    {
-        for (int i = 0; i < n; i++) w.Step(Dt, controls);
-    }
+    /// <summary>The loop the game runs in, headless and in the window, over this world.</summary>
+    public static HeadlessRunner Runner(this World w, Func<World, Controls>? source = null) => new(w, Dt) { ControlSource = source };
 
-    public static void RunFor(this World w, double seconds, Controls? controls = null) =>
-        w.RunFrames((int)Math.Ceiling(seconds / Dt - 1e-6), controls);
+    public static void RunFrames(this World w, int n, Controls? controls = null) => w.Runner().RunFrames(n, controls);
 
-    public static bool RunUntil(this World w, Func<bool> condition, double timeout = 30)
-    {
-        for (int i = 0; i < (int)(timeout / Dt); i++)
-        {
-            if (condition()) return true;
-            w.Step(Dt);
-        }
-        return condition();
-    }
+    public static void RunFor(this World w, double seconds, Controls? controls = null) => w.Runner().RunFor(seconds, controls);
+
+    public static bool RunUntil(this World w, Func<bool> condition, double timeout = 30) => w.Runner().RunUntil(condition, timeout);
 
     /// <summary>Presses a shown, pressable button by name, as a player would; false when it cannot be pressed.</summary>
     public static bool Press(this World w, string name) => w.Ui.Press(w.Ui.FindTarget(name));

@@ -20,7 +20,10 @@ public sealed class Scene
         World = world;
         Name = name;
         BuildIndex = buildIndex;
+        Index = new SceneIndex(this);
     }
+
+    internal SceneIndex Index { get; }
 
     public World World { get; }
     public string Name { get; }
@@ -64,37 +67,36 @@ public sealed class Scene
                 yield return o;
     }
 
+    // Finds go through the scene's index: their cost follows what matches, not the size of the scene.
+
     /// <summary>The first component of type T in the scene, hidden objects included; null if there is none.</summary>
-    public T? Find<T>() where T : class
-    {
-        foreach (var s in scripts) if (s is T t && !s.Owner.IsDestroyed) return t;
-        foreach (var o in AllObjects())
-        {
-            var c = o.Get<T>();
-            if (c != null) return c;
-        }
-        return null;
-    }
+    public T? Find<T>() where T : class => Index.Find<T>();
 
-    public IEnumerable<T> FindAll<T>() where T : class
-    {
-        foreach (var o in AllObjects())
-            foreach (var c in o.GetAll<T>())
-                yield return c;
-    }
+    /// <summary>Every component of type T in hierarchy order, hidden objects included.</summary>
+    public IEnumerable<T> FindAll<T>() where T : class => Index.FindAll<T>();
 
-    /// <summary>An object by name anywhere in the scene, or null.</summary>
-    public SceneObject? FindObject(string name)
-    {
-        foreach (var o in AllObjects()) if (o.Name == name) return o;
-        return null;
-    }
+    /// <summary>An object by name anywhere in the scene (the first in hierarchy order), or null.</summary>
+    public SceneObject? FindObject(string name) => Index.FirstNamed(name);
 
     /// <summary>The first shown object with the tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
+        var found = Index.FirstTagged(tag, out bool indexed);
+        if (indexed) return found;
+        // Nearly everything is untagged, so that tag is not indexed; a walk answers it.
         foreach (var o in AllObjects()) if (o.Tag == tag && o.ActiveInHierarchy) return o;
         return null;
+    }
+
+    /// <summary>Every shown object with the tag, in no particular order.</summary>
+    public IEnumerable<SceneObject> FindAllWithTag(string tag)
+    {
+        if (tag == "Untagged")
+        {
+            foreach (var o in AllObjects()) if (o.Tag == tag && o.ActiveInHierarchy) yield return o;
+            yield break;
+        }
+        foreach (var o in Index.Tagged(tag)) if (!o.IsDestroyed && o.ActiveInHierarchy) yield return o;
     }
 
     /// <summary>Copies a template and its subtree, at a world position, under a parent (last child) or at the top.</summary>
@@ -133,6 +135,7 @@ public sealed class Scene
         foreach (var o in obj.SelfAndDescendants().ToList())
         {
             o.IsDestroyed = true;
+            Index.Removed(o);
             foreach (var c in o.Components) Unregister(c);
         }
         if (obj.Parent != null) obj.Parent.RemoveChildInternal(obj); else Roots.Remove(obj);
@@ -157,6 +160,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        Index.ComponentAdded(c);
         switch (c)
         {
             case Script s: s.order = nextOrder++; scripts.Add(s); break;
@@ -173,6 +177,7 @@ public sealed class Scene
 
     private void Unregister(Component c)
     {
+        Index.ComponentRemoved(c);
         switch (c)
         {
             case Script s:

@@ -19,10 +19,23 @@ public sealed class SceneManager
     public SceneDefinition? CurrentDefinition { get; private set; }
     public IReadOnlyList<SceneDefinition> Definitions => definitions;
     public bool LoadPending => requested != null;
+    /// <summary>
+    /// A word for the scene loaded next (a restart that begins at the objective); it holds for that scene only.
+    /// </summary>
+    public string? Handoff { get; private set; }
+    private string? nextHandoff;
+
+    /// <summary>Reloads the current scene, leaving it a handoff word.</summary>
+    public bool Reload(string handoff)
+    {
+        if (!Reload()) return false;
+        nextHandoff = handoff;
+        return true;
+    }
 
     /// <summary>Raised after a scene was built and awakened.</summary>
     public event Action<Scene>? Loaded;
-    /// <summary>Raised after a scene was discarded, before the next one is built; class-wide state is cleared here.</summary>
+    /// <summary>Raised after a scene was discarded, before the next one is built, with the world's registry already empty.</summary>
     public event Action<Scene>? Unloaded;
 
     public void Register(SceneDefinition def)
@@ -50,6 +63,7 @@ public sealed class SceneManager
             return false;
         }
         requested = def;
+        nextHandoff = null;
         return true;
     }
 
@@ -64,10 +78,14 @@ public sealed class SceneManager
         if (requested == null) return;
         var def = requested;
         requested = null;
+        Handoff = nextHandoff;
+        nextHandoff = null;
         if (Current != null)
         {
             var old = Current;
             old.Unload();
+            // After the old scripts' last callbacks, which may still reach shared state.
+            world.Registry.Clear();
             world.Scheduler.Clear();
             world.Sequences.Clear();
             world.Physics.Reset();

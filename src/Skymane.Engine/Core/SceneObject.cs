@@ -16,20 +16,44 @@ public sealed class SceneObject
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
+    private string name;
+    private string tag = "Untagged";
 
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
-        Name = name;
+        this.name = name;
         Id = ++scene.World.LastObjectId;
+        scene.Index.Added(this);
     }
 
     /// <summary>Unique within the run; gives a stable order wherever objects are sorted.</summary>
     public long Id { get; }
 
     public Scene Scene { get; }
-    public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (name == value) return;
+            var old = name;
+            name = value;
+            if (!IsDestroyed) Scene.Index.Renamed(this, old);
+        }
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            var old = tag;
+            tag = value;
+            if (!IsDestroyed) Scene.Index.Retagged(this, old);
+        }
+    }
     /// <summary>Render/cull layer, 0..31.</summary>
     public int Layer { get; set; }
     public SceneObject? Parent { get; private set; }
@@ -252,12 +276,22 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>This object and its whole subtree, depth first in hierarchy order.</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
+        // One explicit stack rather than an iterator per level: deep trees walk in linear time.
+        var stack = new Stack<(SceneObject o, int next)>();
         yield return this;
-        foreach (var c in children)
-            foreach (var d in c.SelfAndDescendants())
-                yield return d;
+        stack.Push((this, 0));
+        while (stack.Count > 0)
+        {
+            var (o, next) = stack.Pop();
+            if (next >= o.children.Count) continue;
+            stack.Push((o, next + 1));
+            var child = o.children[next];
+            yield return child;
+            stack.Push((child, 0));
+        }
     }
 
     internal void RemoveChildInternal(SceneObject child) => children.Remove(child);

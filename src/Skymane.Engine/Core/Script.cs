@@ -35,11 +35,14 @@ public abstract class Script : Component
 
     // ---- delayed calls ----
 
-    /// <summary>Runs this script's method <paramref name="method"/> after <paramref name="delay"/> s of game time (0 = next frame).</summary>
-    public void CallLater(string method, float delay) => World.Scheduler.Schedule(this, method, delay, 0f);
+    /// <summary>
+    /// Runs this script's method <paramref name="method"/> (pass <c>nameof(Method)</c>) after <paramref name="delay"/> s
+    /// of game time (0 = next frame). The handle cancels it or tells whether it is still to come.
+    /// </summary>
+    public DelayedCall CallLater(string method, float delay) => World.Scheduler.Schedule(this, method, delay, 0f);
 
     /// <summary>Runs <paramref name="method"/> after <paramref name="first"/> s and then every <paramref name="interval"/> s.</summary>
-    public void CallRepeating(string method, float first, float interval) =>
+    public DelayedCall CallRepeating(string method, float first, float interval) =>
         World.Scheduler.Schedule(this, method, first, Math.Max(interval, 1e-4f));
 
     /// <summary>Drops pending calls of one method, or all of this script's calls.</summary>

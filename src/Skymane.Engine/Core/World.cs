@@ -1,6 +1,13 @@
-using System.Reflection;
-
 namespace Skymane.Engine;
+
+/// <summary>What a failing script does to the frame.</summary>
+public enum ScriptErrorPolicy
+{
+    /// <summary>The exception leaves <see cref="World.Step"/> as thrown, and a misspelt delayed-call name throws (tests).</summary>
+    Propagate,
+    /// <summary>Each distinct failure is logged once and the frame goes on (play).</summary>
+    LogOnceAndContinue,
+}
 
 public sealed class WorldOptions
 {
@@ -10,8 +17,8 @@ public sealed class WorldOptions
     public IAnalytics? Analytics { get; init; }
     public IPlatform? Platform { get; init; }
     public ILogSink? Log { get; init; }
-    /// <summary>Tests run strict: a misspelt delayed-call name or a script exception throws. Play logs and goes on.</summary>
-    public bool StrictNames { get; init; } = true;
+    /// <summary>Tests propagate script exceptions and misspelt delayed-call names; play logs them once and goes on.</summary>
+    public ScriptErrorPolicy ScriptErrors { get; init; } = ScriptErrorPolicy.Propagate;
     /// <summary>How the rewarded-video panel is answered; null waits for the player.</summary>
     public bool? AutoAnswerVideos { get; init; }
 }
@@ -58,6 +65,8 @@ public sealed class World
     public IAnalytics Analytics { get; }
     public IPlatform Platform { get; }
     public GameClock Clock { get; }
+    /// <summary>State the scripts of this loop share; emptied when a scene unloads.</summary>
+    public WorldRegistry Registry { get; } = new();
     public Scheduler Scheduler { get; }
     public SequenceRunner Sequences { get; }
     public SceneManager Scenes { get; }
@@ -111,7 +120,7 @@ public sealed class World
     /// <summary>Per-frame calls with their time step, without a closure per script and frame.</summary>
     internal void GuardStep(Script script, float dt, bool late)
     {
-        if (Options.StrictNames)
+        if (Options.ScriptErrors == ScriptErrorPolicy.Propagate)
         {
             if (late) script.LateStep(dt); else script.Step(dt);
             return;
@@ -129,20 +138,15 @@ public sealed class World
     /// <summary>Runs script code; in play a failure is logged once and the frame goes on.</summary>
     internal void Guard(Action action, Script? script, string what)
     {
-        if (Options.StrictNames)
+        if (Options.ScriptErrors == ScriptErrorPolicy.Propagate)
         {
-            try { action(); }
-            catch (TargetInvocationException e) when (e.InnerException != null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            }
+            action();
             return;
         }
         try { action(); }
         catch (Exception e)
         {
-            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
-            Log.Once($"{script?.GetType().Name}.{what} failed: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+            Log.Once($"{script?.GetType().Name}.{what} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 }

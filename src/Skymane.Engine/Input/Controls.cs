@@ -28,6 +28,8 @@ public enum NavAction
     Next = 16, Previous = 32,
     Submit = 64, Cancel = 128,
     Backspace = 256,
+    /// <summary>Space: presses the button with the focus ring.</summary>
+    Press = 512,
 }
 
 /// <summary>One frame's input: the only thing the game reads of keyboard, mouse, gamepad or autopilot.</summary>

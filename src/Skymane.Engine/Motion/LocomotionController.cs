@@ -18,7 +18,8 @@ public sealed class LocomotionController : Script
     public float SprintSpeed = 14f;
     public float FlySpeed = 12f;
     public float ClimbSpeed = 5f;
-    public float TurnRate = 160f;
+    /// <summary>Degrees per second of turn when standing or walking, and at a full sprint; the rate eases between them.</summary>
+    public float TurnRate = 170f, SprintTurnRate = 105f;
     public float Acceleration = 10f;
     public float JumpSpeed = 6.5f;
     public float Gravity = 18f;
@@ -37,6 +38,20 @@ public sealed class LocomotionController : Script
     public bool CanFly;
     /// <summary>Free movement: steering straight at the input direction rather than turning like a horse.</summary>
     public bool FreeMovement;
+    /// <summary>
+    /// The stick steers from the horse's own heading, as reins do: sideways turns it, back turns it round.
+    /// Off, the stick asks for a direction around <see cref="ReferenceHeading"/> (computer drivers).
+    /// </summary>
+    public bool SteerFromHeading;
+
+    /// <summary>
+    /// Bumps into still solid scenery (fences, trees, rocks, buildings) as two upright cylinders, chest and rump;
+    /// what is lower than <see cref="StepHeight"/> under the feet it walks over, and a jump clears low fences.
+    /// </summary>
+    public bool Solid;
+    public float BodyRadius = 0.6f, BodyHeight = 1.9f, StepHeight = 0.5f;
+    /// <summary>How far ahead of and behind the object's origin (a horse's is mid-body) the two cylinders sit.</summary>
+    public float BodyReach = 0.5f, BodyTail = 0.6f;
 
     /// <summary>Heading (degrees) that "forward" on the stick means; the game sets it from the camera.</summary>
     public float ReferenceHeading;
@@ -59,6 +74,10 @@ public sealed class LocomotionController : Script
 
     private float verticalSpeed;
     private float heading;
+    private readonly List<Collider> solids = new();
+    private Vector3 solidsAt;
+    private int solidsCount = -1;
+    private float solidsAge;
 
     public override void Load()
     {
@@ -94,6 +113,13 @@ public sealed class LocomotionController : Script
 
     public float Heading => heading;
 
+    /// <summary>How fast the horse turns at a speed: nimble at a walk, wider at a sprint, but never so wide it circles a marker.</summary>
+    public float TurnRateAt(float speed)
+    {
+        float k = Math.Clamp((speed - WalkSpeed) / (SprintSpeed - WalkSpeed), 0f, 1f);
+        return TurnRate + (SprintTurnRate - TurnRate) * k;
+    }
+
     public override void Step(float dt)
     {
         if (dt <= 0) return;
@@ -126,10 +152,16 @@ public sealed class LocomotionController : Script
 
         if (amount > 0.05f)
         {
-            // Stick forward = away from the camera; a horse turns toward the asked direction at its turn rate.
-            float wanted = MathUtil.WrapDegrees(ReferenceHeading + MathF.Atan2(-move.X, move.Y) * MathUtil.Rad2Deg);
-            float turn = FreeMovement ? 720f : TurnRate * (Speed > GallopSpeed ? 0.8f : 1f);
-            float delta = MathUtil.DeltaAngle(heading, wanted);
+            float stick = MathF.Atan2(-move.X, move.Y) * MathUtil.Rad2Deg;
+            float turn = FreeMovement ? 720f : TurnRateAt(Speed);
+            float delta;
+            if (SteerFromHeading && !FreeMovement)
+            {
+                // A stick half way round (forward and sideways together) already turns at the full rate.
+                delta = stick;
+                turn *= MathF.Min(1f, MathF.Abs(stick) / 45f);
+            }
+            else delta = MathUtil.DeltaAngle(heading, MathUtil.WrapDegrees(ReferenceHeading + stick));
             heading = MathUtil.WrapDegrees(heading + Math.Clamp(delta, -turn * dt, turn * dt));
             // Slow down while turning hard, so tight turns don't look like skating.
             if (MathF.Abs(delta) > 100f && !FreeMovement) target *= 0.4f;
@@ -139,10 +171,10 @@ public sealed class LocomotionController : Script
         Gait = Speed < 0.1f ? Gait.Idle : Sprinting ? Gait.Sprint : Speed <= WalkSpeed + 0.3f ? Gait.Walk : Speed <= TrotSpeed + 0.5f ? Gait.Trot : Gait.Gallop;
 
         var forward = new Vector3(MathF.Sin(heading * MathUtil.Deg2Rad), 0, MathF.Cos(heading * MathUtil.Deg2Rad));
-        var pos = Owner.Position;
-        var step = forward * Speed * dt;
-        pos += step;
-        DistanceTravelled += step.Length();
+        var from = Owner.Position;
+        var pos = from + forward * Speed * dt;
+        if (Solid) pos = KeepOutOfSolids(from, pos, forward, dt);
+        DistanceTravelled += new Vector2(pos.X - from.X, pos.Z - from.Z).Length();
 
         float ground = Ground(pos);
         if (Flying)
@@ -171,6 +203,44 @@ public sealed class LocomotionController : Script
         Owner.Position = pos;
         Owner.Rotation = MathUtil.FromHeading(heading);
         ClearInput();
+    }
+
+    /// <summary>The still solid the horse's body stands in where it is now, if any: a start pose must have none.</summary>
+    public Collider? StandingIn()
+    {
+        var near = new List<Collider>();
+        Solids.Near(Scene, Owner.Position, MathF.Max(BodyReach, BodyTail) + BodyRadius + 1f, near);
+        var ahead = Owner.Forward with { Y = 0 };
+        if (ahead.LengthSquared() > 1e-6f) ahead = Vector3.Normalize(ahead);
+        return Solids.Overlapping(near, Owner.Position + ahead * BodyReach, BodyRadius, BodyHeight, StepHeight, Owner)
+            ?? Solids.Overlapping(near, Owner.Position - ahead * BodyTail, BodyRadius, BodyHeight, StepHeight, Owner);
+    }
+
+    /// <summary>Where the horse ends up after sliding along what it ran into.</summary>
+    private Vector3 KeepOutOfSolids(Vector3 from, Vector3 pos, Vector3 forward, float dt)
+    {
+        solidsAge += dt;
+        if (solidsCount != Scene.Colliders.Count || solidsAge > 1.5f || new Vector2(pos.X - solidsAt.X, pos.Z - solidsAt.Z).Length() > 8f)
+        {
+            // The neighbourhood is gathered now and then, not every frame.
+            Solids.Near(Scene, pos, 14f, solids);
+            solidsAt = pos;
+            solidsCount = Scene.Colliders.Count;
+            solidsAge = 0;
+        }
+        if (solids.Count == 0) return pos;
+        var chest = pos + forward * BodyReach;
+        bool pushed = Solids.PushOut(solids, ref chest, BodyRadius, BodyHeight, StepHeight, Owner);
+        var rump = chest - forward * (BodyReach + BodyTail);
+        pushed |= Solids.PushOut(solids, ref rump, BodyRadius, BodyHeight, StepHeight, Owner);
+        if (!pushed) return pos;
+        var result = rump + forward * BodyTail;
+        result.Y = pos.Y;
+        // Pressing nearly head-on into a fence stops the horse rather than letting it gallop on the spot;
+        // meeting it at a slant, it keeps its pace and slides along.
+        float moved = new Vector2(result.X - from.X, result.Z - from.Z).Length() / dt;
+        if (moved < Speed * 0.35f) Speed = moved;
+        return result;
     }
 
     private void StayOnGround(float dt)

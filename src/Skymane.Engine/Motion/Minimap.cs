@@ -27,13 +27,24 @@ public sealed class MinimapView : Widget
     public SceneObject? Center;
     public float Range { get; set; } = 80f;
     public bool RotateWithCenter { get; set; } = true;
+    /// <summary>The heading (degrees) that points up the map; without it the centre's own heading does.</summary>
+    public float? UpHeading { get; set; }
+    /// <summary>The active goal: drawn in the goal's shape, and named by the legend with <see cref="GoalDistance"/>.</summary>
+    public MinimapMarker? Goal { get; set; }
+    public float GoalDistance { get; set; }
+
+    /// <summary>The heading the map's up points along, degrees.</summary>
+    public float MapHeading => !RotateWithCenter || Center == null ? 0 : UpHeading ?? MathUtil.Heading(Center.Forward);
+
+    /// <summary>Which way the centre's arrow points on the map: degrees clockwise from up.</summary>
+    public float CenterTurn => Center == null || !RotateWithCenter ? 0 : MathUtil.DeltaAngle(MapHeading, MathUtil.Heading(Center.Forward)) * -1f;
 
     /// <summary>Shown markers and where they fall on the map (-1..1 on each axis, clamped to the rim).</summary>
     public IEnumerable<(MinimapMarker marker, Vector2 at, bool onRim)> Marks()
     {
         if (Center == null) yield break;
         var c = Center.Position;
-        float heading = RotateWithCenter ? MathUtil.Heading(Center.Forward) * MathUtil.Deg2Rad : 0;
+        float heading = MapHeading * MathUtil.Deg2Rad;
         foreach (var comp in Scene.Others)
         {
             if (comp is not MinimapMarker m || !m.Shown) continue;

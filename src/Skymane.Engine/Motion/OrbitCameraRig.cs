@@ -5,23 +5,36 @@ namespace Skymane.Engine;
 /// <summary>
 /// A free-look camera that orbits its follow target: the X axis is the heading in degrees (0..360) and the
 /// Y axis the pitch. While its object is shown it places the camera it drives; the camera never goes into
-/// the ground. The stick or mouse orbits it; riding slowly swings it back behind the horse.
+/// the ground. The stick or mouse orbits it; once the look input rests and the horse moves, it swings back
+/// behind the horse. Riding faster pulls it back and leads the view a little ahead of the horse.
 /// </summary>
 public sealed class OrbitCameraRig : Script
 {
     private float xAxis;
+    private float? restPitch;
+    private float sinceLook = float.MaxValue;
+    private float pull, lead, size = 1;
 
     public SceneObject? Follow;
     public SceneObject? LookAt;
     /// <summary>The camera object this rig moves.</summary>
     public SceneObject? CameraObject;
+    /// <summary>
+    /// Distance at rest for a full-grown horse; speed adds up to <see cref="PullBack"/> times as much again at a
+    /// sprint. Distance, height and lead scale with the horse, so a foal fills the screen as a horse does.
+    /// </summary>
     public float Distance = 7.5f;
+    public float PullBack = 0.6f;
+    /// <summary>Metres the view leads ahead of the horse at full speed.</summary>
+    public float LookAhead = 1.6f;
     public float Height = 1.2f;
     public float Pitch = 14f;
     public float MinPitch = -10f, MaxPitch = 60f;
     public float LookSensitivity = 1f;
-    /// <summary>Degrees per second at which it swings back behind a moving target; 0 turns that off.</summary>
-    public float Recenter = 60f;
+    /// <summary>How quickly (per second) it swings back behind a moving target once looking stops; 0 turns that off.</summary>
+    public float Recenter = 4f;
+    /// <summary>Seconds the camera stays where the player looked before it swings back.</summary>
+    public float RecenterDelay = 0.6f;
     public float GroundClearance = 0.6f;
 
     /// <summary>Heading of the rig, degrees 0..360.</summary>
@@ -31,34 +44,63 @@ public sealed class OrbitCameraRig : Script
         set => xAxis = MathUtil.WrapDegrees(float.IsFinite(value) ? value : 0);
     }
 
-    /// <summary>Turns the rig behind its follow target at once.</summary>
+    /// <summary>The distance this frame, pulled back by speed.</summary>
+    public float CurrentDistance => Distance * size * (1 + PullBack * pull);
+
+    /// <summary>Turns the rig behind its follow target at once, at its resting pitch.</summary>
     public void ResetBehind()
     {
-        if (Follow != null) XAxisValue = MathUtil.Heading(Follow.Root.Forward);
+        if (Follow == null) return;
+        XAxisValue = MathUtil.Heading(Follow.Root.Forward);
+        if (restPitch is { } p) Pitch = p;
+        sinceLook = float.MaxValue;
     }
 
     public override void LateStep(float dt)
     {
         if (Follow == null || CameraObject == null) return;
+        restPitch ??= Pitch;
+        float step = Time.UnscaledDeltaTime;
         var look = Input.Look * LookSensitivity;
         XAxisValue = xAxis + look.X;
         Pitch = Math.Clamp(Pitch - look.Y, MinPitch, MaxPitch);
+        sinceLook = look == Vector2.Zero ? (sinceLook == float.MaxValue ? sinceLook : sinceLook + step) : 0;
+
         var root = Follow.Root;
+        size = Math.Clamp(root.LossyScale.Y, 0.3f, 3f);
         var loco = root.Get<LocomotionController>();
-        if (Recenter > 0 && look == Vector2.Zero && loco is { Speed: > 1f })
+        float speed = loco?.Speed ?? 0;
+        if (Recenter > 0 && sinceLook >= RecenterDelay && speed > 1f)
         {
-            float behind = MathUtil.Heading(root.Forward);
-            float d = MathUtil.DeltaAngle(xAxis, behind);
-            XAxisValue = xAxis + Math.Clamp(d, -Recenter * Time.UnscaledDeltaTime, Recenter * Time.UnscaledDeltaTime);
+            // Ease back behind the horse; in a turn the camera trails a little, which shows the turn.
+            float k = 1 - MathF.Exp(-Recenter * step);
+            XAxisValue = xAxis + MathUtil.DeltaAngle(xAxis, MathUtil.Heading(root.Forward)) * k;
+            Pitch += (restPitch.Value - Pitch) * k * 0.5f;
         }
-        var pivot = (LookAt ?? Follow).Position + new Vector3(0, Height, 0);
+        float fast = loco == null ? 0 : Math.Clamp(speed / MathF.Max(1, loco.SprintSpeed), 0, 1);
+        float ease = 1 - MathF.Exp(-2f * step);
+        pull += (fast - pull) * ease;
+        lead += (fast - lead) * ease;
+
+        var ahead = root.Forward with { Y = 0 };
+        if (ahead.LengthSquared() > 1e-6f) ahead = Vector3.Normalize(ahead);
+        var pivot = (LookAt ?? Follow).Position + new Vector3(0, Height * size, 0) + ahead * (LookAhead * lead * size);
         float yaw = xAxis * MathUtil.Deg2Rad, pitch = Pitch * MathUtil.Deg2Rad;
         var back = new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
-        var pos = pivot + back * Distance;
-        if (Scene.Terrain != null)
+        float distance = CurrentDistance;
+        var pos = pivot + back * distance;
+        if (Scene.Terrain is { } ground)
         {
-            float floor = Scene.Terrain.HeightAt(pos.X, pos.Z) + GroundClearance;
-            if (pos.Y < floor) pos.Y = floor;
+            // Keep the camera and its line of sight above the ground: a hill behind the horse lifts it.
+            float lift = 0;
+            for (int i = 1; i <= 4; i++)
+            {
+                float t = i / 4f;
+                var q = pivot + back * (distance * t);
+                float floor = ground.HeightAt(q.X, q.Z) + GroundClearance * t;
+                if (q.Y + lift * t < floor) lift = (floor - q.Y) / t;
+            }
+            pos.Y += lift;
         }
         CameraObject.Position = pos;
         CameraObject.LookAt(pivot);

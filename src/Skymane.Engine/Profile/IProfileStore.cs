@@ -13,4 +13,11 @@ public interface IProfileStore
     bool HasKey(string key);
     /// <summary>Explicit flush; every write is already durable, so this only checkpoints.</summary>
     void Flush();
+
+    /// <summary>
+    /// Groups the writes made until the returned scope is disposed into one change that reaches the file whole or
+    /// not at all: a purchase must never take the cash without giving the goods. Scopes nest; the outermost commits.
+    /// Reads inside the scope already see the new values.
+    /// </summary>
+    IDisposable Batch();
 }

@@ -23,6 +23,15 @@ public sealed class MemoryProfileStore : IProfileStore
 
     public void Flush() { }
 
+    /// <summary>Memory has no half-written state, so a batch needs no work.</summary>
+    public IDisposable Batch() => NoBatch.Instance;
+
+    private sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+        public void Dispose() { }
+    }
+
     /// <summary>Stores the value; false when the key already held exactly it, so callers can skip saving it again.</summary>
     internal bool Put(string key, object value)
     {

@@ -63,6 +63,13 @@ public sealed class LocalAnalytics : IAnalytics
         recorded.Add(e);
         if (path == null) return;
         var line = new Line(clock.Now, e.Kind, e.Name, e.Parameter, e.Value);
+        // Appending to a pipe blocks until something reads it; to a folder it fails. Neither is our file.
+        if (FileKinds.Of(path) is var kind and (FileKind.Folder or FileKind.Other))
+        {
+            warn?.Invoke($"Analytics could not be written to {path} (it is {FileKinds.Describe(kind)}); this run keeps them in memory only.");
+            path = null;
+            return;
+        }
         try
         {
             // Events are rare, so opening the file for each one costs nothing and holds no handle.

@@ -20,6 +20,11 @@ public sealed class UiSystem
     private Button? focused;
     private bool showFocus;
 
+    /// <summary>Badge that marks the button Enter / pad A presses in a dialog.</summary>
+    public const string EnterBadge = "Enter";
+    /// <summary>Badge that marks the button Escape / pad B presses in a dialog.</summary>
+    public const string EscBadge = "Esc";
+
     internal UiSystem(World world) => this.world = world;
 
     /// <summary>Shown widgets in draw order, from the last layout.</summary>
@@ -29,11 +34,23 @@ public sealed class UiSystem
     public Button? Focused => focused;
     /// <summary>The topmost modal panel now up, if any.</summary>
     public Widget? ActiveModal { get; private set; }
+    /// <summary>The button the keyboard or pad pressed last (Enter, Escape or Space), for tests and pilots.</summary>
+    public Button? LastKeyPress { get; private set; }
+    /// <summary>
+    /// Set by a riding screen while its keys steer the horse: with no dialog up, arrows and Space then belong
+    /// to the game, not to the focus ring.
+    /// </summary>
+    public bool GameHasKeys { get; set; }
+    /// <summary>True in a frame where Escape pressed a dialog's button, so the game does not also act on it.</summary>
+    public bool CancelTaken { get; private set; }
 
     internal void Reset()
     {
         pressed = null;
         focused = null;
+        LastKeyPress = null;
+        GameHasKeys = false;
+        CancelTaken = false;
         drawList.Clear();
         targets.Clear();
         ActiveModal = null;
@@ -155,6 +172,7 @@ public sealed class UiSystem
 
     private void HandleNavigation(Controls c)
     {
+        CancelTaken = false;
         var editing = focused as InputField is { Editing: true } f ? f : null;
         if (editing != null)
         {
@@ -172,43 +190,91 @@ public sealed class UiSystem
             if (c.Has(NavAction.Submit))
             {
                 editing.Editing = false;
-                Invoke(() => editing.OnSubmit?.Invoke(editing.Value));
+                if (editing.OnSubmit != null) { Invoke(() => editing.OnSubmit?.Invoke(editing.Value)); return; }
+                // A field of its own says nothing: the dialog's Enter button answers, as its badge promises.
+                if (EnterButton() is { } ok) KeyPress(ok);
                 return;
             }
-            if (c.Has(NavAction.Cancel)) { editing.Editing = false; return; }
+            if (c.Has(NavAction.Cancel)) { editing.Editing = false; CancelTaken = true; return; }
             if (!c.Has(NavAction.Next) && !c.Has(NavAction.Previous)) return;
             editing.Editing = false;
         }
-        if (c.Nav == NavAction.None) return;
-        if (c.Has(NavAction.Cancel))
+        var nav = c.Nav;
+        // While riding with no dialog up, arrows and Space steer and jump.
+        if (GameHasKeys && ActiveModal == null) nav &= ~(NavAction.Up | NavAction.Down | NavAction.Left | NavAction.Right | NavAction.Press);
+        if (nav == NavAction.None) return;
+        if ((nav & NavAction.Cancel) != 0)
         {
             var cancel = FindCancel();
-            if (cancel != null) Click(cancel);
+            if (cancel != null) { CancelTaken = true; KeyPress(cancel); }
+            return;
+        }
+        if ((nav & NavAction.Submit) != 0)
+        {
+            // Enter presses the badged button of the top dialog, whatever had the focus.
+            var ok = EnterButton();
+            if (ok != null) { KeyPress(ok); return; }
+            // An Enter button greyed out for now (a name not yet typed) keeps Enter from pressing anything else.
+            if (EnterBadgeShown()) return;
+            if (focused != null && showFocus) { PressFocused(); return; }
+        }
+        if ((nav & NavAction.Press) != 0)
+        {
+            if (focused != null && showFocus) PressFocused();
             return;
         }
         if (targets.Count == 0) return;
         showFocus = true;
         if (focused == null)
         {
-            Focus(targets[0], edit: false);
-            if (!c.Has(NavAction.Submit)) return;
-        }
-        if (c.Has(NavAction.Submit))
-        {
-            if (focused is InputField field) field.Editing = true;
-            else if (focused != null) Click(focused);
+            Focus(Preferred(), edit: false);
             return;
         }
-        if (c.Has(NavAction.Next)) Focus(targets[(targets.IndexOf(focused!) + 1) % targets.Count], false);
-        else if (c.Has(NavAction.Previous)) Focus(targets[(targets.IndexOf(focused!) - 1 + targets.Count) % targets.Count], false);
-        else
+        if ((nav & NavAction.Next) != 0) Focus(targets[(targets.IndexOf(focused!) + 1) % targets.Count], false);
+        else if ((nav & NavAction.Previous) != 0) Focus(targets[(targets.IndexOf(focused!) - 1 + targets.Count) % targets.Count], false);
+        else if ((nav & (NavAction.Up | NavAction.Down | NavAction.Left | NavAction.Right)) != 0)
         {
-            var dir = c.Has(NavAction.Up) ? new Vector2(0, -1) : c.Has(NavAction.Down) ? new Vector2(0, 1)
-                : c.Has(NavAction.Left) ? new Vector2(-1, 0) : new Vector2(1, 0);
+            var dir = (nav & NavAction.Up) != 0 ? new Vector2(0, -1) : (nav & NavAction.Down) != 0 ? new Vector2(0, 1)
+                : (nav & NavAction.Left) != 0 ? new Vector2(-1, 0) : new Vector2(1, 0);
             var next = Nearest(focused!, dir);
             if (next != null) Focus(next, false);
         }
     }
+
+    private void PressFocused()
+    {
+        if (focused is InputField field) field.Editing = true;
+        else if (focused != null) KeyPress(focused);
+    }
+
+    private void KeyPress(Button b)
+    {
+        LastKeyPress = b;
+        Click(b);
+    }
+
+    /// <summary>Where the focus ring first lands: the Enter button if there is one, else the first target.</summary>
+    private Button Preferred() => EnterButton() ?? targets[0];
+
+    /// <summary>
+    /// The button carrying the Enter badge in the top dialog; with no dialog up, the topmost shown one.
+    /// </summary>
+    public Button? EnterButton()
+    {
+        for (int i = targets.Count - 1; i >= 0; i--)
+            if (targets[i].Hint == EnterBadge && targets[i] is not InputField) return targets[i];
+        return null;
+    }
+
+    private bool EnterBadgeShown()
+    {
+        foreach (var d in drawList)
+            if (d.Widget is Button { Hint: EnterBadge } b && b is not InputField && InsideModal(b)) return true;
+        return false;
+    }
+
+    /// <summary>The button Escape presses now, if any.</summary>
+    public Button? EscapeButton() => FindCancel();
 
     /// <summary>The nearest target in a direction, favouring ones straight ahead.</summary>
     private Button? Nearest(Button from, Vector2 dir)

@@ -86,6 +86,16 @@ public abstract class Autopilot
         return shownTargets.GetValueOrDefault(name);
     }
 
+    private SceneObject? player;
+
+    /// <summary>The player's horse, looked up once per scene and kept while it lasts.</summary>
+    protected SceneObject? Player(Scene scene)
+    {
+        if (player == null || player.IsDestroyed || player.Scene != scene || player.Name != "Player")
+            player = scene.FindObject("Player");
+        return player;
+    }
+
     /// <summary>A shown label's text whose object has that name, or null.</summary>
     protected static string? ShownText(World world, string name)
     {
@@ -94,15 +104,20 @@ public abstract class Autopilot
         return null;
     }
 
+    private readonly Swerve swerve = new();
+
+    /// <summary>Where to ride instead of <paramref name="target"/> while solid scenery stands in the way.</summary>
+    protected Vector3 AroundSolids(World world, SceneObject horse, Vector3 target) => swerve.Around(world, horse, target);
+
     /// <summary>
-    /// Move stick for riding from <paramref name="from"/> toward <paramref name="to"/>, relative to the camera heading
-    /// (degrees, 0 = +Z), the way a player pushes the stick toward where they want to go on screen.
+    /// Move stick for riding from <paramref name="from"/> toward <paramref name="to"/>, relative to a heading
+    /// (degrees, 0 = +Z): the horse's own, since the reins steer from where the horse faces.
     /// </summary>
-    protected static Vector2 StickToward(Vector3 from, Vector3 to, float cameraHeading)
+    protected static Vector2 StickToward(Vector3 from, Vector3 to, float heading)
     {
         var d = new Vector2(to.X - from.X, to.Z - from.Z);
         if (d.LengthSquared() < 1e-6f) return Vector2.Zero;
-        float rel = MathF.Atan2(d.X, d.Y) - cameraHeading * MathUtil.Deg2Rad;
+        float rel = MathF.Atan2(d.X, d.Y) - heading * MathUtil.Deg2Rad;
         // Stick right turns toward the horse's right, which is world -X at heading 0.
         return new Vector2(-MathF.Sin(rel), MathF.Cos(rel));
     }

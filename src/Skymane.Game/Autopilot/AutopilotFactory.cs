@@ -5,18 +5,37 @@ public static class AutopilotFactory
 {
     public const string Usage = "level numbers like 1-51, 3 or 1,5,9-12; or menu, free, ride";
 
-    public static Autopilot? Create(string what, out string? error)
+    /// <summary>The pilots a level list can be played by: "controls" (the default) or "screen".</summary>
+    public static readonly string[] Pilots = { "controls", "screen" };
+
+    public static Autopilot? Create(string what, out string? error) => Create(what, null, out error);
+
+    /// <summary>
+    /// With <paramref name="pilot"/> "screen", levels are played by the pilot that steers only by what the HUD shows;
+    /// otherwise (null or "controls") by the one that looks at the scene's shown objects.
+    /// </summary>
+    public static Autopilot? Create(string what, string? pilot, out string? error)
     {
         error = null;
+        string kind = (pilot ?? "controls").Trim().ToLowerInvariant();
+        if (Array.IndexOf(Pilots, kind) < 0)
+        {
+            error = $"--pilot {pilot}: the pilots are {string.Join(" and ", Pilots)}.";
+            return null;
+        }
         switch (what.Trim().ToLowerInvariant())
         {
             // Each named run is added here as it is written.
+            case var named when kind == "screen" && named is "free" or "ride" or "menu":
+                error = $"--pilot screen plays levels only (got --autoplay {what}).";
+                return null;
             case "free": return new FreeAutopilot();
             case "ride": return new RideAutopilot();
             case "menu": return new MenuAutopilot();
             case var levelList when levelList.Length > 0 && char.IsDigit(levelList[0]):
                 var levels = ParseLevels(levelList, out error);
-                return levels == null ? null : new LevelAutopilot(levels);
+                if (levels == null) return null;
+                return kind == "screen" ? new ScreenAutopilot(levels) : new LevelAutopilot(levels);
             default:
                 error = $"--autoplay {what}: this run is not available yet ({Usage}).";
                 return null;

@@ -13,7 +13,7 @@ public sealed class FreeAutopilot : Autopilot
 {
     private enum Stage { ToFreeMode, Objective, Thorns, Eat, Swap, Portal, Level, BackToFreeMode, CheckPlace, Done }
 
-    private static readonly string[] MenuWay = { "FreeMode", "Free", "Play", "SelectBTN" };
+    private static readonly string[] MenuWay = { "FreeMode", "Free", "Levels", "SelectBTN" };
     private static readonly string[] LevelConfirm = { "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "Pick", "TreeBtn", "EatBtn" };
 
     private Stage stage = Stage.ToFreeMode;
@@ -133,7 +133,7 @@ public sealed class FreeAutopilot : Autopilot
             case Stage.CheckPlace:
                 {
                     if (Click(world, c, "ObjectiveOk")) return;
-                    var horse = scene.FindObject("Player");
+                    var horse = Player(scene);
                     if (horse == null || !horse.ActiveInHierarchy) return;
                     float off = Vector3.Distance(horse.Position, savedPlace);
                     if (off > 1.5f) { Fail($"the horse came back at {Fmt(horse.Position)}, {off:0.0} m from where it left ({Fmt(savedPlace)})"); return; }
@@ -190,7 +190,7 @@ public sealed class FreeAutopilot : Autopilot
             {
                 foreach (var name in LevelConfirm)
                     if (Click(world, c, name)) return;
-                var horse = scene.FindObject("Player");
+                var horse = Player(scene);
                 if (horse != null && horse.ActiveInHierarchy && Goal(scene, horse.Position) is { } goal)
                     RideTo(world, c, horse, goal, stopWithin: 0f);
                 return;
@@ -223,15 +223,14 @@ public sealed class FreeAutopilot : Autopilot
         Finish(false, "failed: " + why);
     }
 
-    private static SceneObject Horse(Scene scene) => scene.FindObject("Player") ?? throw new InvalidOperationException("no horse");
+    private SceneObject Horse(Scene scene) => Player(scene) ?? throw new InvalidOperationException("no horse");
 
     private static SceneObject? Nearest(Scene scene, string tag, Vector3 from)
     {
         SceneObject? best = null;
         float bestD = float.MaxValue;
-        foreach (var o in scene.AllObjects())
+        foreach (var o in scene.FindAllWithTag(tag))
         {
-            if (o.Tag != tag || !o.ActiveInHierarchy) continue;
             float d = Flat(o.Position, from);
             if (d < bestD) { bestD = d; best = o; }
         }
@@ -250,9 +249,7 @@ public sealed class FreeAutopilot : Autopilot
     {
         float d = Flat(horse.Position, target);
         if (d <= stopWithin) return;
-        var cam = world.Scene!.Cameras.Where(k => k.Enabled && k.Owner.ActiveInHierarchy).OrderByDescending(k => k.Priority).FirstOrDefault();
-        float heading = cam == null ? MathUtil.Heading(horse.Forward) : MathUtil.Heading(cam.Owner.Forward with { Y = 0 });
-        c.Move = StickToward(horse.Position, target, heading);
+        c.Move = StickToward(horse.Position, AroundSolids(world, horse, target), MathUtil.Heading(horse.Forward));
         // Gentle near the goal, so the horse stops inside small volumes.
         if (d < 6f) c.Move *= 0.4f;
         else if (d > 15f && CanPress(world, "Sprint")) c.Held |= GameAction.Sprint;

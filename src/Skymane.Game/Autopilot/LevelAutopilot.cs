@@ -21,6 +21,8 @@ public sealed class LevelAutopilot : Autopilot
     private readonly double perLevelLimit;
     private int index = -1;
     private double levelStartedAt;
+    /// <summary>When the objective was confirmed: the riding time runs from there to the end.</summary>
+    private double? objectiveAt;
     private bool starting;
     private int passed, failed;
     private Vector3 lastPosition;
@@ -36,6 +38,9 @@ public sealed class LevelAutopilot : Autopilot
     /// <summary>Result per level, in order: (level, passed, seconds or reason).</summary>
     public List<(int Level, bool Passed, string Detail)> Results { get; } = new();
 
+    /// <summary>Seconds from the objective's confirmation to the level's end, per level (0 for a failed one).</summary>
+    public List<(int Level, double Seconds)> Riding { get; } = new();
+
     protected override void Drive(World world, Controls c)
     {
         if (index < 0 || (!starting && LevelOver(world))) { NextLevel(world); return; }
@@ -45,6 +50,7 @@ public sealed class LevelAutopilot : Autopilot
             if (world.Scene?.BuildIndex != SkymaneGame.CampaignIndex) return;
             starting = false;
             levelStartedAt = world.Clock.UnscaledTime;
+            objectiveAt = null;
             stuckSince = world.Clock.UnscaledTime;
         }
         if (world.Clock.UnscaledTime - levelStartedAt > perLevelLimit)
@@ -53,7 +59,11 @@ public sealed class LevelAutopilot : Autopilot
             return;
         }
         foreach (var name in Confirm)
-            if (Click(world, c, name)) return;
+            if (Click(world, c, name))
+            {
+                if (name == "ObjectiveOk") objectiveAt ??= world.Clock.UnscaledTime;
+                return;
+            }
         Ride(world, c);
     }
 
@@ -63,7 +73,9 @@ public sealed class LevelAutopilot : Autopilot
         double took = world.Clock.UnscaledTime - levelStartedAt;
         if (CanPress(world, "Next"))
         {
-            Record(true, took.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+            double riding = world.Clock.UnscaledTime - (objectiveAt ?? levelStartedAt);
+            Record(true, took.ToString("0.0", CultureInfo.InvariantCulture) + " s (riding "
+                + riding.ToString("0.0", CultureInfo.InvariantCulture) + " s)", riding);
             return true;
         }
         // The fail dialog: restart and home without resume.
@@ -75,11 +87,12 @@ public sealed class LevelAutopilot : Autopilot
         return Results.Count > index;
     }
 
-    private void Record(bool ok, string detail)
+    private void Record(bool ok, string detail, double riding = 0)
     {
         if (Results.Count > index) return;
         int level = levels[index];
         Results.Add((level, ok, detail));
+        Riding.Add((level, riding));
         if (ok) passed++; else failed++;
         Print(ok ? $"level {level}: passed in {detail}" : $"level {level}: failed: {detail}");
     }
@@ -102,7 +115,7 @@ public sealed class LevelAutopilot : Autopilot
     private void Ride(World world, Controls c)
     {
         var scene = world.Scene!;
-        var horse = scene.FindObject("Player");
+        var horse = Player(scene);
         if (horse == null || !horse.ActiveInHierarchy) return;
         var goal = Goal(scene, horse.Position);
         double now = world.Clock.UnscaledTime;
@@ -116,11 +129,10 @@ public sealed class LevelAutopilot : Autopilot
             stuckSince = now;
             if (goal == null) return;
         }
-        var camera = ActiveCamera(scene);
-        float cameraHeading = camera == null ? MathUtil.Heading(horse.Forward) : MathUtil.Heading(camera.Owner.Forward with { Y = 0 });
+        // The stick steers from the horse's heading, as a rider's reins do.
         var to = goal.Value - horse.Position;
         float flat = new Vector2(to.X, to.Z).Length();
-        c.Move = StickToward(horse.Position, goal.Value, cameraHeading);
+        c.Move = StickToward(horse.Position, AroundSolids(world, horse, goal.Value), MathUtil.Heading(horse.Forward));
         // Close to a goal at a sharp angle: ease off, so the turn brings the horse onto it rather than round it.
         float off = MathF.Abs(MathUtil.DeltaAngle(MathUtil.Heading(horse.Forward), MathUtil.Heading(to with { Y = 0 })));
         bool tight = flat < 14 && off > 40;

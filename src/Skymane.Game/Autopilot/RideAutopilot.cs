@@ -10,7 +10,7 @@ namespace Skymane.Game.Autopilot;
 public sealed class RideAutopilot : Autopilot
 {
     private const string Completed = " Horse free ride completed.";
-    private static readonly string[] MenuWay = { "TestRide", "FreeRide", "Horses", "Play" };
+    private static readonly string[] MenuWay = { "TestRide", "FreeRide", "Horses" };
 
     private enum Stage { ToRide, Objective, Riding, Buy, Confirm, Select, Reloaded }
 
@@ -96,14 +96,12 @@ public sealed class RideAutopilot : Autopilot
     /// <summary>Keeps to the track's centre line, a little ahead of the horse, at a gallop.</summary>
     private void RideRound(World world, Controls c, Scene scene)
     {
-        var horse = scene.FindObject("Player");
+        var horse = Player(scene);
         if (horse == null) return;
         var p = horse.Position;
         float angle = MathF.Atan2(p.X / Scenes.FreeMode.HorseScene.TrackRadiusX, -p.Z / Scenes.FreeMode.HorseScene.TrackRadiusZ);
         var target = Scenes.FreeMode.HorseScene.TrackPoint(angle + 0.3f);
-        var cam = scene.Cameras.Where(k => k.Enabled && k.Owner.ActiveInHierarchy).OrderByDescending(k => k.Priority).FirstOrDefault();
-        float heading = cam == null ? MathUtil.Heading(horse.Forward) : MathUtil.Heading(cam.Owner.Forward with { Y = 0 });
-        c.Move = StickToward(p, target, heading);
+        c.Move = StickToward(p, target, MathUtil.Heading(horse.Forward));
         if (CanPress(world, "Sprint")) c.Held |= GameAction.Sprint;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game.Profile;
@@ -22,6 +23,56 @@ public sealed partial class GameplayHandlerScript
         if (!skipBtnPressed && !ObjectiveOkBtnPressed) ObjectiveDialog?.SetActive(true);
     }
 
+    /// <summary>Handoff word of a restart that begins at the objective.</summary>
+    public const string AtObjective = "objective";
+    private Sequence? introSequence;
+
+    /// <summary>Whether the player has watched this level's intro through to its objective before.</summary>
+    public bool IntroSeen => introSeen ??= SeenLevels().Contains(curentLevel);
+    private bool? introSeen;
+
+    /// <summary>A seen intro that is still running can be skipped with one key (Esc, pad B).</summary>
+    public bool CanSkipIntro => IntroSeen && !ObjectiveOkBtnPressed && !skipBtnPressed && !HasEnded && !isGameStart;
+
+    private HashSet<int> SeenLevels()
+    {
+        var seen = new HashSet<int>();
+        foreach (var part in Profile.GetString(Keys.IntrosSeen, "").Split(','))
+            if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int l)) seen.Add(l);
+        return seen;
+    }
+
+    private void MarkIntroSeen()
+    {
+        var seen = SeenLevels();
+        if (!seen.Add(curentLevel)) return;
+        Profile.SetString(Keys.IntrosSeen, string.Join(",", seen.Order()));
+    }
+
+    /// <summary>Cuts the intro short and brings up the objective, keeping what the intro sets up (age, size).</summary>
+    public void SkipIntro()
+    {
+        if (!CanSkipIntro) return;
+        if (Intro is { ActiveSelf: true })
+        {
+            Intro.SetActive(false);
+            IntroBtnClicked();
+        }
+        CancelCalls(nameof(UpdateScene));
+        CancelCalls(nameof(ObjectiveActive));
+        StopSequence(introSequence);
+        LevelUP?.SetActive(false);
+        BlackImg?.SetActive(false);
+        foreach (var flight in Scene.FindAll<Story.CutSceneFlight>()) flight.Stop();
+        SkipBtnClicked();
+    }
+
+    /// <summary>A "Try again" lands here: straight at the objective when the intro was seen.</summary>
+    public void RestartAtObjective()
+    {
+        if (World.Scenes.Handoff == AtObjective) SkipIntro();
+    }
+
     public void SkipBtnClicked()
     {
         skipBtnPressed = true;
@@ -42,7 +93,7 @@ public sealed partial class GameplayHandlerScript
                 if (AgeText != null) AgeText.Text = " 5 Months";
                 ScalePlayer(0.6f);
                 CallLater(nameof(UpdateScene), 0f);
-                StartSequence(Offupgradescene());
+                introSequence = StartSequence(Offupgradescene());
                 break;
             case 3:
                 if (AgeText != null) AgeText.Text = " 10 Months";
@@ -86,6 +137,7 @@ public sealed partial class GameplayHandlerScript
         // One confirmation per level: a second press (two devices in one frame) must not restart the flow.
         if (ObjectiveOkBtnPressed) return;
         ObjectiveOkBtnPressed = true;
+        MarkIntroSeen();
         ObjectiveDialog?.SetActive(false);
         if (curentLevel != 18 && curentLevel != 44)
         {
@@ -152,8 +204,8 @@ public sealed partial class GameplayHandlerScript
             case 9: case 11: case 22: case 25: case 26: case 27: case 28:
             case 31: case 32: case 33: case 34: case 37: case 46: case 50:
                 Stage("0")?.SetActive(false);
-                Stage("2")?.SetActive(true);
-                Mark(Stage("2.0"));
+                Stage(Def.Ride)?.SetActive(true);
+                Mark(Stage(Def.Goal));
                 break;
             case 10:
                 ShowAll(Level10Obj.Take(2));
@@ -294,7 +346,21 @@ public sealed partial class GameplayHandlerScript
         }
     }
 
-    private SceneObject? Stage(string path) => CL?.ChildAt(path);
+    private SceneObject? Stage(string path) => StageAt(path);
+
+    /// <summary>The played level's definition.</summary>
+    public Scenes.Campaign.Levels.LevelDefinition Def => Scenes.Campaign.Levels.LevelBook.Of(Math.Clamp(curentLevel, 1, LevelCount));
+
+    /// <summary>
+    /// The object at a stage path of the played level. A path its root lacks is a broken layout: it is logged,
+    /// so playing every level shows every address a script gets wrong.
+    /// </summary>
+    public SceneObject? StageAt(string path)
+    {
+        var o = CL?.ChildAt(path);
+        if (o == null && CL != null) World.Log.Warn($"level {curentLevel} has no stage {path}");
+        return o;
+    }
 
     /// <summary>Enables an object's minimap marker.</summary>
     private static void Mark(SceneObject? o)

@@ -267,10 +267,15 @@ public sealed partial class GameplayHandlerScript
         else if (st == 0) target.AirPoint = true;
     }
 
+    /// <summary>Both riding rigs go behind the horse, whichever one the level uses.</summary>
     public void CameraReset()
     {
-        var rig = Scene.Find<OrbitCameraRig>();
-        if (rig != null) rig.XAxisValue = PlayerHeading();
+        foreach (var o in new[] { CM1, CM2 })
+            if (o?.Get<OrbitCameraRig>() is { } rig)
+            {
+                rig.ResetBehind();
+                rig.XAxisValue = PlayerHeading();
+            }
     }
 
     // ---- the cave-collection side quest ----

@@ -1,5 +1,6 @@
 using Skymane.Engine;
 using Skymane.Game.Creatures;
+using Skymane.Game.Scenes.Campaign.Levels;
 
 namespace Skymane.Game.Campaign;
 
@@ -7,28 +8,21 @@ public sealed partial class GameplayHandlerScript
 {
     // Scene-bound objects of single levels
     public SceneObject? Intro, HorseBtns, FlyButton, FlyUpDown, jumpBtn, skipBtn, AttackTriggers;
+    /// <summary>The riding HUD (bars, objective, map, goal pointer, buttons, controls line) as one piece.</summary>
+    public SceneObject? RidingHud;
+
+    /// <summary>The one switch for the riding HUD: dialogs that own the screen turn it off, and everything on it follows.</summary>
+    public bool HudShown
+    {
+        get => RidingHud is { ActiveInHierarchy: true };
+        set => RidingHud?.SetActive(value);
+    }
     public SoundSource? AngrySound;
     public SceneObject? CountDown13, PlayerWings, lIGHT, L30Bucket1, L30Bucket2, L30Bucket3, StormAir, StormSound, WalknSprint;
     public SceneObject[] AIhorses = Array.Empty<SceneObject>();
     public SceneObject[] Rain = Array.Empty<SceneObject>();
     public Material[] WingGolden = Array.Empty<Material>();
     public MeshRenderer[] Wings = Array.Empty<MeshRenderer>();
-
-    /// <summary>Age line and delay of the objective dialog for every level (null: the intro schedules it).</summary>
-    internal static readonly (string? age, float? objectiveAfter)[] LevelRows =
-    {
-        ("4 months", null), (null, null), (null, null), (null, null), ("1 Year", null),
-        ("1.2 Year", 10), ("1.4 Year", 10), ("1.6 Year", 3), ("1.8 Year", 6), ("2 Year", 3),
-        ("2.2 Year", 12), ("2.4 Year", 10), ("2.6 Year", 12), ("2.8 Year", 12), ("3 Year", 12),
-        ("3.2 Year", 10), ("3.4 Year", 12), ("3.6 Year", 4), ("3.8 Year", 10), ("4 Year", 12),
-        ("4.2 Year", 12), ("4.4 Year", 10), ("4.6 Year", 12), ("4.8 Year", 9), ("5 Year", 2.5f),
-        ("5 Year", 5), ("5 Year", 6), ("5 Year", 7.4f), ("5 Year", 4.4f), ("5.1 Year", 12),
-        ("5.4 Year", 10), ("5.6 Year", 10), ("5.8 Year", 10), ("5.8 Year", 10), ("6 Year", 10),
-        ("6.2 Year", 12), ("6.4 Year", 12), ("6.6 Year", 3), ("6.8 Year", 10), ("7 Year", 10),
-        ("7.2 Year", 10), ("7.4 Year", 10), ("7.6 Year", 10), ("7.8 Year", 10), ("8 Year", 12),
-        ("8.2 Year", 10), ("8.4 Year", 3), ("8.6 Year", 9), ("8.8 Year", 12), ("9 Year", 10),
-        ("10 Year", 4),
-    };
 
     /// <summary>The level's own set-up when the scene starts: age, intro, size, controls, weather, objective.</summary>
     private void LevelSetup()
@@ -144,12 +138,12 @@ public sealed partial class GameplayHandlerScript
 
     private void SetAge()
     {
-        if (AgeText != null && LevelRows[curentLevel - 1].age is { } age) AgeText.Text = age;
+        if (AgeText != null && LevelBook.Of(curentLevel).Age is { } age) AgeText.Text = age;
     }
 
     private void ScheduleObjective()
     {
-        if (LevelRows[curentLevel - 1].objectiveAfter is { } after) CallLater(nameof(ObjectiveActive), after);
+        if (LevelBook.Of(curentLevel).ObjectiveAfter is { } after) CallLater(nameof(ObjectiveActive), after);
     }
 
     private void SetIntroText(string text)

@@ -10,8 +10,10 @@ namespace Skymane.Game.Campaign;
 /// <summary>
 /// The hub of a campaign level: sets the level up from "CurrentLevel", owns the horse's health, stamina,
 /// experience, cash and kills on the HUD, the pause, complete and fail dialogs, the reward and the
-/// progression, and raises the class-wide Move event once a frame for the wild animals.
+/// progression, and raises the loop's Move event once a frame for the wild animals.
 /// </summary>
+public enum FailReason { Other, RivalFirst, HealthOut, TimeOut, FellOff, EnemyArrived }
+
 public sealed partial class GameplayHandlerScript : Script
 {
     public const int LevelCount = 51;
@@ -19,15 +21,24 @@ public sealed partial class GameplayHandlerScript : Script
 
     public delegate void AiMove();
 
-    /// <summary>Class-wide: every shown wild animal is one callback. Cleared when a scene unloads.</summary>
-    // One per game loop: tests run several worlds side by side, each on its own thread.
-    [ThreadStatic] private static AiMove? move;
-
-    public static event AiMove? Move
+    /// <summary>What the level's scripts share through the world: every shown wild animal is one Move callback.</summary>
+    public sealed class Shared
     {
-        add => move += value;
-        remove => move -= value;
+        private AiMove? move;
+
+        public event AiMove? Move
+        {
+            add => move += value;
+            remove => move -= value;
+        }
+
+        public int MoveCallbackCount => move?.GetInvocationList().Length ?? 0;
+
+        internal void RaiseMove() => move?.Invoke();
     }
+
+    /// <summary>The Move event of <paramref name="world"/>'s loaded level.</summary>
+    public static Shared Of(World world) => world.Registry.Get<Shared>();
 
     // Test switch. Kept off in the scene: levels are forced from the command line instead.
     public bool Testing;
@@ -57,6 +68,8 @@ public sealed partial class GameplayHandlerScript : Script
 
     // Scene-bound
     public SceneObject? Player;
+    /// <summary>The animals shown now, kept by the animals themselves, so the hunting HUD never searches the scene.</summary>
+    internal readonly List<EnemyScript1> ShownAnimals = new();
     public SceneObject[] PlayerPos = Array.Empty<SceneObject>();
     public SceneObject? LevelsObject;
     public string[] Objectives = Array.Empty<string>();
@@ -85,11 +98,12 @@ public sealed partial class GameplayHandlerScript : Script
     private enum EndState { None, Completing, Completed, Failed }
     private EndState ended;
 
+    /// <summary>Why the last fail happened, as the fail dialog says it.</summary>
+    public FailReason LastFailReason { get; private set; }
+    public Label? FailReasonText;
+    public Scenes.ScreenNotice? Notice;
+
     private LocomotionController? PlayerLoco => Player?.Get<LocomotionController>();
-
-    public static void ClearMove() => move = null;
-
-    public static int MoveCallbackCount => move?.GetInvocationList().Length ?? 0;
 
     // ---- load, start and frame ----
 
@@ -161,6 +175,7 @@ public sealed partial class GameplayHandlerScript : Script
         if (curentLevel != 1 && curentLevel != 43 && PlayerLoco is { } loco) loco.SprintEnabled = true;
         LevelSetup();
         currentLevelGA = Profile.GetInt(Keys.CurrentLevel, 1);
+        if (World.Scenes.Handoff == AtObjective) CallLater(nameof(RestartAtObjective), 0f);
         World.Analytics.ProgressionStart(" Level Start " + currentLevelGA);
         World.Analytics.LogEvent("Level_Start" + currentLevelGA);
     }
@@ -189,11 +204,11 @@ public sealed partial class GameplayHandlerScript : Script
 
     public override void Step(float dt)
     {
-        move?.Invoke();
-        if ((curentLevel == 14 || curentLevel == 36) && PlayerHandlerScript.candy == 4)
+        Of(World).RaiseMove();
+        if ((curentLevel == 14 || curentLevel == 36) && PlayerHandlerScript.Of(World).candy == 4)
         {
             StartSequence(Level14End());
-            PlayerHandlerScript.candy = 0;
+            PlayerHandlerScript.Of(World).candy = 0;
         }
         if (curentLevel == 19) Fire?.Get<LocomotionController>()?.Fly();
         SyncStamina();
@@ -226,9 +241,9 @@ public sealed partial class GameplayHandlerScript : Script
             DamageEffect?.SetActive(true);
             CallLater(nameof(DamageEffectCall), 0.3f);
             MainCamera?.Owner.Get<Shake>()?.StartShaking();
-            if (currenthealth < 2) GameFail();
+            if (currenthealth < 2) GameFail(FailReason.HealthOut);
         }
-        else GameFail();
+        else GameFail(FailReason.HealthOut);
     }
 
     public void DamageEffectCall() => DamageEffect?.SetActive(false);
@@ -242,6 +257,7 @@ public sealed partial class GameplayHandlerScript : Script
 
     public void AddExperience(float h)
     {
+        using var save = Profile.Batch();
         float total = Profile.GetFloat(Keys.TotalExperience, 1000f);
         float e = Profile.GetFloat(Keys.Experience, 0f);
         Experience = e;
@@ -303,6 +319,8 @@ public sealed partial class GameplayHandlerScript : Script
 
     public void GameComplete()
     {
+        // Level, unlocked levels and the reward reach the save together or not at all.
+        using var save = Profile.Batch();
         // A level completes once, and never after it failed, however many end paths fire.
         if (ended == EndState.Completed || ended == EndState.Failed) return;
         ended = EndState.Completed;
@@ -310,6 +328,7 @@ public sealed partial class GameplayHandlerScript : Script
         CompleteSound?.Play();
         FadeImg?.SetActive(false);
         CompleteDialog?.SetActive(true);
+        EndDialogOwnsScreen();
         isGameStart = false;
         int l = Profile.GetInt(Keys.CurrentLevel, 1);
         int t = Profile.GetInt(Keys.TotalLevels, 1);
@@ -365,14 +384,19 @@ public sealed partial class GameplayHandlerScript : Script
         ShowQuestMarkerInMiniMap();
     }
 
-    public void GameFail()
+    public void GameFail() => GameFail(FailReason.Other);
+
+    public void GameFail(FailReason why)
     {
         // Once the level is completing or completed, a late hit or a rival's finish no longer fails it.
         if (ended != EndState.None) return;
         ended = EndState.Failed;
+        LastFailReason = why;
         CancelCalls(nameof(GameComplete));
+        if (FailReasonText != null) FailReasonText.Text = FailLine(why);
         FailDialog?.SetActive(true);
         GameplayButtons?.SetActive(false);
+        EndDialogOwnsScreen();
         isGameStart = false;
         FailSound?.Play();
         World.Analytics.ProgressionFail(" Level Fail " + currentLevelGA);
@@ -389,6 +413,57 @@ public sealed partial class GameplayHandlerScript : Script
         PauseDialog?.SetActive(true);
     }
 
+    /// <summary>
+    /// The pause key (Esc, P, pad Start) in any level: pauses, resumes when paused, and says so on screen
+    /// when the moment cannot be paused.
+    /// </summary>
+    public void PauseKey()
+    {
+        if (PauseDialog is { ActiveSelf: true })
+        {
+            // Settings opened from the pause dialog close first.
+            if (World.Ui.ActiveModal is { } m && !Holds(PauseDialog, m.Owner)) return;
+            ResumeBtnClicked();
+            return;
+        }
+        switch (ended)
+        {
+            case EndState.Completing:
+                Notice?.Show("The finish can't be paused: it is nearly over.");
+                return;
+            case EndState.Completed:
+            case EndState.Failed:
+                Notice?.Show("The level is over: choose a button below.");
+                return;
+        }
+        PauseBtnClicked();
+    }
+
+    /// <summary>
+    /// The complete or fail dialog owns the screen: the riding HUD goes away and the horse stands still.
+    /// </summary>
+    private void EndDialogOwnsScreen()
+    {
+        HudShown = false;
+        if (PlayerLoco is { } loco) loco.MovementLocked = true;
+    }
+
+    private static bool Holds(SceneObject root, SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    public static string FailLine(FailReason why) => why switch
+    {
+        FailReason.RivalFirst => "A rival crossed the finish first.",
+        FailReason.HealthOut => "Your horse ran out of health.",
+        FailReason.TimeOut => "Time ran out.",
+        FailReason.FellOff => "You fell off the world.",
+        FailReason.EnemyArrived => "An enemy got through to the goal.",
+        _ => "The level was lost.",
+    };
+
     public void ResumeBtnClicked()
     {
         Time.TimeScale = 1f;
@@ -402,7 +477,9 @@ public sealed partial class GameplayHandlerScript : Script
         if (currentLevelGA >= 1 && currentLevelGA <= LevelCount)
         {
             Profile.SetInt(Keys.CurrentLevel, currentLevelGA);
-            World.Scenes.Reload();
+            // Trying again after a fail or from the pause starts at the objective; a replay after a win is whole.
+            if (ended == EndState.Completed) World.Scenes.Reload();
+            else World.Scenes.Reload(AtObjective);
         }
         else World.Scenes.Load("Main Menu");
     }

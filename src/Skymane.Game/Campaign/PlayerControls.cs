@@ -13,7 +13,9 @@ public sealed class PlayerControls : Script
     public SceneObject? GameplayButtons, HorseBtns, jumpBtn, FlyButton, WalknSprint, PauseButton, AttackButton, Wings;
     public OrbitCameraRig[] Rigs = Array.Empty<OrbitCameraRig>();
     /// <summary>Pause and camera keys of scenes without a level controller (free mode, the free ride).</summary>
-    public Action? OnPause, OnCameraReset;
+    public Action? OnPause, OnResume, OnCameraReset;
+    /// <summary>The pause dialog of a scene without a level controller: the pause key closes it again.</summary>
+    public SceneObject? PauseDialog;
 
     // Held on-screen buttons (mouse), added to the keyboard and pad.
     public bool ScreenJump, ScreenFlyUp, ScreenFlyDown, ScreenSprint;
@@ -24,7 +26,11 @@ public sealed class PlayerControls : Script
     {
         if (Horse == null) return;
         bool playing = Shown(GameplayButtons) || Shown(HorseBtns);
+        // With no dialog up the arrows and Space ride rather than move the focus ring.
+        World.Ui.GameHasKeys = playing && !Time.Paused;
         Horse.PlayerControlled = true;
+        Horse.SteerFromHeading = true;
+        Horse.Solid = true;
         Horse.InputLocked = !playing || Time.Paused;
         Horse.CanJump = Shown(jumpBtn) || Shown(HorseBtns);
         Horse.CanFly = Shown(FlyButton) && Shown(Wings);
@@ -36,7 +42,13 @@ public sealed class PlayerControls : Script
 
         // Keys and pad may press what the screen offers.
         var c = Input;
-        if (c.WasPressed(GameAction.Pause) && Shown(PauseButton)) { if (Handler != null) Handler.PauseBtnClicked(); else OnPause?.Invoke(); }
+        // Escape that a dialog already answered (Resume, Home) is not a second pause press.
+        if (!World.Ui.CancelTaken)
+        {
+            // Esc or pad B skips an intro seen before; P and pad Start always pause.
+            if (c.Has(NavAction.Cancel) && Handler is { CanSkipIntro: true }) Handler.SkipIntro();
+            else if (c.WasPressed(GameAction.Pause)) PauseKey();
+        }
         if (c.WasPressed(GameAction.CameraReset)) { if (Handler != null) Handler.CameraReset(); else OnCameraReset?.Invoke(); }
         if (Handler == null) return;
         bool attack = c.IsHeld(GameAction.Attack) && Shown(AttackButton);
@@ -55,6 +67,13 @@ public sealed class PlayerControls : Script
         if (ScreenFlyUp) Horse.FlyUpInput = true;
         if (ScreenFlyDown) Horse.FlyDownInput = true;
         if (ScreenSprint && Shown(WalknSprint)) Horse.SprintInput = true;
+    }
+
+    private void PauseKey()
+    {
+        if (Handler != null) { Handler.PauseKey(); return; }
+        if (Shown(PauseDialog)) { if (World.Ui.ActiveModal?.Owner.Parent == PauseDialog) OnResume?.Invoke(); }
+        else if (Shown(PauseButton)) OnPause?.Invoke();
     }
 
     private static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy;

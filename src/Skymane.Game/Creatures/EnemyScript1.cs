@@ -72,6 +72,7 @@ public partial class EnemyScript1 : Script
         islook = false;
         issound = false;
         Handler = Find<GameplayHandlerScript>();
+        if (Handler != null && !Handler.ShownAnimals.Contains(this)) Handler.ShownAnimals.Add(this);
         if (TakesHandlersPlayer && Handler?.Player != null) Player = Handler.Player;
         // A bar built for another kind of animal is still its bar.
         HealthBar = Owner.ChildAt(BarPath)?.Get<BarFill>() ?? Owner.GetInChildren<BarFill>();
@@ -100,8 +101,9 @@ public partial class EnemyScript1 : Script
 
     public override void OnHidden()
     {
+        Handler?.ShownAnimals.Remove(this);
         if (!subscribed) return;
-        GameplayHandlerScript.Move -= UpdateMovement;
+        GameplayHandlerScript.Of(World).Move -= UpdateMovement;
         subscribed = false;
     }
 
@@ -110,7 +112,7 @@ public partial class EnemyScript1 : Script
     protected virtual void Subscribe()
     {
         if (subscribed) return;
-        GameplayHandlerScript.Move += UpdateMovement;
+        GameplayHandlerScript.Of(World).Move += UpdateMovement;
         subscribed = true;
     }
 
@@ -262,6 +264,8 @@ public partial class EnemyScript1 : Script
 
     private void Die()
     {
+        // The rewards and the kill counters of one kill are one change.
+        using var save = Profile.Batch();
         health = MathF.Min(health, 0);
         SetBool("Fighting", false);
         SetBool("Dead", true);

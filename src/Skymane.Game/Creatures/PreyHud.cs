@@ -23,7 +23,7 @@ public sealed class PreyHud : Script
         EnemyScript1? nearest = null;
         float best = Range;
         if (horse != null && handler!.isGameStart)
-            foreach (var e in Scene.FindAll<EnemyScript1>())
+            foreach (var e in handler.ShownAnimals)
             {
                 if (!e.Owner.ActiveInHierarchy || e.IsDead) continue;
                 float d = System.Numerics.Vector3.Distance(e.Owner.Position, horse.Position);

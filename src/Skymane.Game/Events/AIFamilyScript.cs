@@ -79,7 +79,7 @@ public sealed class AIFamilyScript : Script
 
     public void Level6Comp()
     {
-        if (Handler2 != null) Handler2.CallLater("Level6EndScene", 1f);
+        if (Handler2 != null) Handler2.CallLater(nameof(CharacterScript.Level6EndScene), 1f);
         else Log("no rider script to play the homecoming");
     }
 }

@@ -30,7 +30,7 @@ public sealed class Aicomplete : Script
         if (other.Tag != "Complete" || Handler == null) return;
         // A finish the horse has already crossed, or a level that has already failed, is not lost again.
         if (Handler.HasEnded) return;
-        Handler.GameFail();
+        Handler.GameFail(FailReason.RivalFirst);
         if (Handler.Player?.Get<LocomotionController>() is { } loco) loco.MovementLocked = true;
         other.SetActive(false);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skymane.Engine;
+using Skymane.Game.Campaign;
 
 namespace Skymane.Game.Events;
 
@@ -11,7 +12,7 @@ public partial class CharacterScript
         Handler?.FlyingTutorialPanel?.SetActive(false);
         Handler?.btns?.SetActive(false);
         FadeIMG?.SetActive(false);
-        Handler?.CallLater("GameComplete", 0.5f);
+        Handler?.CallLater(nameof(GameplayHandlerScript.GameComplete), 0.5f);
     }
 
     public void Level2EndScene()
@@ -26,7 +27,7 @@ public partial class CharacterScript
         Handler?.btns?.SetActive(false);
         FadeIMG?.SetActive(false);
         CL?.Child(2)?.SetActive(true);
-        Handler?.CallLater("Comp", 5f);
+        Handler?.CallLater(nameof(GameplayHandlerScript.Comp), 5f);
     }
 
     public void Level4EndScene() => StageEnd(4);
@@ -40,14 +41,14 @@ public partial class CharacterScript
         Handler?.btns?.SetActive(false);
         FadeIMG?.SetActive(false);
         CL?.Child(stage)?.SetActive(true);
-        Handler?.CallLater("Comp", 2f);
+        Handler?.CallLater(nameof(GameplayHandlerScript.Comp), 2f);
     }
 
     public void Level7EndScene()
     {
         CL?.Child(3)?.SetActive(true);
         FadeIMG?.SetActive(false);
-        Handler?.CallLater("Comp", 2f);
+        Handler?.CallLater(nameof(GameplayHandlerScript.Comp), 2f);
     }
 
     /// <summary>The kill ending of levels 8 and 29; the controller makes its own delayed Comp.</summary>
@@ -81,7 +82,7 @@ public partial class CharacterScript
         Handler?.btns?.SetActive(false);
         FadeIMG?.SetActive(false);
         CL?.Child(6)?.SetActive(true);
-        Handler?.CallLater("GameComplete", 2f);
+        Handler?.CallLater(nameof(GameplayHandlerScript.GameComplete), 2f);
     }
 
     // ---- timed sequences ----

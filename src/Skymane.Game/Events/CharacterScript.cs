@@ -214,19 +214,6 @@ public partial class CharacterScript : Script
         var next = CL?.ChildAt(first ? "0.1" : "0.2");
         next?.SetActive(true);
         if (next?.Get<MinimapMarker>() is { } m) { m.Enabled = true; m.MarkedActive = true; }
-        var panel = h.FlyingTutorialPanel;
-        if (first)
-        {
-            panel?.Child(2)?.SetActive(false);
-            if (panel?.Child(7)?.GetInChildren<Label>() is { } prompt) prompt.Text = "Press these Buttons to Run/Sprint and Jump";
-            panel?.Child(7)?.SetActive(true);
-        }
-        panel?.Child(6)?.SetActive(true);
-        for (int i = 3; i <= 5; i++)
-        {
-            panel?.Child(i)?.Child(0)?.SetActive(false);
-            panel?.Child(i)?.Child(1)?.SetActive(false);
-        }
     }
 
     private void AppleTreeArrival(SceneObject v)

@@ -13,7 +13,7 @@ public sealed class EndScript : Script
     public override void OnEnter(SceneObject other)
     {
         if (other.Tag != "Enemy" || Handler == null) return;
-        Handler.GameFail();
+        Handler.GameFail(FailReason.EnemyArrived);
         Owner.SetActive(false);
     }
 }
@@ -28,7 +28,7 @@ public sealed class EnemyEndingScript : Script
     public override void OnEnter(SceneObject other)
     {
         if (other.Tag != "enemyfinish" || Handler == null) return;
-        Handler.GameFail();
+        Handler.GameFail(FailReason.EnemyArrived);
         other.SetActive(false);
     }
 }

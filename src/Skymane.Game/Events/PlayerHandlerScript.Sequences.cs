@@ -1,4 +1,5 @@
 using Skymane.Engine;
+using Skymane.Game.Campaign;
 using Skymane.Game.Profile;
 
 namespace Skymane.Game.Events;
@@ -9,7 +10,7 @@ namespace Skymane.Game.Events;
 /// </summary>
 public partial class PlayerHandlerScript
 {
-    private SceneObject? Stage(string path) => Handler?.CL?.ChildAt(path);
+    private SceneObject? Stage(string path) => Handler?.StageAt(path);
 
     private void Controls(bool on) => Handler?.GameplayButtons?.SetActive(on);
 
@@ -26,7 +27,7 @@ public partial class PlayerHandlerScript
 
     private void CompleteNow() => Handler?.GameComplete();
 
-    private void CompleteAfter(float seconds) => Handler?.CallLater("GameComplete", seconds);
+    private void CompleteAfter(float seconds) => Handler?.CallLater(nameof(GameplayHandlerScript.GameComplete), seconds);
 
     public IEnumerator<Wait?> Level11Comp()
     {
@@ -49,7 +50,7 @@ public partial class PlayerHandlerScript
         BlackImg?.SetActive(true);
         yield return Wait.For(1f);
         Controls(false);
-        Stage("2.0")?.SetActive(false);
+        // The finish stays in sight behind the closing picture.
         Stage("4")?.SetActive(true);
         HideHorseParts(sparkles: false);
         // The horn is earned here, even if the player leaves before the dialog.

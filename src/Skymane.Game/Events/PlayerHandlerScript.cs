@@ -12,9 +12,21 @@ namespace Skymane.Game.Events;
 /// </summary>
 public partial class PlayerHandlerScript : Script
 {
-    /// <summary>Candies eaten in levels 14 and 36; class-wide, reset with every scene.</summary>
-    /// <remarks>One counter per game loop: tests run several games side by side.</remarks>
-    [ThreadStatic] public static int candy;
+    /// <summary>What the level's scripts share through the world; a new scene starts at zero.</summary>
+    public sealed class Shared
+    {
+        /// <summary>Candies eaten in levels 14 and 36.</summary>
+        public int candy;
+    }
+
+    public static Shared Of(World world) => world.Registry.Get<Shared>();
+
+    /// <summary>Candies eaten in levels 14 and 36, counted once per game loop.</summary>
+    public int candy
+    {
+        get => Of(World).candy;
+        set => Of(World).candy = value;
+    }
 
     public GameplayHandlerScript? Handler;
     public int curentLevel;
@@ -52,6 +64,8 @@ public partial class PlayerHandlerScript : Script
     private void BringRivals()
     {
         if (curentLevel != 45 || Handler?.CL is not { } root || Handler.level13Aihorses.Length == 0) return;
+        // Built for this level already: their line is this level's own.
+        if (Handler.level13Aihorses[0].Parent == root) return;
         var oldStart = Handler.PlayerPos.ElementAtOrDefault(12)?.Position;
         var newStart = Handler.Player?.Position;
         var oldGoal = Handler.level13Aihorses[0].ChildAt(0, 0)?.Get<AiDriver>()?.Path.LastOrDefault()?.Position;
@@ -117,7 +131,7 @@ public partial class PlayerHandlerScript : Script
                 break;
             case "Fail":
                 other.SetActive(false);
-                Handler.GameFail();
+                Handler.GameFail(FailReason.FellOff);
                 break;
             case "END":
                 // The volume stays; leaving and coming back before the dialog must not end the level twice.
@@ -149,7 +163,7 @@ public partial class PlayerHandlerScript : Script
                 break;
             case "CollectFromCaveChallengeCheckPoint":
                 var checkpoint = other.GetAll<Script>().FirstOrDefault(s => s.GetType().Name == "FreeModeCheckPoints");
-                if (checkpoint != null) checkpoint.CallLater("ReactToTrigger", 0f);
+                if (checkpoint != null) checkpoint.CallLater(nameof(FreeModeCheckPoints.ReactToTrigger), 0f);
                 else Log($"quest checkpoint \"{other.Name}\" has nothing to react with");
                 break;
         }

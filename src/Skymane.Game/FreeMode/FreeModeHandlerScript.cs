@@ -12,18 +12,21 @@ public sealed class FreeModeHandlerScript : Script
 {
     public delegate void AiMove();
 
-    /// <summary>The controller of the loaded free-mode scene.</summary>
-    public static FreeModeHandlerScript? instance;
+    /// <summary>What free mode's scripts share through the world; a new scene starts with none of it.</summary>
+    public sealed class Shared
+    {
+        /// <summary>The controller of the loaded free-mode scene.</summary>
+        public FreeModeHandlerScript? instance;
 
-    /// <summary>The controller of <paramref name="scene"/>: <see cref="instance"/> when it belongs there.</summary>
+        /// <summary>Raised once a frame while play runs.</summary>
+        public event AiMove? Move;
+
+        internal void RaiseMove() => Move?.Invoke();
+    }
+
+    /// <summary>The controller of <paramref name="scene"/>: the loop's instance when it belongs there.</summary>
     public static FreeModeHandlerScript? Of(Scene scene) =>
-        instance is { } i && i.Scene == scene ? i : scene.Find<FreeModeHandlerScript>();
-
-    /// <summary>Raised once a frame while play runs.</summary>
-    public static event AiMove? Move;
-
-    /// <summary>Empties <see cref="Move"/> when the scene goes, so no handler outlives its scene.</summary>
-    public static void ClearMove() => Move = null;
+        scene.World.Registry.Peek<Shared>()?.instance is { } i && i.Scene == scene ? i : scene.Find<FreeModeHandlerScript>();
 
     public SceneObject? ObjectiveDialouge, CanvasButtons, PauseDialog, FailDialog, CM1;
     public float health, currenthealth;
@@ -50,9 +53,7 @@ public sealed class FreeModeHandlerScript : Script
 
     public override void Load()
     {
-        instance = this;
-        // Handlers of an earlier free-mode scene must not run in this one.
-        ClearMove();
+        World.Registry.Get<Shared>().instance = this;
     }
 
     public override void Start()
@@ -103,7 +104,7 @@ public sealed class FreeModeHandlerScript : Script
     {
         if (isGameStart)
         {
-            Move?.Invoke();
+            World.Registry.Get<Shared>().RaiseMove();
             timerStart += dt;
             TimeSpentByuser = (int)timerStart % 60;
             if (Timer != null) Timer.Text = string.Format("{0:00}:{1:00}", (int)(timerStart / 60), (int)TimeSpentByuser);
@@ -211,6 +212,6 @@ public sealed class FreeModeHandlerScript : Script
 
     public override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        if (World.Registry.Peek<Shared>() is { } shared && shared.instance == this) shared.instance = null;
     }
 }

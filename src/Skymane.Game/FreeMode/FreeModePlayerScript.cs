@@ -174,6 +174,8 @@ public sealed class FreeModePlayerScript : Script
 
     public void levelBtn()
     {
+        // The way back into free mode is one change: level, flag and the saved pose.
+        using var save = Profile.Batch();
         if (LoadingLevel != 0 || level == 0) return;
         LoadingLevel = level;
         Profile.SetInt(Keys.CurrentLevel, level);

@@ -163,6 +163,7 @@ public sealed class FreeRideMode : Script
 
     public void HomeBtnClicked()
     {
+        using var save = Profile.Batch();
         World.Clock.TimeScale = 1f;
         World.Scenes.Load("MainMenu");
         Profile.SetInt(Keys.SelectedBus, 1);
@@ -183,6 +184,8 @@ public sealed class FreeRideMode : Script
 
     public void YesButtonClickedBuyDialog()
     {
+        // Paying and owning are one change: never the cash gone without the horse.
+        using var save = Profile.Batch();
         BuyDialog?.SetActive(false);
         // A second confirmation of the same purchase must not charge twice.
         if (Owned(currentBus)) { BusStatus(currentBus); return; }
@@ -212,6 +215,7 @@ public sealed class FreeRideMode : Script
 
     public void LoadLevel()
     {
+        using var save = Profile.Batch();
         Profile.SetInt(Keys.SelectedBus, 1);
         Profile.SetInt(Keys.FreeModeBackup, 1);
         Loading?.SetActive(true);

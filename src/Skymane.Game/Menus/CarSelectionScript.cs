@@ -142,6 +142,8 @@ public sealed class CarSelectionScript : Script
 
     public void YesButtonClickedBuyDialog()
     {
+        // Paying and owning are one change: never the cash gone without the horse.
+        using var save = Profile.Batch();
         // A second press after the dialog closed, or a horse already owned, buys nothing.
         if (BuyDialog is { ActiveSelf: false } || HorseCatalog.IsOwned(Profile, currentBus)) return;
         BuyDialog?.SetActive(false);

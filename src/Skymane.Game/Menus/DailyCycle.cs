@@ -16,6 +16,8 @@ public static class DailyCycle
         var p = world.Profile;
         ulong stamp = DailyTimer.Read(world, Keys.LastChestOpen);
         if (!DailyTimer.IsDue(stamp, world.WallClock.Now, periodMinutes)) return false;
+        // The new day, its reward slot and the timer move on together, or the day would be started twice.
+        using var save = p.Batch();
         // Never run before (or an unreadable time): the current day just begins.
         if (stamp == 0) QuestDays.StartFirstDay(p);
         else QuestDays.StartDay(p, QuestDays.Day(p) % QuestDays.Days + 1);

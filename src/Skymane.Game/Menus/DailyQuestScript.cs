@@ -122,6 +122,7 @@ public sealed class DailyQuestScript : Script
     /// <summary>Reloads progress and completes every task that has reached its target.</summary>
     public void UpdateTaskWithKills()
     {
+        using var save = Profile.Batch();
         DayNo = QuestDays.Day(Profile);
         for (int k = 1; k <= QuestDays.Tasks; k++)
         {
@@ -151,6 +152,8 @@ public sealed class DailyQuestScript : Script
     /// <summary>Pays task <paramref name="val"/>'s reward once, if it is completed and not yet collected.</summary>
     public void GetReward(int val)
     {
+        // Collected and paid are one change.
+        using var save = Profile.Batch();
         if (val is < 1 or > QuestDays.Tasks) return;
         if (Profile.GetInt(Keys.TaskCompleted(val), 0) != 1 || Profile.GetInt(Keys.TaskCollected(val), 0) == 1) return;
         Profile.SetInt(Keys.TaskCollected(val), 1);

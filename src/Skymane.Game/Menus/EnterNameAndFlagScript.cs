@@ -20,12 +20,14 @@ public sealed class EnterNameAndFlagScript : Script
 
     public int flagno;
     public int Count;
+    /// <summary>What comes after the dialog closes, either way (a first Play goes on into its level).</summary>
+    public Action? Then;
 
     public override void Start()
     {
         flagno = Menus.Flags.Clamp(Profile.GetInt(Keys.Flag, 0));
         Handler?.ShowFlag(flagno);
-        Handler?.ShowName(Profile.GetString(Keys.Name, PlayerNames.Default));
+        Handler?.ShowName();
         if (InputField != null) InputField.MaxLength = PlayerNames.MaxLength;
         if (Profile.GetInt(Keys.Tutorial, 0) != 1 && Dialog != null)
         {
@@ -80,14 +82,27 @@ public sealed class EnterNameAndFlagScript : Script
             if (ProblemText != null) ProblemText.Text = problem;
             return;
         }
+        using var save = Profile.Batch();
         Profile.SetInt(Keys.Flag, flagno);
         Profile.SetString(Keys.Name, name);
         Profile.SetInt(Keys.Tutorial, 1);
         Handler?.HideFlags();
         Handler?.ShowFlag(flagno);
-        Handler?.ShowName(name);
+        Handler?.ShowName();
         Dialog?.SetActive(false);
+        Continue();
     }
 
-    public void Close() => Dialog?.SetActive(false);
+    public void Close()
+    {
+        Dialog?.SetActive(false);
+        Continue();
+    }
+
+    private void Continue()
+    {
+        var then = Then;
+        Then = null;
+        then?.Invoke();
+    }
 }

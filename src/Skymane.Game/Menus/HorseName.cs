@@ -39,6 +39,7 @@ public sealed class HorseName : Script
             return;
         }
         Count = 1;
+        using var save = Profile.Batch();
         Profile.SetString(Keys.HorseName, name);
         Profile.SetInt(Keys.NameSelected, 1);
         Dialog?.SetActive(false);

@@ -60,7 +60,7 @@ public sealed class MainMenuScript : Script
         lastChestOpen = DailyTimer.Read(World, Keys.LastChestOpen1);
         flagno = Flags.Clamp(Profile.GetInt(Keys.Flag, 0));
         ShowFlag(flagno);
-        ShowName(Profile.GetString(Keys.Name, PlayerNames.Default));
+        ShowName();
         RefreshUpgrades();
         isChestReady();
         World.Analytics.ProgressionStart(" Screen 1 Main Menu Start ");
@@ -112,9 +112,15 @@ public sealed class MainMenuScript : Script
         if (Flag.Length > 0) Flag[Flags.Clamp(index) < Flag.Length ? Flags.Clamp(index) : 0]?.SetActive(true);
     }
 
-    public void ShowName(string name)
+    /// <summary>Text of the rider card before the player has given a name.</summary>
+    public const string NoName = "Choose your name";
+
+    /// <summary>The rider's name; a rider who has not chosen one is asked to, not shown a placeholder.</summary>
+    public void ShowName()
     {
-        if (NameText != null) NameText.Text = PlayerNames.Display(name);
+        if (NameText == null) return;
+        bool named = Profile.HasKey(Keys.Name);
+        NameText.Text = named ? PlayerNames.Display(Profile.GetString(Keys.Name, PlayerNames.Default)) : NoName;
     }
 
     /// <summary>Shows the stored totals on every cash and diamond label of the menu.</summary>
@@ -163,6 +169,8 @@ public sealed class MainMenuScript : Script
 
     public void GiftBtnClicked()
     {
+        // The chest's cash and its timer are one change.
+        using var save = Profile.Batch();
         // A second press in the same frame, or a press while the chest is closed, pays nothing.
         if (!isChestReady()) return;
         GiftDialog?.Child(2)?.SetActive(false);
@@ -193,6 +201,8 @@ public sealed class MainMenuScript : Script
 
     private void Upgrade(int i)
     {
+        // Cash, level, next price and the upgraded value reach the save together or not at all.
+        using var save = Profile.Batch();
         var u = Upgrades[i];
         int level = Profile.GetInt(u.level, 1);
         int cost = Profile.GetInt(u.cost, 100);
@@ -252,14 +262,16 @@ public sealed class MainMenuScript : Script
 
     // ---- outside pages, settings, quit ----
 
-    public void MoreAppsBtn() => Open(MenuLinks.MoreGames, "More games");
+    private MenuLinks Links => World.Registry.Get<MenuLinks>();
 
-    public void RateUsBtn() => Open(MenuLinks.StorePage, "Store page");
+    public void MoreAppsBtn() => Open(Links.MoreGames, "More games");
+
+    public void RateUsBtn() => Open(Links.StorePage, "Store page");
 
     public void PrivacyBtn()
     {
         PrivacyDialog?.SetActive(true);
-        if (!string.IsNullOrEmpty(MenuLinks.PrivacyPolicy)) World.Platform.OpenUrl(MenuLinks.PrivacyPolicy);
+        if (Links.PrivacyPolicy is { Length: > 0 } page) World.Platform.OpenUrl(page);
     }
 
     private void Open(string? url, string what)

@@ -1,16 +1,17 @@
 namespace Skymane.Game.Menus;
 
 /// <summary>
-/// The outside pages, in one place. A page left empty is not offered to the browser; the menu says so instead.
+/// The outside pages, in one place, kept by the world (<c>World.Registry.Get&lt;MenuLinks&gt;()</c>). A page left
+/// empty is not offered to the browser; the menu says so instead.
 /// </summary>
-public static class MenuLinks
+public sealed class MenuLinks
 {
     /// <summary>This game's store page (rate us, four or five stars).</summary>
-    public static string? StorePage = null;
+    public string? StorePage = null;
     /// <summary>The maker's other games.</summary>
-    public static string? MoreGames = null;
+    public string? MoreGames = null;
     /// <summary>The privacy policy as a web page; the short text below is always shown in the game.</summary>
-    public static string? PrivacyPolicy = null;
+    public string? PrivacyPolicy = null;
 
     public const string PrivacyTitle = "Privacy";
 

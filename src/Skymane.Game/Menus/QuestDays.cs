@@ -49,6 +49,7 @@ public static class QuestDays
     /// <summary>Begins <paramref name="day"/>: no task done or collected, rides at 0, hunts counted from now.</summary>
     public static void StartDay(IProfileStore p, int day)
     {
+        using var save = p.Batch();
         day = Math.Clamp(day, 1, Days);
         p.SetInt(Keys.DayNo, day);
         p.SetInt(Keys.CompleteQuestNo, 0);
@@ -66,6 +67,7 @@ public static class QuestDays
     /// <summary>First start of the quests: day 1 counts from now; progress already made is kept.</summary>
     public static void StartFirstDay(IProfileStore p)
     {
+        using var save = p.Batch();
         int day = Day(p);
         p.SetInt(Keys.DayNo, day);
         for (int k = 1; k <= Tasks; k++)

@@ -51,14 +51,20 @@ public sealed class RealTimeScript : Script
             Refresh();
             if (AnyReady()) PopUp();
         }
+        // A reward already due says so rather than counting down to the one after it.
         if (chestTimer != null)
             chestTimer.Text = collect >= Slots ? "All seven rewards are waiting"
+                : readyNow ? ReadyText
                 : "Next reward in " + DailyTimer.Format(DailyTimer.Remaining(lastChestOpen, World.WallClock.Now, TimeInMintues));
     }
 
     /// <summary>Reads the cycle and shows each slot as locked, ready or collected.</summary>
+    public const string ReadyText = "A reward is ready: collect it!";
+    private bool readyNow;
+
     public void Refresh()
     {
+        readyNow = AnyReady();
         collect = Made(Profile);
         collectClick = Taken(Profile);
         lastChestOpen = DailyTimer.Read(World, Keys.LastChestOpen);
@@ -115,6 +121,7 @@ public sealed class RealTimeScript : Script
     /// <summary>Makes the next slot of the cycle ready, unless all seven already are.</summary>
     public static bool ReadyNextSlot(IProfileStore p)
     {
+        using var save = p.Batch();
         int c = Made(p);
         if (c >= Slots) return false;
         p.SetInt(Keys.ClickReward(c + 1), 2);
@@ -132,6 +139,8 @@ public sealed class RealTimeScript : Script
     /// <summary>A slot's collect button, named with its slot number: collects and pays that slot, once.</summary>
     public void lastCollectClick(SceneObject collectTap)
     {
+        // Marking a slot taken and paying it are one change: never paid twice, never taken unpaid.
+        using var save = Profile.Batch();
         if (!int.TryParse(collectTap.Name, out a) || a is < 1 or > Slots) return;
         if (Profile.GetInt(Keys.ClickReward(a), 0) != 2) return;
         ClickSound?.Play();
@@ -158,6 +167,7 @@ public sealed class RealTimeScript : Script
     /// <summary>Calendar cash: counted in the calendar's own total, and spendable like any other cash.</summary>
     public void AddCash(int cashWin)
     {
+        using var save = Profile.Batch();
         int total = Wallet.Add(Profile.GetInt(Keys.UserCash, 0), cashWin);
         Profile.SetInt(Keys.UserCash, total);
         Wallet.AddCash(Profile, cashWin);

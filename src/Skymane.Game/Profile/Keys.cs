@@ -13,6 +13,8 @@ public static class Keys
     public const string CurrentLevel = "CurrentLevel", TotalLevels = "totalLevels", SelectedBus = "SelectedBus";
     public const string Horn = "Horn", Experience = "Experience", TotalExperience = "TotalExperience", PlayerLevel = "PlayerLevel";
     public const string ObjectiveText = "ObjectiveText";
+    /// <summary>Levels whose intro the player has watched through to the objective, as "1,2,7".</summary>
+    public const string IntrosSeen = "IntrosSeen";
     public static string BusStatus(int horse) => "Bus" + horse + "Status";
     public static string SkillLocked(int n) => "SkillLocked" + n;
 

@@ -45,6 +45,7 @@ public static class MainMenuScene
         main.FindChild("Bottom")!.FindChild("Calendar")!.Get<Button>()!.OnClick = calendar.DailyRewrdClick;
         var names = NameFlagPanel.Build(s, dialogs, menu);
         main.FindChild("PlayerCard")!.Get<Button>()!.OnClick = names.Open;
+        router.Names = names;
         GiftDialog(s, dialogs, menu);
         QuitDialog(s, dialogs, menu);
         PrivacyDialog(s, dialogs, menu);
@@ -75,7 +76,7 @@ public static class MainMenuScene
             flags[i].SetActive(i == 0);
         }
         menu.Flag = flags;
-        menu.NameText = MenuUi.Text(s, card.Owner, "PlayerName", PlayerNames.Default, new Vector2(106, 10), new Vector2(262, 38), 28, TextAlign.Left, Anchor.TopLeft, bold: true);
+        menu.NameText = MenuUi.Text(s, card.Owner, "PlayerName", MainMenuScript.NoName, new Vector2(106, 10), new Vector2(262, 38), 28, TextAlign.Left, Anchor.TopLeft, bold: true);
         MenuUi.Text(s, card.Owner, "PlayerHint", "Change name and flag", new Vector2(106, 48), new Vector2(262, 24), 17, TextAlign.Left, Anchor.TopLeft, MenuUi.Muted);
 
         // Money, sound and settings, top-right.
@@ -91,7 +92,8 @@ public static class MainMenuScene
         _ = title;
         MenuUi.Text(s, main, "Subtitle", "Raise a foal into a winged unicorn", new Vector2(64, 258), new Vector2(560, 36), 26, TextAlign.Left, Anchor.TopLeft);
         MenuUi.Action(s, main, "Play", "Play", new Vector2(64, 320), new Vector2(340, 84), router.play, Anchor.TopLeft, SceneKit.Teal.Scale(0.85f), "Enter", 40, "play");
-        MenuUi.Action(s, main, "Horses", "Stable", new Vector2(64, 420), new Vector2(340, 64), menu.PlayBtnCliciked, Anchor.TopLeft, Rgba.Hex(0x6c5ce7), px: 28, icon: "heart");
+        MenuUi.Action(s, main, "Levels", "Levels", new Vector2(64, 420), new Vector2(165, 64), router.levels, Anchor.TopLeft, Rgba.Hex(0x6c5ce7), px: 28);
+        MenuUi.Action(s, main, "Horses", "Stable", new Vector2(239, 420), new Vector2(165, 64), menu.PlayBtnCliciked, Anchor.TopLeft, Rgba.Hex(0x6c5ce7), px: 28, icon: "heart");
 
         Upgrades(s, main, menu);
         Quality(s, main, menu);

@@ -1,3 +1,4 @@
+using Skymane.Engine;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -20,6 +21,9 @@ public static class SettingsFile
         string text;
         try
         {
+            // A pipe would block the start for ever, and a folder would silently read as no file at all.
+            if (FileKinds.Of(path) is var kind and (FileKind.Folder or FileKind.Other))
+                return new Result(new GameSettings(), NotAFile(path, kind));
             var info = new FileInfo(path);
             if (!info.Exists) return new Result(new GameSettings(), null);
             // A settings file is a few hundred bytes; anything huge is not ours.
@@ -117,6 +121,8 @@ public static class SettingsFile
     public static string? Save(string path, GameSettings s)
     {
         string temp = path + ".tmp";
+        // Saving replaces the file, which would replace a pipe or device too: what is not a file is left alone.
+        if (FileKinds.Of(path) is var kind and (FileKind.Folder or FileKind.Other)) return NotAFile(path, kind);
         try
         {
             var dir = Path.GetDirectoryName(path);
@@ -131,6 +137,9 @@ public static class SettingsFile
             return $"Your settings could not be saved to {path} ({e.Message}). They stay in use until you quit.";
         }
     }
+
+    private static string NotAFile(string path, FileKind kind) =>
+        $"The settings file {path} is {FileKinds.Describe(kind)}, so the default settings are in use and changes are kept until you quit.";
 
     private static Result Unreadable(string why) =>
         new(new GameSettings(), $"The settings file could not be read ({Short(why)}); the default settings are in use and will be saved over it.");

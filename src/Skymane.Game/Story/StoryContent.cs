@@ -96,7 +96,7 @@ public static class StoryContent
         var rows = new (string what, Func<string> keys)[]
         {
             ("Ride and turn", () => KeysOf(world, "MoveForward", "MoveLeft", "MoveBack", "MoveRight")),
-            ("Gallop", () => "hold " + KeysOf(world, "MoveForward")),
+            ("Gallop", () => "hold " + KeysOf(world, "Sprint")),
             ("Jump", () => KeysOf(world, "Jump")),
             ("Look around", () => "right-drag · " + KeysOf(world, "CameraReset") + " behind you"),
         };
@@ -111,26 +111,28 @@ public static class StoryContent
         card.Owner.SetActive(false);
         t.TutorialImg = card.Owner;
 
-        // Steps 1 to 4: one line per skill, left of the riding view.
+        // Steps 1 to 4: the lesson's checklist, one line per skill, in the lesson panel.
         var lines = new (string name, Func<string> text)[]
         {
             ("Move", () => "Ride: " + KeysOf(world, "MoveForward", "MoveLeft", "MoveBack", "MoveRight")),
-            ("Gallop", () => "Gallop: hold " + KeysOf(world, "MoveForward")),
+            ("Gallop", () => "Gallop: hold " + KeysOf(world, "Sprint")),
             ("Jump", () => "Jump: " + KeysOf(world, "Jump")),
             ("Camera", () => "Look: right-drag, " + KeysOf(world, "CameraReset") + " = behind"),
         };
+        var lessonPanel = h.FlyingTutorialPanel ?? root;
         var texts = new SceneObject[lines.Length];
         var buttons = new SceneObject[lines.Length];
         for (int i = 0; i < lines.Length; i++)
         {
             int step = i + 1;
-            float y = 196 + i * 52;
-            var line = Panel(s, root, "Lesson" + lines[i].name, new Vector2(16, y), new Vector2(250, 44), Anchor.TopLeft, Dark);
-            var label = Label(s, line.Owner, "Text", "", new Vector2(12, 0), new Vector2(236, 44), 18, TextAlign.Left);
+            float y = 62 + i * 48;
+            var line = Panel(s, lessonPanel, "Lesson" + lines[i].name, new Vector2(10, y), new Vector2(234, 42), Anchor.TopLeft, new Rgba(255, 255, 255, 18));
+            line.Radius = 10;
+            var label = Label(s, line.Owner, "Text", "", new Vector2(10, 0), new Vector2(222, 42), 18, TextAlign.Left);
             label.Owner.Add(new BoundKeyText { Target = label, Text = lines[i].text });
             line.Owner.SetActive(false);
             texts[i] = line.Owner;
-            var next = Button(s, root, "LessonNext" + step, "Next", new Vector2(272, y + 4), new Vector2(84, 36),
+            var next = Button(s, lessonPanel, "LessonNext" + step, "Next", new Vector2(250, y + 3), new Vector2(84, 36),
                 () => t.StepButtonClicked(step), Anchor.TopLeft, Rgba.Hex(0x4b5563), fontSize: 18);
             next.Owner.SetActive(false);
             buttons[i] = next.Owner;
@@ -142,19 +144,6 @@ public static class StoryContent
         t.FlyText = Hint(s, root, "FlyText", 196 + 4 * 52, () => "Fly: " + KeysOf(world, "FlyUp") + " up, " + KeysOf(world, "FlyDown") + " down");
         t.FlySprintText = Hint(s, root, "FlySprintText", 196 + 5 * 52, () => "Fly fast: hold " + KeysOf(world, "Sprint"));
 
-        // The lesson's own panels show the keys as bound, too.
-        if (h.FlyingTutorialPanel is { } p)
-        {
-            string[][] chips = { new[] { "MoveForward" }, new[] { "MoveLeft", "MoveRight" }, new[] { "MoveBack" } };
-            for (int i = 0; i < 3; i++)
-                if (p.Child(3 + i)?.ChildAt(0, 0)?.Get<Label>() is { } chip)
-                {
-                    var ids = chips[i];
-                    chip.Owner.Add(new BoundKeyText { Target = chip, Text = () => KeysOf(world, ids) });
-                }
-            if (p.Child(6)?.GetInChildren<Label>() is { } runJump)
-                runJump.Owner.Add(new BoundKeyText { Target = runJump, Text = () => "Hold " + KeysOf(world, "MoveForward") + " to run  ·  " + KeysOf(world, "Jump") + " to jump" });
-        }
         if (h.HorseBtns?.FindChild("Keys") is { } padKeys && padKeys.Get<Label>() is { } padLabel)
             padKeys.Add(new BoundKeyText { Target = padLabel, Text = () => KeysOf(world, "MoveForward", "MoveLeft", "MoveBack", "MoveRight") });
     }
@@ -243,10 +232,18 @@ public sealed class BoundKeyText : Script
 {
     public Label? Target;
     public Func<string>? Text;
+    private int version = -1;
 
     public override void OnShown()
     {
         if (Target != null && Text != null) Target.Text = Text();
+        version = Settings.SettingsService.Of(World).Version;
+    }
+
+    // A key rebound in the pause menu's settings shows at once.
+    public override void Step(float dt)
+    {
+        if (Settings.SettingsService.Of(World).Version != version) OnShown();
     }
 }
 

@@ -83,6 +83,8 @@ public sealed class TutorialLevelScript : Script
             {
                 doneNoted = true;
                 if (LessonDoneText.Length > 0) Objective?.SetNewObjective(LessonDoneText);
+                // The checklist has done its work: the objective line takes over again.
+                LessonStarts?.SetActive(false);
             }
             return;
         }

@@ -88,6 +88,7 @@ public sealed class InputBindings
             (KeyboardKey.Left, NavAction.Left), (KeyboardKey.Right, NavAction.Right),
             (KeyboardKey.Enter, NavAction.Submit), (KeyboardKey.KpEnter, NavAction.Submit),
             (KeyboardKey.Escape, NavAction.Cancel),
+            (KeyboardKey.Space, NavAction.Press),
             (KeyboardKey.Backspace, NavAction.Backspace),
         });
         b.PadButtons.AddRange(new (GamepadButton, GameAction)[]

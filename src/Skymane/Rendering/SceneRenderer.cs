@@ -171,6 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         var eye = camera.Owner.Position;
+        eyeNow = eye;
         var forward = SafeNormal(camera.Owner.Forward, Vector3.UnitZ);
         var up = SafeNormal(camera.Owner.Up, Vector3.UnitY);
         float near = MathF.Max(0.01f, camera.Near);
@@ -344,11 +345,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
+    private Vector3 eyeNow;
+
+    /// <summary>A beacon's light column fades as the camera comes near, so standing in it does not wash out the view.</summary>
+    private float BeaconFade(Skymane.Engine.Material m, Matrix4x4 world)
+    {
+        if (m.Name != "Beacon") return 1f;
+        float dx = world.M41 - eyeNow.X, dz = world.M43 - eyeNow.Z;
+        return Math.Clamp((MathF.Sqrt(dx * dx + dz * dz) - 4f) / 16f, 0.08f, 1f);
+    }
+
     private void DrawOne(MeshRenderer r, GpuMesh gpu, Matrix4x4 world)
     {
         var m = r.Material;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
-        var emissive = Rgb(m.Emissive);
+        float fade = BeaconFade(m, world);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(m.Color.R, m.Color.G, m.Color.B, (byte)(m.Color.A * fade));
+        var emissive = Rgb(m.Emissive) * fade;
         if (emissive != lastEmissive) { SetVec3(lit, locEmissive, emissive); lastEmissive = emissive; }
         float unlit = m.Unlit ? 1f : 0f;
         if (unlit != lastUnlit) { Raylib.SetShaderValue(lit, locUnlit, unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }

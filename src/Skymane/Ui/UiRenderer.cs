@@ -57,42 +57,135 @@ public sealed class UiRenderer : IDisposable
             case Label l: DrawLabel(l, r); break;
             case Image i: DrawImage(i, r); break;
             case MinimapView m: DrawMinimap(m, r); break;
+            case GoalPointer g: DrawPointer(g); break;
         }
     }
 
-    /// <summary>A round map: the horse's arrow in the middle, goals as dots, far ones pinned to the rim.</summary>
+    /// <summary>
+    /// A round map turned with the view: the horse's arrow in the middle, the active goal as the gold diamond,
+    /// riders as triangles, animals as squares, other places as rings; far ones wait on the rim, pointing out.
+    /// Under the disc, the legend names the goal and its distance.
+    /// </summary>
     private void DrawMinimap(MinimapView m, Rectangle r)
     {
-        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         float rad = MathF.Min(r.Width, r.Height) / 2;
+        var c = new Vector2(r.X + r.Width / 2, r.Y + rad);
         Raylib.DrawCircleV(c, rad, new Color(20, 26, 48, 215));
         Raylib.DrawCircleV(c, rad * 0.94f, new Color(96, 150, 84, 235));
         Raylib.DrawRing(c, rad * 0.45f, rad * 0.47f, 0, 360, 48, new Color(255, 255, 255, 40));
         Raylib.DrawRing(c, rad * 0.92f, rad, 0, 360, 64, new Color(255, 255, 255, 90));
-        float pulse = 0.8f + 0.2f * MathF.Sin((float)time * 5f);
+        float pulse = 0.85f + 0.15f * MathF.Sin((float)time * 5f);
+        var outline = new Color(20, 26, 48, 230);
+        (Vector2 p, bool rim)? goal = null;
         foreach (var (marker, at, rim) in m.Marks())
         {
             var p = c + at * rad;
+            if (marker == m.Goal) { goal = (p, rim); continue; } // drawn last, on top
             var color = ToColor(marker.Color);
-            float size = rad * (marker.MarkedActive ? 0.09f * pulse : 0.065f);
-            if (rim)
+            float size = rad * 0.06f;
+            if (rim) { RimArrow(p, at, size * 0.9f, color); continue; }
+            switch (marker.Icon)
             {
-                var dir = Vector2.Normalize(at);
-                var side = new Vector2(-dir.Y, dir.X);
-                Raylib.DrawTriangle(p + dir * size * 1.6f, p - side * size, p + side * size, color);
-                Raylib.DrawTriangle(p + dir * size * 1.6f, p + side * size, p - side * size, color);
-            }
-            else
-            {
-                Raylib.DrawCircleV(p, size * 1.3f, new Color(20, 26, 48, 200));
-                Raylib.DrawCircleV(p, size, color);
+                case "horse":
+                    Triangle(p, size * 1.5f, outline);
+                    Triangle(p, size * 1.1f, color);
+                    break;
+                case "animal":
+                    Raylib.DrawRectangleV(p - new Vector2(size * 1.2f), new Vector2(size * 2.4f), outline);
+                    Raylib.DrawRectangleV(p - new Vector2(size * 0.85f), new Vector2(size * 1.7f), color);
+                    break;
+                case "home":
+                    Raylib.DrawRectangleV(p - new Vector2(size), new Vector2(size * 2f), color);
+                    Triangle(p - new Vector2(0, size * 1.4f), size * 1.2f, color);
+                    break;
+                default:
+                    Raylib.DrawRing(p, size * 0.55f, size * 1.05f, 0, 360, 16, color);
+                    break;
             }
         }
-        // The horse always points up the map.
+        if (goal is { } g)
+        {
+            float size = rad * 0.1f * pulse;
+            if (g.rim) RimArrow(g.p, g.p - c, size, GoalColor);
+            else { Diamond(g.p, size * 1.35f, outline); Diamond(g.p, size, GoalColor); }
+        }
+        // The horse's arrow turns on the map as it turns from the view.
         float a = rad * 0.11f;
-        var tip = c + new Vector2(0, -a * 1.3f);
-        Raylib.DrawTriangle(tip, c + new Vector2(-a, a), c + new Vector2(0, a * 0.4f), Color.White);
-        Raylib.DrawTriangle(tip, c + new Vector2(0, a * 0.4f), c + new Vector2(a, a), Color.White);
+        float turn = m.CenterTurn * MathF.PI / 180f;
+        Vector2 Rot(Vector2 v) => c + new Vector2(v.X * MathF.Cos(turn) - v.Y * MathF.Sin(turn), v.X * MathF.Sin(turn) + v.Y * MathF.Cos(turn));
+        var tip = Rot(new Vector2(0, -a * 1.3f));
+        Raylib.DrawTriangle(tip, Rot(new Vector2(-a, a)), Rot(new Vector2(0, a * 0.4f)), Color.White);
+        Raylib.DrawTriangle(tip, Rot(new Vector2(0, a * 0.4f)), Rot(new Vector2(a, a)), Color.White);
+
+        // Legend: the diamond is the goal.
+        if (r.Height < rad * 2 + 16 * t.Scale || m.Goal == null) return;
+        float px = 16 * t.Scale;
+        string text = "Goal  " + MathF.Round(m.GoalDistance).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " m";
+        var size2 = fonts.Measure(text, px, true);
+        float y = r.Y + rad * 2 + 4 * t.Scale;
+        float x = c.X - (size2.X + px * 1.2f) / 2;
+        var box = new Rectangle(x - 8 * t.Scale, y, size2.X + px * 1.2f + 16 * t.Scale, px * 1.4f);
+        Raylib.DrawRectangleRounded(box, 0.5f, 0, new Color(20, 26, 48, 200));
+        Diamond(new Vector2(x + px * 0.4f, y + px * 0.7f), px * 0.42f, GoalColor);
+        fonts.Draw(text, new Vector2(MathF.Round(x + px * 1.2f), MathF.Round(y + px * 0.2f)), px, true, Color.White);
+    }
+
+    private static readonly Color GoalColor = ToColor(GoalStyle.Color);
+
+    private static void Diamond(Vector2 p, float s, Color color)
+    {
+        var up = p + new Vector2(0, -s * 1.25f);
+        var down = p + new Vector2(0, s * 1.25f);
+        var left = p + new Vector2(-s, 0);
+        var right = p + new Vector2(s, 0);
+        Raylib.DrawTriangle(up, left, down, color);
+        Raylib.DrawTriangle(up, down, right, color);
+    }
+
+    private static void Triangle(Vector2 p, float s, Color color) =>
+        Raylib.DrawTriangle(p + new Vector2(0, -s), p + new Vector2(-s, s * 0.8f), p + new Vector2(s, s * 0.8f), color);
+
+    /// <summary>An arrowhead at <paramref name="p"/> pointing along <paramref name="dir"/>.</summary>
+    private static void RimArrow(Vector2 p, Vector2 dir, float size, Color color)
+    {
+        if (dir.LengthSquared() < 1e-6f) return;
+        dir = Vector2.Normalize(dir);
+        var side = new Vector2(-dir.Y, dir.X);
+        Raylib.DrawTriangle(p + dir * size * 1.6f, p - side * size, p + side * size, color);
+        Raylib.DrawTriangle(p + dir * size * 1.6f, p + side * size, p - side * size, color);
+    }
+
+    /// <summary>The goal pointer: a diamond over the goal when it is in view, else an arrow at the edge; both read the distance.</summary>
+    private void DrawPointer(GoalPointer g)
+    {
+        if (g.Mode == PointerMode.Hidden) return;
+        var at = t.ToScreen(new Rect(g.At.X, g.At.Y, 0, 0));
+        var p = new Vector2(at.X, at.Y);
+        float s = 14 * t.Scale;
+        var color = ToColor(g.Color);
+        var dark = new Color(20, 26, 48, 220);
+        Vector2 label;
+        if (g.Mode == PointerMode.OnScreen)
+        {
+            Diamond(p, s * 1.3f, dark);
+            Diamond(p, s, color);
+            label = p + new Vector2(0, s * 1.9f);
+        }
+        else
+        {
+            float a = g.Bearing * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            RimArrow(p - dir * s * 0.6f, dir, s * 1.5f, dark);
+            RimArrow(p - dir * s * 0.4f, dir, s * 1.1f, color);
+            // The distance sits on the inner side of the arrow.
+            label = p - dir * s * 2.6f;
+        }
+        float px = 18 * t.Scale;
+        string text = g.DistanceText;
+        var size = fonts.Measure(text, px, true);
+        var box = new Rectangle(label.X - size.X / 2 - 6 * t.Scale, label.Y - px * 0.7f, size.X + 12 * t.Scale, px * 1.4f);
+        Raylib.DrawRectangleRounded(box, 0.5f, 0, dark);
+        fonts.Draw(text, new Vector2(MathF.Round(box.X + 6 * t.Scale), MathF.Round(box.Y + px * 0.2f)), px, true, color);
     }
 
     private void DrawPanel(Panel p, Rectangle r)

@@ -134,7 +134,7 @@ public sealed class EnvironmentTests
             s.Create("Probe").Add(new Probe { Journal = order });
         });
         WaterHandlerScript.WaterOffset handler = () => order.Add("water");
-        WaterHandlerScript.Water += handler;
+        WaterHandlerScript.Of(w).Water += handler;
         order.Clear();
         w.Step(TestKit.Dt);
         Assert.Equal(1, order.Count(e => e == "water"));
@@ -142,7 +142,7 @@ public sealed class EnvironmentTests
         w.Scenes.Register(new SceneDefinition(5, "Empty", _ => { }));
         w.Scenes.Load(5);
         w.Step(TestKit.Dt);
-        Assert.False(WaterHandlerScript.HasHandlers);
+        Assert.False(WaterHandlerScript.Of(w).HasHandlers);
     }
 
     [Fact]

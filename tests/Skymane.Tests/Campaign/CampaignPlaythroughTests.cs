@@ -11,6 +11,7 @@ public abstract class CampaignPlaythrough
     protected static void Play(int from, int to)
     {
         var w = TestKit.Game();
+        var log = (MemoryLogSink)w.Options.Log!;
         var lines = new List<string>();
         var levels = Enumerable.Range(from, to - from + 1).ToArray();
         var pilot = new LevelAutopilot(levels, perLevelLimit: 180) { Print = lines.Add };
@@ -18,6 +19,8 @@ public abstract class CampaignPlaythrough
         runner.RunUntil(() => pilot.Finished, pilot.TimeLimit);
         Assert.True(pilot.Finished && pilot.Passed, string.Join("\n", lines));
         Assert.Equal($"{levels.Length} passed, 0 failed", lines[^1]);
+        // Every stage path a script looked up while the levels were played was there.
+        Assert.DoesNotContain(log.Lines, l => l.Contains("has no stage", StringComparison.Ordinal));
     }
 }
 

@@ -32,19 +32,22 @@ public sealed class LevelSetupTests
     }
 
     [Fact]
-    public void EveryPathTheLevelsAddressExists()
+    public void EveryLevelBuildsItsOwnStagesAndLeavesTheOtherRootsEmpty()
     {
-        var w = CampaignKit.Level(1);
-        var levels = w.Handler().Levels;
-        Assert.Equal(51, levels.Length);
-        foreach (var plan in CampaignLevels.Plans)
-        foreach (var path in CampaignLevels.PathsOf(plan))
-            Assert.True(levels[plan.Level - 1].ChildAt(path) != null, $"level {plan.Level} has no {path}");
-        // The deep ones the race openings name, spelled out so a table edit cannot drop them.
-        Assert.NotNull(levels[3].ChildAt("3.0.1.0.0.0"));
-        Assert.NotNull(levels[9].ChildAt("4.0.2.0.0.0"));
-        Assert.NotNull(levels[20].ChildAt("2.1.2"));
-        Assert.NotNull(levels[7].ChildAt("3.0.0.4"));
+        foreach (var def in LevelBook.All)
+        {
+            var w = CampaignKit.Level(def.Number);
+            var levels = w.Handler().Levels;
+            Assert.Equal(51, levels.Length);
+            foreach (var entry in def.Stages)
+            {
+                var path = entry.Split(' ', 2)[0];
+                var o = levels[def.Number - 1].ChildAt(path);
+                Assert.True(o != null, $"level {def.Number} has no {path}");
+            }
+            Assert.Equal(def.GoalTag, levels[def.Number - 1].ChildAt(def.Goal)!.Tag);
+            Assert.All(levels.Where((l, i) => i != def.Number - 1), l => Assert.Empty(l.Children));
+        }
     }
 
     [Theory]

@@ -21,7 +21,7 @@ public sealed class PlayerEventsTests
     }
 
     private static SceneObject GoalOf(GameplayHandlerScript h, int level) =>
-        h.CL!.ChildAt(CampaignLevels.Plans[level - 1].Goal)!;
+        h.CL!.ChildAt(LevelBook.Of(level).Goal)!;
 
     /// <summary>Puts the horse on a spot, as riding there would; the volume reacts on the next physics step.</summary>
     private static void RideInto(World w, GameplayHandlerScript h, SceneObject volume)
@@ -189,12 +189,12 @@ public sealed class PlayerEventsTests
     {
         var (w, h, _) = Playing(level);
         var finish = GoalOf(h, level);
-        var rig = h.CM1!.Get<OrbitCameraRig>()!;
+        var swerve = new Swerve();
         for (int i = 0; i < 60 * 60 && !h.CompleteDialog.Shown() && !h.FailDialog.Shown(); i++)
         {
-            // Straight at the finish, the stick taken relative to the camera as a player does.
-            var to = finish.Position - h.Player!.Position;
-            float rel = (MathUtil.Heading(to with { Y = 0 }) - rig.XAxisValue) * MathUtil.Deg2Rad;
+            // Straight at the finish, round what stands in the way, the stick taken from where the horse faces.
+            var to = swerve.Around(w, h.Player!, finish.Position) - h.Player!.Position;
+            float rel = (MathUtil.Heading(to with { Y = 0 }) - MathUtil.Heading(h.Player.Forward)) * MathUtil.Deg2Rad;
             var c = new Controls { Move = new Vector2(-MathF.Sin(rel), MathF.Cos(rel)), Held = sprint ? GameAction.Sprint : GameAction.None };
             w.Step(TestKit.Dt, c);
         }
@@ -236,7 +236,7 @@ public sealed class PlayerEventsTests
             Assert.NotNull(eat);
             script.candyPickButton();
             Assert.False(w.Press("CandyEatButton"));
-            Assert.Equal(i + 1, PlayerHandlerScript.candy == 0 ? 4 : PlayerHandlerScript.candy);
+            Assert.Equal(i + 1, PlayerHandlerScript.Of(w).candy == 0 ? 4 : PlayerHandlerScript.Of(w).candy);
             Assert.Equal($"Candies {i + 1} / 4", counter.Text);
             w.RunFor(1.2);
             if (i < 3) Assert.True(h.GameplayButtons.Shown());

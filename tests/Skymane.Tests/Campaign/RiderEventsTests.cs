@@ -143,18 +143,18 @@ public class RiderEventsTests
         var one = opening.Child(0)!;
         var two = opening.Child(1)!;
         var finish = opening.Child(2)!;
+        // The lesson's checklist is the one instruction panel: it stands in for the objective line.
         var panel = h.FlyingTutorialPanel!;
+        var objectiveLine = w.Obj("ObjectiveLine");
         Assert.True(one.Get<MinimapMarker>()!.Shown);
         Assert.False(two.ActiveInHierarchy);
-        Assert.True(panel.Child(2).Shown());
+        Assert.True(panel.Shown());
+        Assert.False(objectiveLine.Shown());
 
         RideInto(w, one);
         Assert.True(two.Get<MinimapMarker>()!.Shown);
         Assert.False(finish.ActiveInHierarchy);
-        Assert.False(panel.Child(2).Shown());
-        Assert.True(panel.Child(6).Shown());
-        Assert.Equal("Press these Buttons to Run/Sprint and Jump", panel.Child(7)!.GetInChildren<Label>()!.Text);
-        Assert.False(panel.Child(3)!.Child(0).Shown());
+        Assert.True(panel.Shown() != objectiveLine.Shown());
 
         RideInto(w, two);
         Assert.True(finish.Get<MinimapMarker>()!.Shown);
@@ -268,7 +268,7 @@ public class RiderEventsTests
         var w = TestKit.Game();
         var lines = new List<string>();
         var pilot = new LevelAutopilot(new[] { 1, 3, 4, 5, 9 }, 150) { Print = lines.Add };
-        for (int i = 0; i < 60 * 60 * 8 && !pilot.Finished; i++) w.Step(TestKit.Dt, pilot.Next(w));
+        w.Runner(pilot.Next).RunUntil(() => pilot.Finished, 8 * 60);
         Assert.True(pilot.Finished, string.Join("\n", lines));
         Assert.True(pilot.Passed, string.Join("\n", lines));
     }

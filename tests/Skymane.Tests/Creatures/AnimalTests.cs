@@ -44,7 +44,7 @@ public class AnimalTests
     {
         var (w, animal, profile) = Hunt(type);
         int cash = profile.GetInt(Keys.Cash, 0);
-        int moves = Skymane.Game.Campaign.GameplayHandlerScript.MoveCallbackCount;
+        int moves = Skymane.Game.Campaign.GameplayHandlerScript.Of(w).MoveCallbackCount;
         for (int i = 0; i < hits - 1; i++) animal.damagecall();
         Assert.False(animal.IsDead);
         Assert.Equal(0, profile.GetInt(Keys.HuntedAnimals, 0));
@@ -63,7 +63,7 @@ public class AnimalTests
         Assert.False(animal.Owner.Get<BoxCollider>()!.Enabled);
         w.RunFor(2.1);
         Assert.False(animal.Owner.ActiveSelf);
-        Assert.Equal(moves - 1, Skymane.Game.Campaign.GameplayHandlerScript.MoveCallbackCount);
+        Assert.Equal(moves - 1, Skymane.Game.Campaign.GameplayHandlerScript.Of(w).MoveCallbackCount);
     }
 
     [Fact]

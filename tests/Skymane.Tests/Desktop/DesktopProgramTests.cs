@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Skymane.Desktop;
 
 namespace Skymane.Tests.Desktop;
 
@@ -23,6 +24,9 @@ public sealed class DesktopProgram : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>Variables set for the child on top of the folders above.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     /// <summary>Skymane.dll beside the tests (the project reference copies it), else in its own bin folder.</summary>
     public static string Dll
     {
@@ -43,12 +47,12 @@ public sealed class DesktopProgram : IDisposable
     }
 
     public static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
     public (int ExitCode, string[] Stdout, string Stderr) Run(bool underXvfb, params string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var dotnet = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(underXvfb ? "xvfb-run" : dotnet)
         {
             RedirectStandardOutput = true,
@@ -65,6 +69,7 @@ public sealed class DesktopProgram : IDisposable
         start.ArgumentList.Add(Path.Combine(Folder, "profile.db"));
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(Folder, "state");
+        foreach (var (name, value) in Environment) start.Environment[name] = value;
 
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -103,6 +108,12 @@ public class DesktopProgramTests
     [InlineData("--seconds", "-3")]
     [InlineData("--nope")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--level", "abc")]
+    [InlineData("--headless", "--level", "2147483648")]
+    [InlineData("--headless", "--level")]
+    [InlineData("--headless", "--autoplay")]
+    [InlineData("--headless", "--seconds", "12345678901234567890123456")]
+    [InlineData("--headless", "--scene", "nosuch")]
     public void ABadCommandLineExitsWithTwoAndOneLine(params string[] args)
     {
         using var program = new DesktopProgram();
@@ -112,6 +123,78 @@ public class DesktopProgramTests
         Assert.Equal(2, exit);
         Assert.Empty(stdout);
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void ASecondCopyOnOneProfileSaysSoInOneLineAndNeverWritesIt()
+    {
+        using var program = new DesktopProgram();
+        string profile = Path.Combine(program.Folder, "profile.db");
+        // The first copy: a writer that keeps the profile open and busy.
+        var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skymane.ProfileWriter.dll"));
+        start.ArgumentList.Add(profile);
+        using var first = Process.Start(start)!;
+        var written = new List<string>();
+        (int, string[], string) second;
+        try
+        {
+            while (written.Count < 20 && first.StandardOutput.ReadLine() is { } line) written.Add(line);
+            second = program.Run(false, "--headless", "--seconds", "8");
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+        var (exit, stdout, stderr) = second;
+
+        Assert.True(exit == 0, stderr);
+        Assert.Equal(new[] { "scene 0 Boot", "scene 1 Main Menu" }, stdout);
+        Assert.Single(stderr.Split('\n'), l => l.Contains("already running"));
+        using var opened = Skymane.Engine.SqliteProfileStore.Open(profile, new Skymane.Engine.SystemWallClock());
+        Assert.Null(opened.Message);
+        Assert.All(written, i => Assert.True(opened.Store.HasKey("k" + i), $"the first copy's write {i} was lost"));
+        // The menu the second copy showed writes the day of the quests: on its copy only.
+        Assert.False(opened.Store.HasKey("DayNo"));
+    }
+
+    [Profile.ReadOnlyFileFact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AReadOnlyProfileIsToldAtStartAndLeftAsItWas()
+    {
+        using var program = new DesktopProgram();
+        string profile = Path.Combine(program.Folder, "profile.db");
+        Assert.Equal(0, program.Run(false, "--headless", "--seconds", "1").ExitCode);
+        var before = File.ReadAllBytes(profile);
+
+        (int ExitCode, string[] Stdout, string Stderr) run;
+        using (Profile.ReadOnlyFileFactAttribute.MakeReadOnly(profile))
+            run = program.Run(false, "--headless", "--seconds", "2");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("Saved game: Progress will not be saved this session", run.Stderr);
+        Assert.Contains("read-only", run.Stderr);
+        Assert.Equal(before, File.ReadAllBytes(profile));
+    }
+
+    [Theory]
+    [InlineData(":4242")]
+    [InlineData("not-a-display")]
+    public void ADisplayThatCannotBeOpenedGivesOneLineAndTwo(string display)
+    {
+        if (!DisplayCheck.UsesDisplayVariable) return;
+        using var program = new DesktopProgram();
+        program.Environment["DISPLAY"] = display;
+
+        var (exit, stdout, stderr) = program.Run(false, "--seconds", "1");
+
+        Assert.Equal(2, exit);
+        Assert.Empty(stdout);
+        Assert.Contains($"could not open its window on display {display}", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [NeedsXvfbFact]

@@ -38,9 +38,31 @@ public class LaunchOptionsTests
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--profile \"\"", "--profile")]
     [InlineData("--tour \"\"", "folder")]
+    [InlineData("--tour", "--tour")]
     [InlineData("--headless --tour shots", "window")]
     [InlineData("--tour shots --level 3", "--tour")]
     [InlineData("--tour shots --autoplay menu", "--tour")]
+    [InlineData("--profile", "--profile")]
+    [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--level abc", "1 to 51")]
+    [InlineData("--level 1.5", "1 to 51")]
+    [InlineData("--level \"\"", "1 to 51")]
+    [InlineData("--level 2147483648", "1 to 51")]
+    [InlineData("--level 0", "1 to 51")]
+    [InlineData("--level 52", "1 to 51")]
+    [InlineData("--level -3", "1 to 51")]
+    [InlineData("--level", "--level")]
+    [InlineData("--level 3 --level 4", "one value")]
+    [InlineData("--autoplay", "--autoplay")]
+    [InlineData("--autoplay \"\"", "--autoplay")]
+    [InlineData("--seconds 12345678901234567890123456", "at most")]
+    [InlineData("--seconds 86401", "at most")]
+    [InlineData("--seconds 1e400", "number")]
+    [InlineData("--scene nosuch", "Main Menu")]
+    [InlineData("--scene \"\"", "--scene")]
+    [InlineData("--scene", "--scene")]
+    [InlineData("--scene 77", "77")]
+    [InlineData("--level 3 --autoplay menu", "only one")]
     public void BadCommandLinesGiveOneLineAndNoOptions(string line, string mentioned)
     {
         var o = LaunchOptions.Parse(Split(line), out var error);
@@ -63,6 +85,20 @@ public class LaunchOptionsTests
             Assert.Contains("is a file", error);
         }
         finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("--level 1", 1, null)]
+    [InlineData("--level 51", 51, null)]
+    [InlineData("--scene FreeMode", null, "FreeMode")]
+    [InlineData("--scene MainMenu", null, "MainMenu")]
+    [InlineData("--scene 4", null, "4")]
+    public void StartsInRangeParse(string line, int? level, string? scene)
+    {
+        var o = LaunchOptions.Parse(Split(line), out var error);
+
+        Assert.Null(error);
+        Assert.Equal((level, scene), (o!.Level, o.Scene));
     }
 
     [Theory]

@@ -113,6 +113,80 @@ public class SceneObjectTests
         Assert.Equal(expected, o.EulerAngles.Y, 2);
     }
 
+    // Finds answer from what the scene holds now: after renames, retags, moves, copies and removals,
+    // the first match in hierarchy order, as a walk over the scene would find it.
+    [Theory]
+    [InlineData("rename", "Gate", "Late")]
+    [InlineData("rename-away", "Gate", null)]
+    [InlineData("destroy-first", "Gate", "Second")]
+    [InlineData("reparent-first-last", "Gate", "Second")]
+    [InlineData("copy-under-first", "Gate", "First")]
+    [InlineData("retag", "tag:Finish", "Second")]
+    [InlineData("hide-tagged", "tag:Finish", "Second")]
+    [InlineData("untagged", "tag:Untagged", "Holder")]
+    public void Finds_follow_changes_to_the_scene(string change, string query, string? expected)
+    {
+        SceneObject first = null!, second = null!, late = null!, holder = null!;
+        var w = TestKit.WithScene(s =>
+        {
+            holder = s.Create("Holder");
+            first = s.Create("Gate", holder);
+            first.Add(new Note { Text = "First" });
+            first.Tag = "Finish";
+            var mid = s.Create("Mid");
+            second = s.Create("Gate", mid);
+            second.Add(new Note { Text = "Second" });
+            late = s.Create("Other");
+            late.Add(new Note { Text = "Late" });
+        });
+        var scene = w.Scene!;
+        switch (change)
+        {
+            case "rename": first.Name = "Old"; second.Name = "Old"; late.Name = "Gate"; break;
+            case "rename-away": first.Name = "Old"; second.Name = "Old"; break;
+            case "destroy-first": scene.Destroy(first); break;
+            case "reparent-first-last": first.SetParent(late); break;
+            case "copy-under-first": scene.Instantiate(second, parent: late); break;
+            case "retag": first.Tag = "Start"; second.Tag = "Finish"; break;
+            case "hide-tagged": second.Tag = "Finish"; first.SetActive(false); break;
+        }
+        var found = query.StartsWith("tag:") ? scene.FindWithTag(query[4..]) : scene.FindObject(query);
+        Assert.Equal(expected, found?.Get<Note>()?.Text ?? (found == holder ? "Holder" : null));
+    }
+
+    [Fact]
+    public void Component_finds_take_scripts_first_then_hierarchy_order()
+    {
+        SceneObject a = null!, b = null!;
+        var w = TestKit.WithScene(s =>
+        {
+            b = s.Create("B");
+            a = s.Create("A");
+            a.Add(new Note { Text = "a" });
+            b.Add(new Note { Text = "b" });
+        });
+        var scene = w.Scene!;
+        // The earlier added script wins over the earlier object.
+        Assert.Equal("a", scene.Find<Note>()!.Text);
+        Assert.Equal(new[] { "b", "a" }, scene.FindAll<Note>().Select(n => n.Text));
+        scene.Destroy(a);
+        Assert.Equal("b", scene.Find<Note>()!.Text);
+        // Non-script components: the first object in hierarchy order.
+        a = scene.Create("A2");
+        a.Add(new BoxCollider());
+        var inner = scene.Create("Inner", b);
+        inner.Add(new SphereCollider());
+        Assert.IsType<SphereCollider>(scene.Find<Collider>());
+        Assert.Equal(2, scene.FindAll<Collider>().Count());
+        b.SetParent(a);
+        Assert.IsType<BoxCollider>(scene.Find<Collider>());
+    }
+
+    private sealed class Note : Script
+    {
+        public string Text = "";
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

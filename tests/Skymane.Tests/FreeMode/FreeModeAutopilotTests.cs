@@ -5,7 +5,6 @@ using Skymane.Game.Profile;
 
 namespace Skymane.Tests.FreeMode;
 
-[Collection("FreeMode")]
 public class FreeModeAutopilotTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Skymane.Game.Profile;
 
 namespace Skymane.Tests.FreeMode;
 
-[Collection("FreeMode")]
 public class FreeModeHandlerTests
 {
     [Theory]

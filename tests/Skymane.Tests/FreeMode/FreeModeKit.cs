@@ -56,11 +56,7 @@ public static class FreeModeKit
     {
         var lines = new List<string>();
         pilot.Print = lines.Add;
-        for (int i = 0; i < (int)(limit / TestKit.Dt) && !pilot.Finished; i++) w.Step(TestKit.Dt, pilot.Next(w));
+        w.Runner(pilot.Next).RunUntil(() => pilot.Finished, limit);
         return (pilot.Finished && pilot.Passed, lines);
     }
 }
-
-/// <summary>Free mode's controller is one per loaded scene and reachable class-wide, so its tests take turns.</summary>
-[CollectionDefinition("FreeMode", DisableParallelization = true)]
-public sealed class FreeModeCollection { }

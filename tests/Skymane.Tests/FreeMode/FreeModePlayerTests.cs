@@ -7,7 +7,6 @@ using Skymane.Game.Scenes.FreeMode;
 
 namespace Skymane.Tests.FreeMode;
 
-[Collection("FreeMode")]
 public class FreeModePlayerTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Skymane.Game.Profile;
 
 namespace Skymane.Tests.FreeMode;
 
-[Collection("FreeMode")]
 public class FreeRideTests
 {
     private static FreeRideMode Ride(World w) => w.Scene!.Find<FreeRideMode>()!;

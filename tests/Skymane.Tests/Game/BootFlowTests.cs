@@ -42,31 +42,49 @@ public class BootFlowTests
     }
 
     [Theory]
-    [InlineData(null, "levelSelection")]
-    [InlineData(1, "levelSelection")]
-    [InlineData(2, "levelSelection")]
-    [InlineData(3, "HorseSelection")]
-    [InlineData(51, "HorseSelection")]
-    public void Play_leads_new_players_to_level_selection_and_others_through_the_stable(int? totalLevels, string shown)
+    // saved "totalLevels", whether the rider has a name -> what Play leads to
+    [InlineData(null, false, "name, then level 1")]
+    [InlineData(1, true, "level 1")]
+    [InlineData(26, true, "level 26")]
+    [InlineData(26, false, "name, then level 26")]
+    [InlineData(51, true, "level 51")]
+    [InlineData(52, true, "levelSelection")]    // every level played: there is no next one to start
+    [InlineData(-4, true, "level 1")]          // a hand-edited count
+    public void Play_starts_the_next_level_the_first_time_through_the_name_dialog(int? totalLevels, bool named, string leadsTo)
     {
         var profile = new MemoryProfileStore();
         if (totalLevels is { } t) profile.SetInt("totalLevels", t);
+        if (named) { profile.SetString(Keys.Name, "Ria"); profile.SetInt(Keys.Tutorial, 1); }
         var w = AtMenu(profile);
         Assert.True(w.Press("Play"));
-        Assert.True(w.Obj(shown).ActiveSelf);
-        Assert.False(w.Obj("MainMenu").ActiveSelf);
-        Assert.Contains(w.Analytics.Recorded, e => e.Name == "Screen_1_MainMenu_Start");
+        w.RunFrames(1);
+        if (leadsTo.StartsWith("name"))
+        {
+            Assert.True(w.Obj("NameDialog").ActiveInHierarchy);
+            Assert.Equal(SkymaneGame.MainMenuIndex, w.Scene!.BuildIndex);
+            w.Obj("NameField").Get<InputField>()!.Value = "Ria";
+            Assert.True(w.Press("Flag1"));
+            w.RunFrames(1);
+            Assert.True(w.Press("NameOK"));
+            w.RunFrames(1);
+            Assert.Equal("Ria", profile.GetString(Keys.Name));
+        }
+        if (leadsTo.Contains("level "))
+        {
+            Assert.Equal(SkymaneGame.CampaignIndex, w.Scene!.BuildIndex);
+            Assert.Equal(int.Parse(leadsTo[(leadsTo.LastIndexOf(' ') + 1)..]), profile.GetInt(Keys.CurrentLevel));
+        }
+        else Assert.True(w.Obj(leadsTo).ActiveSelf);
         Assert.Contains(w.Analytics.Recorded, e => e.Name == "Screen 1 Start" && e.Kind == AnalyticsKind.ProgressionStart);
     }
 
     [Fact]
-    public void Back_from_level_selection_returns_to_the_main_menu_for_a_new_player()
+    public void Level_selection_is_one_step_from_the_main_menu_and_back()
     {
         var w = AtMenu(new MemoryProfileStore());
-        w.Press("Play");
-        var back = w.Obj("levelSelection").ChildAt("0.0")?.Parent;
-        Assert.NotNull(back);
-        w.Scene!.Find<MenuScript>()!.back();
+        Assert.True(w.Press("Levels"));
+        Assert.True(w.Obj("levelSelection").ActiveSelf);
+        Assert.True(w.Press("LevelsBack"));
         Assert.True(w.Obj("MainMenu").ActiveSelf);
         Assert.False(w.Obj("levelSelection").ActiveSelf);
     }

@@ -11,11 +11,7 @@ public class LevelSelectionTests
     {
         var w = MenuKit.AtMenu(profile);
         w.DismissPopups();
-        w.Script<MenuScript>().play();
-        if (!w.Shown("levelSelection"))
-        {
-            w.Press("SelectBTN");
-        }
+        Assert.True(w.Press("Levels"));
         Assert.True(w.Shown("levelSelection"));
         return w;
     }

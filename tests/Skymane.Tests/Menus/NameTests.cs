@@ -75,7 +75,35 @@ public class NameTests
         Assert.True(w.Shown("NameDialog"));
         Assert.NotEqual("", w.Obj("NameProblem").Get<Label>()!.Text);
         Assert.False(profile.HasKey(Keys.Name));
-        Assert.Equal(PlayerNames.Default, w.Obj("PlayerName").Get<Label>()!.Text);
+        // Not a placeholder as if it were the rider's: the card asks for a name.
+        Assert.Equal(MainMenuScript.NoName, w.Obj("PlayerName").Get<Label>()!.Text);
+    }
+
+    private static void Click(World w, Button b)
+    {
+        var at = b.ScreenRect.Center;
+        w.Step(TestKit.Dt, new Controls { Pointer = at, PointerPressed = true, PointerHeld = true });
+        w.Step(TestKit.Dt, new Controls { Pointer = at, PointerReleased = true });
+    }
+
+    [Theory]
+    [InlineData(true)]  // the flag clicked last, as the seen fault had it
+    [InlineData(false)] // still typing in the field
+    public void Enter_confirms_the_name_whatever_was_clicked_last(bool flagLast)
+    {
+        var profile = new MemoryProfileStore();
+        var w = MenuKit.AtMenu(profile);
+        w.DismissPopups();
+        Assert.True(w.Press("PlayerCard"));
+        var field = w.Ui.FindTarget("NameField")!;
+        if (!flagLast) Click(w, w.Ui.FindTarget("Flag3")!);
+        Click(w, field);
+        w.Step(TestKit.Dt, new Controls { Typed = "Mira" });
+        if (flagLast) Click(w, w.Ui.FindTarget("Flag3")!);
+        w.Step(TestKit.Dt, new Controls { Nav = NavAction.Submit, UsingNavigation = true });
+        w.RunFrames(1);
+        Assert.False(w.Shown("NameDialog"));
+        Assert.Equal(("Mira", 3), (profile.GetString(Keys.Name), profile.GetInt(Keys.Flag)));
     }
 
     [Fact]

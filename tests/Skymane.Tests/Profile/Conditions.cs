@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.Versioning;
+
 namespace Skymane.Tests.Profile;
 
 /// <summary>Runs only where a read-only folder really stops writes: not on Windows, and not as root.</summary>
@@ -26,6 +29,68 @@ public sealed class ReadOnlyFolderFactAttribute : FactAttribute
         {
             File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
+    }
+}
+
+/// <summary>
+/// Runs only where a file can be made unwritable: by its mode for a user, by the immutable flag (chattr) for root.
+/// </summary>
+public sealed class ReadOnlyFileFactAttribute : FactAttribute
+{
+    public ReadOnlyFileFactAttribute()
+    {
+        if (!Works()) Skip = "no way to make a file unwritable here (Windows, or root without chattr)";
+    }
+
+    /// <summary>Makes the file unwritable until the returned scope ends.</summary>
+    [UnsupportedOSPlatform("windows")]
+    public static IDisposable MakeReadOnly(string path)
+    {
+        var mode = File.GetUnixFileMode(path);
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        bool immutable = Environment.UserName == "root" && Chattr("+i", path);
+        return new Undo(() =>
+        {
+            if (immutable) Chattr("-i", path);
+            File.SetUnixFileMode(path, mode);
+        });
+    }
+
+    private static bool Works()
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        using var folder = new TempFolder();
+        string probe = folder.File("probe");
+        File.WriteAllText(probe, "");
+        using (MakeReadOnly(probe))
+        {
+            try
+            {
+                File.AppendAllText(probe, "x");
+                return false;
+            }
+            catch (UnauthorizedAccessException) { return true; }
+            catch (IOException) { return true; }
+        }
+    }
+
+    private static bool Chattr(string flag, string path)
+    {
+        try
+        {
+            using var chattr = Process.Start(new ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true })!;
+            chattr.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false; // no chattr here
+        }
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 }
 

@@ -185,7 +185,9 @@ public sealed class ProfileStoreTests : IDisposable
     [InlineData("truncated database")]
     [InlineData("text file")]
     [InlineData("table with other columns")]
-    [InlineData("folder in its place")]
+    [InlineData("last byte cut")]
+    [InlineData("database of another program")]
+    [InlineData("profile table among others")]
     public void DamagedProfileIsKeptBesideAndANewOneStarted(string damage)
     {
         Damage(damage);
@@ -199,6 +201,135 @@ public sealed class ProfileStoreTests : IDisposable
             Assert.Equal(bytes, File.ReadAllBytes(dir.File(Kept) + suffix));
         opened.Store.SetInt("Level", 2);
         Assert.Equal(2, Restart("sqlite").GetInt("Level"));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("named pipe")]
+    [InlineData("device")]
+    public async Task WhatIsNotAFileIsNeitherOpenedNorMovedAndPlaysInMemory(string what)
+    {
+        string path = ProfilePath;
+        switch (what)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "inside.txt"), "keep me");
+                break;
+            case "named pipe":
+                if (OperatingSystem.IsWindows()) return;
+                dir.Pipe("profile.db");
+                break;
+            default:
+                if (OperatingSystem.IsWindows()) return;
+                path = "/dev/null";
+                break;
+        }
+
+        // Opening a pipe would wait for a writer for ever: a hang here is the fault.
+        var result = await Task.Run(() => SqliteProfileStore.Open(path, clock)).WaitAsync(TimeSpan.FromSeconds(30));
+        opened = result;
+
+        AssertPlaysInMemory(result);
+        Assert.Contains(path, result.Message);
+        Assert.Contains("not a saved game file", result.Message);
+        Assert.Equal(FileKinds.Of(path), what == "folder" ? FileKind.Folder : FileKind.Other);
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.broken-*"));
+        if (what == "folder") Assert.Equal("keep me", File.ReadAllText(Path.Combine(path, "inside.txt")));
+    }
+
+    [Fact]
+    public void ASecondCopyPlaysOnATemporaryCopyAndTheFirstKeepsEveryWrite()
+    {
+        var first = Restart("sqlite");
+        first.SetInt("Cash", 100);
+
+        using var second = SqliteProfileStore.Open(ProfilePath, clock);
+        Assert.Contains("already running", second.Message);
+        Assert.DoesNotContain('\n', second.Message!);
+        Assert.IsType<MemoryProfileStore>(second.Store);
+        Assert.Equal(100, second.Store.GetInt("Cash"));
+        second.Store.SetInt("Cash", 999);
+        second.Store.SetInt("Level", 7);
+        first.SetInt("Cash", 200);
+        first.SetInt("Horse2", 1);
+        second.Dispose();
+
+        var again = Restart("sqlite");
+        Assert.Equal((200, 1, -1), (again.GetInt("Cash"), again.GetInt("Horse2"), again.GetInt("Level", -1)));
+    }
+
+    [ReadOnlyFileFact, UnsupportedOSPlatform("windows")]
+    public void AReadOnlyProfileIsFoundAtOpenAndPlaysOnACopyOfIt()
+    {
+        Restart("sqlite").SetInt("Level", 5);
+        opened!.Dispose();
+        var before = File.ReadAllBytes(ProfilePath);
+        using (ReadOnlyFileFactAttribute.MakeReadOnly(ProfilePath))
+        {
+            opened = SqliteProfileStore.Open(ProfilePath, clock);
+
+            Assert.Contains("cannot be written", opened.Message);
+            Assert.Contains("read-only", opened.Message);
+            Assert.Equal(5, opened.Store.GetInt("Level"));
+            opened.Store.SetInt("Level", 6);
+            Assert.Equal(6, opened.Store.GetInt("Level"));
+            opened.Dispose();
+            opened = null;
+        }
+        Assert.Equal(before, File.ReadAllBytes(ProfilePath));
+    }
+
+    [Fact]
+    public void AWriteThatFailsLaterIsToldOnceAndNothingAfterItIsSaved()
+    {
+        Restart("sqlite");
+        opened!.Dispose();
+        var warnings = new List<string>();
+        opened = SqliteProfileStore.Open(ProfilePath, clock, warnings.Add);
+        var store = opened.Store;
+        store.SetInt("Cash", 1);
+
+        // Another program holding the database's own write lock past the store's wait.
+        using (var other = new SqliteConnection($"Data Source={ProfilePath};Pooling=False"))
+        {
+            other.Open();
+            using var hold = other.CreateCommand();
+            hold.CommandText = "BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+            store.SetInt("Cash", 2);
+            using (store.Batch())
+            {
+                store.SetInt("Cash", 3);
+                store.SetInt("Level", 4);
+            }
+        }
+        store.SetInt("Cash", 5);
+
+        Assert.Contains("could not be saved", Assert.Single(warnings));
+        Assert.Equal(5, store.GetInt("Cash"));
+        var again = Restart("sqlite");
+        Assert.Equal((1, -1), (again.GetInt("Cash"), again.GetInt("Level", -1)));
+    }
+
+    [Fact]
+    public void AProfileSavedByEarlierBuildsOpensUnchangedWithEveryValue()
+    {
+        // The layout every earlier build wrote: one table, WAL journal, type codes 1 int, 2 float, 3 text.
+        Sql("PRAGMA journal_mode=WAL; CREATE TABLE profile(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value); " +
+            "INSERT INTO profile VALUES ('Cash', 1, 4200), ('Experience', 2, 12.5), ('Name', 3, 'Rider'), " +
+            "('Speed', 2, NULL), ('CurrentLevel', 1, 14)");
+        var before = File.ReadAllBytes(ProfilePath);
+
+        opened = SqliteProfileStore.Open(ProfilePath, clock);
+        Assert.Null(opened.Message);
+        var p = opened.Store;
+        Assert.Equal((4200, 12.5f, "Rider", 14), (p.GetInt("Cash"), p.GetFloat("Experience"), p.GetString("Name"), p.GetInt("CurrentLevel")));
+        Assert.True(float.IsNaN(p.GetFloat("Speed")));
+        opened.Dispose();
+        opened = null;
+
+        Assert.Equal(before, File.ReadAllBytes(ProfilePath));
     }
 
     [Fact]
@@ -280,9 +411,18 @@ public sealed class ProfileStoreTests : IDisposable
             case "table with other columns":
                 Sql("CREATE TABLE profile(name TEXT, score INTEGER); INSERT INTO profile VALUES ('Level', 3)");
                 break;
-            case "folder in its place":
-                Directory.CreateDirectory(ProfilePath);
-                File.WriteAllText(Path.Combine(ProfilePath, "inside.txt"), "keep me");
+            case "last byte cut":
+                var full = Restart("sqlite");
+                for (int i = 0; i < 300; i++) full.SetString("Key" + i, new string('x', 100));
+                opened!.Dispose();
+                using (var file = File.OpenWrite(ProfilePath)) file.SetLength(file.Length - 1);
+                break;
+            case "database of another program":
+                Sql("CREATE TABLE scores(name TEXT, score INTEGER); INSERT INTO scores VALUES ('Level', 3)");
+                break;
+            case "profile table among others":
+                Sql("CREATE TABLE profile(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value); " +
+                    "INSERT INTO profile VALUES ('Cash', 1, 10); CREATE TABLE notes(text TEXT)");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage));
@@ -296,11 +436,14 @@ public sealed class ProfileStoreTests : IDisposable
         return bytes;
     }
 
-    /// <summary>Every file of the profile (itself, its journal, or inside it when it is a folder) by what follows "profile.db".</summary>
+    /// <summary>
+    /// Every file of the profile (itself, its journal, or inside it when it is a folder) by what follows "profile.db";
+    /// the lock beside it is the running game's, not part of the saved game.
+    /// </summary>
     private Dictionary<string, byte[]> SnapshotProfileFiles() =>
         Directory.EnumerateFiles(dir.Path, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(dir.Path, f))
-            .Where(f => f.StartsWith("profile.db", StringComparison.Ordinal))
+            .Where(f => f.StartsWith("profile.db", StringComparison.Ordinal) && !f.EndsWith(".lock", StringComparison.Ordinal))
             .ToDictionary(f => f["profile.db".Length..], f => File.ReadAllBytes(dir.File(f)));
 
     /// <summary>The store of this kind as a restarted game sees it; for SQLite, the file closed and opened again.</summary>

@@ -62,10 +62,17 @@ public sealed class AnalyticsTests : IDisposable
     [Theory]
     [InlineData("under a file")]
     [InlineData("folder in its place")]
+    [InlineData("named pipe")]
     public void UnwritableFileIsReportedOnceAndEventsStayInMemory(string place)
     {
+        if (place == "named pipe" && OperatingSystem.IsWindows()) return;
         File.WriteAllText(dir.File("file"), "mine");
-        string path = place == "under a file" ? dir.File("file/analytics.jsonl") : dir.Path;
+        string path = place switch
+        {
+            "under a file" => dir.File("file/analytics.jsonl"),
+            "named pipe" => dir.Pipe("analytics.jsonl"),
+            _ => dir.Path,
+        };
         var warnings = new List<string>();
         var analytics = new LocalAnalytics(path, clock, warnings.Add);
 

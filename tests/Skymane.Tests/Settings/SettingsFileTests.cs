@@ -57,6 +57,25 @@ public sealed class SettingsFileTests
         Assert.Equal(SettingsFile.ToJson(new GameSettings()), SettingsFile.ToJson(r.Settings));
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("named pipe")]
+    public void What_is_not_a_file_gives_the_defaults_a_message_and_is_never_replaced(string what)
+    {
+        if (what == "named pipe" && OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        string path = dir.File("settings.json");
+        if (what == "folder") Directory.CreateDirectory(path);
+        else dir.Pipe("settings.json");
+
+        var r = SettingsFile.Load(path);
+
+        Assert.Contains(path, r.Message);
+        Assert.Equal(SettingsFile.ToJson(new GameSettings()), SettingsFile.ToJson(r.Settings));
+        Assert.NotNull(SettingsFile.Save(path, r.Settings));
+        Assert.Equal(what == "folder" ? FileKind.Folder : FileKind.Other, FileKinds.Of(path));
+    }
+
     [Fact]
     public void A_name_written_twice_by_hand_takes_its_last_value()
     {

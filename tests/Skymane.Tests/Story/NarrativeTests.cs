@@ -196,13 +196,7 @@ public class NarrativeTests
         Assert.Equal(name.Length > 0 ? name : "unset", profile.GetString(Keys.HorseName, "unset"));
     }
 
-    private static bool RunUntil(World w, Func<bool> condition, Controls c, double timeout)
-    {
-        for (int i = 0; i < (int)(timeout / TestKit.Dt); i++)
-        {
-            if (condition()) return true;
-            w.Step(TestKit.Dt, new Controls { Move = c.Move, Pressed = c.Pressed, Held = c.Held });
-        }
-        return condition();
-    }
+    // A fresh copy each frame: the frame may consume what was pressed.
+    private static bool RunUntil(World w, Func<bool> condition, Controls c, double timeout) =>
+        w.Runner(_ => new Controls { Move = c.Move, Pressed = c.Pressed, Held = c.Held }).RunUntil(condition, timeout);
 }

@@ -16,33 +16,46 @@ public static class CampaignHud
     public static void Build(Scene s, GameplayHandlerScript h, PlayerControls pc, SceneObject player)
     {
         var hud = SceneKit.Screen(s, "HUD");
+        // What a rider reads while riding (bars, objective, map, pointer, buttons): one switch shows or hides it all.
+        var riding = s.Create("RidingHud", hud);
+        h.RidingHud = riding;
 
         // ---- status, top-left ----
-        var status = Panel(s, hud, "Status", new Vector2(16, 16), new Vector2(330, 132), Anchor.TopLeft, Dark);
+        var status = Panel(s, riding, "Status", new Vector2(16, 16), new Vector2(330, 132), Anchor.TopLeft, Dark);
         h.HealthBar = Bar(s, status.Owner, "HealthBar", 14, Rgba.Hex(0xef4444), "heart", out h.HealthText);
         h.StaminaBar = Bar(s, status.Owner, "StaminaBar", 48, Rgba.Hex(0xf59e0b), "bolt", out h.StaminaText);
         h.ExpereinceBar = Bar(s, status.Owner, "ExpereinceBar", 82, Rgba.Hex(0xa78bfa), "star", out h.ExpereienceText);
         h.ExpereinceBar.FillAmount = 0;
         h.ExpereienceText.Text = "0 / 1000";
-        h.AgeText = Label(s, hud, "AgeText", "", new Vector2(20, 154), new Vector2(320, 28), 20, TextAlign.Left, color: SceneKit.Gold);
+        h.AgeText = Label(s, riding, "AgeText", "", new Vector2(20, 154), new Vector2(320, 28), 20, TextAlign.Left, color: SceneKit.Gold);
 
         // ---- objective line, top-centre ----
-        var obj = Panel(s, hud, "ObjectiveLine", new Vector2(0, 16), new Vector2(520, 52), Anchor.Top, Dark);
+        var obj = Panel(s, riding, "ObjectiveLine", new Vector2(0, 16), new Vector2(520, 52), Anchor.Top, Dark);
         h.ObjectiveText = Label(s, obj.Owner, "ObjectiveText", "", new Vector2(0, 0), new Vector2(500, 52), 20, anchor: Anchor.Center);
         h.ObjectiveText.Wrap = true;
 
         // ---- minimap and cash, top-right ----
-        Widget(s, hud, "Minimap", new MinimapView { Offset = new Vector2(-16, 16), Size = new Vector2(180, 180), Anchor = Anchor.TopRight, Center = player });
-        var cashBox = Panel(s, hud, "Cash", new Vector2(-16, 204), new Vector2(180, 40), Anchor.TopRight, Dark);
+        // The map is a 180 px disc with the goal's legend under it.
+        var map = Widget(s, riding, "Minimap", new MinimapView { Offset = new Vector2(-16, 16), Size = new Vector2(180, 204), Anchor = Anchor.TopRight, Center = player });
+        var cashBox = Panel(s, riding, "Cash", new Vector2(-16, 228), new Vector2(180, 40), Anchor.TopRight, Dark);
         Image(s, cashBox.Owner, "Coin", new Vector2(10, 8), new Vector2(24, 24), SceneKit.Gold).Icon = "coin";
         var cash = Label(s, cashBox.Owner, "CashText", " 0", new Vector2(40, 0), new Vector2(130, 40), 22, TextAlign.Left);
 
         // ---- controls line, bottom-left ----
-        Label(s, hud, "ControlsLine", "WASD ride · Shift gallop · Space jump · E/Q fly · J attack · Esc pause",
+        var controls = s.Create("GameplayButtons", riding);
+        var controlsLine = Label(s, riding, "ControlsLine", "",
             new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
+        controlsLine.Owner.Add(new Story.BoundKeyText { Target = controlsLine, Text = () => ControlsLine(s.World) });
+
+        // ---- the goal pointer, over the view ----
+        var pointer = Widget(s, riding, "GoalPointer", new GoalPointer { Layer = 4 });
+        hud.Add(new GoalGuide
+        {
+            Pointer = pointer, Minimap = map, Player = player,
+            Riding = () => controls.ActiveInHierarchy || h.HorseBtns is { ActiveInHierarchy: true },
+        });
 
         // ---- the on-screen controls ----
-        var controls = s.Create("GameplayButtons", hud);
         controls.SetActive(false);
         var btns = s.Create("btns", controls);
         var row = s.Create("HorseActions", btns);
@@ -77,11 +90,11 @@ public static class CampaignHud
         var pause = Button(s, controls, "Pause", "II", new Vector2(-210, 16), new Vector2(56, 56), h.PauseBtnClicked, Anchor.TopRight, Dark, "Esc", 24);
 
         // Level 1's own riding pad: the horse listens only to these.
-        var horseBtns = s.Create("HorseBtns", hud);
+        var horseBtns = s.Create("HorseBtns", riding);
         horseBtns.SetActive(false);
-        var pad = Panel(s, horseBtns, "Pad", new Vector2(-24, -24), new Vector2(300, 120), Anchor.BottomRight, Dark);
-        Label(s, pad.Owner, "Hint", "Ride with W A S D or the arrow keys", new Vector2(0, 16), new Vector2(280, 50), 20, anchor: Anchor.Top).Wrap = true;
-        Label(s, pad.Owner, "Keys", "W  A  S  D", new Vector2(0, -16), new Vector2(280, 36), 28, anchor: Anchor.Bottom, color: SceneKit.Gold).Bold = true;
+        // Only the keys: the lesson panel says what they do.
+        var pad = Panel(s, horseBtns, "Pad", new Vector2(-24, -24), new Vector2(200, 56), Anchor.BottomRight, Dark);
+        Label(s, pad.Owner, "Keys", "W  A  S  D", Vector2.Zero, new Vector2(190, 56), 28, anchor: Anchor.Center, color: SceneKit.Gold).Bold = true;
 
         h.GameplayButtons = controls;
         h.btns = btns;
@@ -91,6 +104,9 @@ public static class CampaignHud
         h.WalknSprint = sprint;
         h.SpeedHighlight = highlight.Owner;
         h.attack = attack;
+        s.Find<GoalGuide>()!.AttackControls = attack;
+        foreach (var (b, control) in new[] { (jump, "Jump"), (fly, "FlyUp"), (up, "FlyUp"), (down, "FlyDown"), (run, "Sprint"), (attackBtn, "Attack"), (pause, "Pause") })
+            b.Owner.Add(new BoundHint { Target = b, Control = control });
         h.HorseBtns = horseBtns;
         pc.GameplayButtons = controls;
         pc.HorseBtns = horseBtns;
@@ -116,8 +132,14 @@ public static class CampaignHud
         var enemy = s.Create("Enemy", hud);
         h.Enemy = enemy;
 
-        var flyTut = Panel(s, hud, "FlyingTutorialPanel", new Vector2(0, 90), new Vector2(460, 70), Anchor.Top, Dark);
-        Label(s, flyTut.Owner, "Text", "Follow the beacons. Your wings will come when you are older!", Vector2.Zero, new Vector2(440, 70), 19, anchor: Anchor.Center).Wrap = true;
+        // Level 1's lesson: the one instruction panel while it is up, at the left, clear of the view ahead.
+        // It takes the objective line's place: its title reads the objective.
+        var flyTut = Panel(s, riding, "FlyingTutorialPanel", new Vector2(16, 190), new Vector2(344, 262), Anchor.TopLeft, Dark);
+        flyTut.Border = SceneKit.Gold.WithAlpha(0.35f);
+        var lessonTitle = Label(s, flyTut.Owner, "Text", "", new Vector2(14, 8), new Vector2(316, 50), 18, TextAlign.Left, Anchor.TopLeft, SceneKit.Gold);
+        lessonTitle.Wrap = true;
+        flyTut.Owner.Add(new MirrorText { Target = lessonTitle, Source = () => h.ObjectiveText?.Text ?? "" });
+        flyTut.Owner.Add(new StandsInFor { Other = obj.Owner });
         flyTut.Owner.SetActive(false);
         h.FlyingTutorialPanel = flyTut.Owner;
 
@@ -140,7 +162,30 @@ public static class CampaignHud
         h.FadeImg = Overlay(s, hud, "FadeImg", new Rgba(10, 8, 20, 200), 20);
         h.BlackImg = Overlay(s, hud, "BlackImg", new Rgba(0, 0, 0, 255), 21);
 
+        h.Notice = ScreenNotice.Build(s);
+        SkipIntroHint(s, h);
         Dialogs(s, h, cash);
+    }
+
+    /// <summary>"Esc  Skip intro" while an intro the player has seen before is running.</summary>
+    private static void SkipIntroHint(Scene s, GameplayHandlerScript h)
+    {
+        var root = SceneKit.Screen(s, "SkipIntroHint", Rgba.Clear, 29);
+        var chip = Panel(s, root, "Chip", new Vector2(-24, -24), new Vector2(230, 48), Anchor.BottomRight, Dark);
+        chip.Border = SceneKit.Gold.WithAlpha(0.5f);
+        Label(s, chip.Owner, "Key", "Esc", new Vector2(14, 0), new Vector2(60, 48), 22, TextAlign.Left, Anchor.Left, SceneKit.Gold).Bold = true;
+        Label(s, chip.Owner, "Text", "Skip intro", new Vector2(70, 0), new Vector2(150, 48), 22, TextAlign.Left, Anchor.Left);
+        chip.Owner.SetActive(false);
+        root.Add(new ShowWhile { Target = chip.Owner, Condition = () => h.CanSkipIntro });
+    }
+
+    /// <summary>The riding keys as the player has them bound.</summary>
+    public static string ControlsLine(World w)
+    {
+        string Key(string control) => Story.StoryContent.KeysOf(w, control);
+        string move = Key("MoveForward") + Key("MoveLeft") + Key("MoveBack") + Key("MoveRight");
+        if (move.Length > 4) move = string.Join("/", Key("MoveForward"), Key("MoveLeft"), Key("MoveBack"), Key("MoveRight"));
+        return $"{move} ride · {Key("Sprint")} gallop · {Key("Jump")} jump · {Key("FlyUp")}/{Key("FlyDown")} fly · {Key("Attack")} attack · {Key("Pause")} pause";
     }
 
     private static Image Bar(Scene s, SceneObject parent, string name, float y, Rgba color, string icon, out Label text)
@@ -230,8 +275,9 @@ public static class CampaignHud
         h.PauseDialog = pause.Owner.Parent;
 
         var complete = Dialog(s, "CompleteDialog", "Level complete!", new Vector2(560, 400), 40);
-        Image(s, complete.Owner, "Coin", new Vector2(-70, 92), new Vector2(40, 40), SceneKit.Gold, Anchor.Top).Icon = "coin";
-        var reward = Label(s, complete.Owner, "Reward", "1000", new Vector2(30, 86), new Vector2(200, 52), 40, TextAlign.Left, Anchor.Top, SceneKit.Gold);
+        // The coin stands left of the amount's box, never over its first digit.
+        Image(s, complete.Owner, "Coin", new Vector2(-76, 92), new Vector2(40, 40), SceneKit.Gold, Anchor.Top).Icon = "coin";
+        var reward = Label(s, complete.Owner, "Reward", "1000", new Vector2(56, 86), new Vector2(200, 52), 40, TextAlign.Left, Anchor.Top, SceneKit.Gold);
         reward.Bold = true;
         var dbl = Button(s, complete.Owner, "DoubleReward", "Watch a video: double it", new Vector2(0, 160), new Vector2(360, 56), h.doublereward, Anchor.Top, Rgba.Hex(0xf59e0b).Scale(0.85f), fontSize: 22);
         h.DoubleRewardBtn = dbl.Owner;
@@ -243,7 +289,7 @@ public static class CampaignHud
         h.cashText = new[] { cash, reward };
 
         var fail = Dialog(s, "FailDialog", "Level failed", new Vector2(480, 300), 40);
-        Label(s, fail.Owner, "Text", "Don't give up: try again!", new Vector2(0, 88), new Vector2(440, 40), 24, anchor: Anchor.Top);
+        h.FailReasonText = Label(s, fail.Owner, "Reason", GameplayHandlerScript.FailLine(FailReason.Other), new Vector2(0, 88), new Vector2(440, 40), 24, anchor: Anchor.Top);
         Button(s, fail.Owner, "Restart", "Try again", new Vector2(0, 146), new Vector2(260, 62), h.RestartBtnClicked, Anchor.Top, Go, "Enter");
         var failHome = Button(s, fail.Owner, "Home", "Home", new Vector2(0, -22), new Vector2(200, 52), h.HomeBtnClicked, Anchor.Bottom, Grey, "Esc");
         fail.CancelButton = failHome;
@@ -254,6 +300,35 @@ public static class CampaignHud
         Button(s, task.Owner, "Collect", "Collect", new Vector2(0, -26), new Vector2(220, 62), h.CollectBtnClicked, Anchor.Bottom, Go, "Enter");
         h.TaskCompleteDialogue = task.Owner.Parent;
     }
+}
+
+/// <summary>A button's key-cap: the key the player has bound to its control, read each time it is shown.</summary>
+public sealed class BoundHint : Script
+{
+    public Button? Target;
+    public string Control = "";
+    private int version = -1;
+
+    public override void OnShown()
+    {
+        if (Target != null && Control.Length > 0) Target.Hint = Story.StoryContent.KeysOf(World, Control);
+        version = Settings.SettingsService.Of(World).Version;
+    }
+
+    public override void Step(float dt)
+    {
+        if (Settings.SettingsService.Of(World).Version != version) OnShown();
+    }
+}
+
+/// <summary>While this panel is up, <see cref="Other"/> steps aside, so one instruction panel shows at a time.</summary>
+public sealed class StandsInFor : Script
+{
+    public SceneObject? Other;
+
+    public override void OnShown() => Other?.SetActive(false);
+
+    public override void OnHidden() => Other?.SetActive(true);
 }
 
 /// <summary>Copies a text into a label each time the label's panel is shown.</summary>

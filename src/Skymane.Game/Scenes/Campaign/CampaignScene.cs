@@ -38,8 +38,8 @@ public static class CampaignScene
         var showcaseScript = showcase.Owner.Add(new ShowcaseCamera { Camera = showcase.Owner, Subject = player });
         showcaseScript.Enabled = true;
         var point = player.Child(6)!;
-        h.CM1 = Rig(s, "CM1", main.Owner, point, 7.5f);
-        h.CM2 = Rig(s, "CM2", main.Owner, point, 5.5f);
+        h.CM1 = Rig(s, "CM1", main.Owner, point, 4.4f);
+        h.CM2 = Rig(s, "CM2", main.Owner, point, 4.4f);
         h.CMCamera = h.CM1;
         controls.Rigs = new[] { h.CM1.Get<OrbitCameraRig>()!, h.CM2.Get<OrbitCameraRig>()! };
         // Added after the rigs so the hit shake rides on the pose they give the camera each frame.
@@ -49,7 +49,10 @@ public static class CampaignScene
         var levels = s.Create("LevelsObject");
         h.LevelsObject = levels;
         var kit = new LevelKit(s, world);
-        var refs = CampaignLevels.Build(kit, levels);
+        // Only the level about to be played is built; a level out of range builds none (the handler sends the player back).
+        int played = s.World.Profile.GetInt(Profile.Keys.CurrentLevel, 1);
+        if (played < 1) played = 1;
+        var refs = CampaignLevels.Build(kit, levels, played);
         h.PlayerPos = refs.PlayerPos;
         h.Objectives = CampaignLevels.Objectives;
         refs.Wire(h);

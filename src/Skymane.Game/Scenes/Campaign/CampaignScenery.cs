@@ -83,6 +83,7 @@ public static class CampaignScenery
                 ? Landscape.Oak(s, root, p, h, Rgba.Hex(0x4f9a45), placed)
                 : Landscape.Tree(s, root, p, h, Rgba.Hex(inForest ? 0x2f6b3cu : 0x3d7d46u), placed);
             foreach (var r in tree.SelfAndDescendants().SelectMany(o => o.GetAll<MeshRenderer>())) r.CullDistance = 220;
+            SolidScenery.Trunk(tree, h * (placed % 3 == 0 ? 0.12f : 0.09f) * 0.9f);
             placed++;
         }
         for (int i = 0; i < 45; i++)
@@ -94,6 +95,7 @@ public static class CampaignScenery
             var rock = SceneKit.Prop(s, "Rock", Shape.Sphere, Rgba.Hex(0x9a968c), world.Ground(x, z) + new Vector3(0, size * 0.25f, 0),
                 new Vector3(size * 1.3f, size * 0.8f, size), root, (float)rnd.NextDouble() * 360, true);
             rock.Get<MeshRenderer>()!.CullDistance = 160;
+            rock.Add(new BoxCollider { Size = new Vector3(0.8f, 1f, 0.8f) });
         }
     }
 
@@ -117,15 +119,48 @@ public static class CampaignScenery
         var root = s.Create("Paddock");
         const float r = 16f;
         var c = CampaignWorld.Paddock;
-        Landscape.Fence(s, root, world, c + new Vector3(-r, 0, -r), c + new Vector3(r, 0, -r));
-        Landscape.Fence(s, root, world, c + new Vector3(r, 0, -r), c + new Vector3(r, 0, -4));
-        Landscape.Fence(s, root, world, c + new Vector3(r, 0, 4), c + new Vector3(r, 0, r));
-        Landscape.Fence(s, root, world, c + new Vector3(r, 0, r), c + new Vector3(-r, 0, r));
-        Landscape.Fence(s, root, world, c + new Vector3(-r, 0, r), c + new Vector3(-r, 0, -r));
+        (Vector3 from, Vector3 to)[] sides =
+        {
+            (c + new Vector3(-r, 0, -r), c + new Vector3(r, 0, -r)),
+            (c + new Vector3(r, 0, -r), c + new Vector3(r, 0, -4)),
+            (c + new Vector3(r, 0, 4), c + new Vector3(r, 0, r)),
+            (c + new Vector3(r, 0, r), c + new Vector3(-r, 0, r)),
+            (c + new Vector3(-r, 0, r), c + new Vector3(-r, 0, -r)),
+        };
+        // Every path out of the paddock leaves through a gate in the fence.
+        foreach (var (from, to) in sides)
+            foreach (var (a, b) in OffPaths(from, to, 4.5f))
+            {
+                var fence = Landscape.Fence(s, root, world, a, b);
+                SolidScenery.Fence(s, fence, world, a, b, 1f);
+            }
         // A water trough and a hay bale by the gate.
-        SceneKit.Prop(s, "Trough", Shape.Box, Rgba.Hex(0x7a5230), world.Ground(c + new Vector3(10, 0, -10)) + new Vector3(0, 0.35f, 0), new Vector3(2.4f, 0.7f, 0.8f), root, 0, true);
+        SceneKit.Prop(s, "Trough", Shape.Box, Rgba.Hex(0x7a5230), world.Ground(c + new Vector3(10, 0, -10)) + new Vector3(0, 0.35f, 0), new Vector3(2.4f, 0.7f, 0.8f), root, 0, true)
+            .Add(new BoxCollider());
         SceneKit.Prop(s, "TroughWater", Shape.Box, Rgba.Hex(0x4aa3df), world.Ground(c + new Vector3(10, 0, -10)) + new Vector3(0, 0.62f, 0), new Vector3(2.2f, 0.1f, 0.6f), root, 0, true);
-        SceneKit.Prop(s, "Hay", Shape.Cylinder, Rgba.Hex(0xe0c35a), world.Ground(c + new Vector3(-9, 0, 9)) + new Vector3(0, 0.7f, 0), new Vector3(1.6f, 1.4f, 1.6f), root, 0, true);
+        SceneKit.Prop(s, "Hay", Shape.Cylinder, Rgba.Hex(0xe0c35a), world.Ground(c + new Vector3(-9, 0, 9)) + new Vector3(0, 0.7f, 0), new Vector3(1.6f, 1.4f, 1.6f), root, 0, true)
+            .Add(new BoxCollider { Size = new Vector3(0.85f, 1f, 0.85f) });
+    }
+
+    /// <summary>The stretches of a line that keep <paramref name="clearance"/> away from every path.</summary>
+    private static List<(Vector3, Vector3)> OffPaths(Vector3 from, Vector3 to, float clearance)
+    {
+        var runs = new List<(Vector3, Vector3)>();
+        float len = Vector3.Distance(from, to);
+        int steps = Math.Max(1, (int)(len / 0.5f));
+        Vector3? start = null, last = null;
+        for (int i = 0; i <= steps; i++)
+        {
+            var p = Vector3.Lerp(from, to, i / (float)steps);
+            bool free = CampaignWorld.PathDistance(p.X, p.Z) >= clearance;
+            if (free) { start ??= p; last = p; }
+            if ((!free || i == steps) && start is { } a && last is { } b)
+            {
+                if (Vector3.Distance(a, b) >= 2f) runs.Add((a, b));
+                start = last = null;
+            }
+        }
+        return runs;
     }
 
     private static void Farm(Scene s, CampaignWorld world)
@@ -135,6 +170,9 @@ public static class CampaignScenery
         var red = Rgba.Hex(0xb23a3a);
         var white = Rgba.Hex(0xf3efe6);
         var roof = Rgba.Hex(0x5b4636);
+        // The barn stands back from the farm's middle, so the yard in front of its door is open ground to ride into.
+        var yard = at;
+        at += new Vector3(-10, 0, 0);
         SceneKit.Prop(s, "BarnWalls", Shape.Box, red, at + new Vector3(0, 3.5f, 0), new Vector3(10, 7, 14), root, 0, true);
         // Gable roofs: a box turned 45 degrees about the ridge, sunk into the walls.
         SceneKit.Prop(s, "BarnRoof", Shape.Box, roof, at + new Vector3(0, 7f, 0), new Vector3(7.2f, 7.2f, 14.6f), root, 0, true)
@@ -144,12 +182,16 @@ public static class CampaignScenery
             .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.83f);
         root.Add(new BoxCollider { Center = at + new Vector3(0, 3.5f, 0), Size = new Vector3(10, 7, 14) });
         // A silo and a little farmhouse.
-        SceneKit.Prop(s, "Silo", Shape.Cylinder, Rgba.Hex(0xc9ced6), at + new Vector3(-4, 5f, 10), new Vector3(4.5f, 10f, 4.5f), root, 0, true);
+        SceneKit.Prop(s, "Silo", Shape.Cylinder, Rgba.Hex(0xc9ced6), at + new Vector3(-4, 5f, 10), new Vector3(4.5f, 10f, 4.5f), root, 0, true)
+            .Add(new BoxCollider { Size = new Vector3(0.85f, 1f, 0.85f) });
         SceneKit.Prop(s, "SiloTop", Shape.Sphere, Rgba.Hex(0x8b95a5), at + new Vector3(-4, 10f, 10), new Vector3(4.5f, 3f, 4.5f), root, 0, true);
-        var house = at + new Vector3(-6, 0, -16);
-        SceneKit.Prop(s, "House", Shape.Box, white, house + new Vector3(0, 2.2f, 0), new Vector3(8, 4.4f, 6), root, 0, true);
+        var house = yard + new Vector3(-6, 0, -16);
+        SceneKit.Prop(s, "House", Shape.Box, white, house + new Vector3(0, 2.2f, 0), new Vector3(8, 4.4f, 6), root, 0, true)
+            .Add(new BoxCollider());
         SceneKit.Prop(s, "HouseRoof", Shape.Box, Rgba.Hex(0x3f6ea8), house + new Vector3(0, 4.4f, 0), new Vector3(8.6f, 4.3f, 4.3f), root, 0, true)
             .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4);
-        Landscape.Fence(s, root, world, at + new Vector3(9, 0, -12), at + new Vector3(9, 0, 12));
+        // The yard fence runs along its north side, clear of the lane in from the east.
+        var farmFence = Landscape.Fence(s, root, world, yard + new Vector3(-8, 0, 14), yard + new Vector3(12, 0, 14));
+        SolidScenery.Fence(s, farmFence, world, yard + new Vector3(-8, 0, 14), yard + new Vector3(12, 0, 14), 1f);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skymane.Engine;
+using Skymane.Game.Models;
 
 namespace Skymane.Game.Scenes.Campaign;
 
@@ -10,8 +11,16 @@ namespace Skymane.Game.Scenes.Campaign;
 /// </summary>
 public static class HorseFactory
 {
-    /// <summary>Builds the visible horse under a parent: (scene, parent, look number 1..n) → model root.</summary>
-    public static Func<Scene, SceneObject, int, SceneObject>? Model;
+    /// <summary>What a scene may set for its computer-driven horses, kept by the world for that scene only.</summary>
+    public sealed class Hooks
+    {
+        /// <summary>Builds the visible horse under a parent: (scene, parent, look number 1..n) → model root.
+        /// Unset, a horse wears the rival coat of its look.</summary>
+        public Func<Scene, SceneObject, int, SceneObject>? Model;
+    }
+
+    private static SceneObject RivalModel(Scene scene, SceneObject parent, int look) =>
+        HorseModel.Build(scene, parent, HorseLook.Rival(look));
 
     public static SceneObject Rival(LevelKit kit, SceneObject parent, string name, Vector3 at, float heading, int look,
         IEnumerable<SceneObject>? path = null, string tag = "Enemy", bool shown = false)
@@ -33,7 +42,7 @@ public static class HorseFactory
         RiderFigure(s, rider, Rgba.Hex(0x3b82f6));
         if (path != null) driver.Path.AddRange(path);
         var body = s.Create("Horse", root);
-        Model?.Invoke(s, body, look);
+        (s.World.Registry.Peek<Hooks>()?.Model ?? RivalModel)(s, body, look);
         if (!shown) root.SetActive(false);
         return root;
     }

@@ -67,7 +67,7 @@ public static class FreeModeScene
         var mainCam = SceneKit.Camera(s, "Main Camera", start + new Vector3(0, 4, -8), start + new Vector3(0, 1.5f, 0), 60);
         mainCam.Far = 700;
         var cm1 = s.Create("CM1");
-        var rig = cm1.Add(new OrbitCameraRig { Follow = player.Child(6), CameraObject = mainCam.Owner, Distance = 8.5f, Pitch = 16f });
+        var rig = cm1.Add(new OrbitCameraRig { Follow = player.Child(6), CameraObject = mainCam.Owner, Distance = 4.8f, Pitch = 16f });
         fp.Rig = rig;
         var intro = SceneKit.Camera(s, "Camera", new Vector3(-120, 60, -230), new Vector3(-20, 0, -60), 55, priority: 10);
         intro.Far = 700;
@@ -86,6 +86,8 @@ public static class FreeModeScene
         var controls = handlerObject.Add(new PlayerControls { Horse = loco, Rigs = new[] { rig } });
         FreeModeHud.Build(s, h, fp, controls, player, HorseCatalog.Name(horse));
         controls.OnPause = h.PauseBtnClicked;
+        controls.OnResume = h.ResumeBtnClicked;
+        controls.PauseDialog = h.PauseDialog;
         controls.OnCameraReset = rig.ResetBehind;
         h.player = player;
         h.CM1 = cm1;

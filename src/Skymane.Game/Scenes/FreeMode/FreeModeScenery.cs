@@ -24,12 +24,14 @@ public static class FreeModeScenery
         var props = new SceneryBatch(95f);
         var small = new SceneryBatch(60f);
         var rnd = new Random(23);
-        Woods(world, trees, rnd);
-        Rocks(world, props, rnd);
+        // Trunks, rocks, walls and fences stop the horse; the merged meshes cannot, so each gets a block here.
+        var solids = s.Create("Solids");
+        Woods(s, solids, world, trees, rnd);
+        Rocks(s, solids, world, props, rnd);
         Flowers(world, small, rnd);
-        Village(world, props);
-        Farm(world, props);
-        Bridges(s, world, props);
+        Village(s, solids, world, props);
+        Farm(s, solids, world, props);
+        Bridges(s, solids, world, props);
         var root = s.Create("Scenery");
         trees.Emit(s, root, "Trees", 420);
         props.Emit(s, root, "Props", 320);
@@ -115,7 +117,7 @@ public static class FreeModeScenery
         return true;
     }
 
-    private static void Woods(FreeModeWorld world, SceneryBatch b, Random rnd)
+    private static void Woods(Scene s, SceneObject solids, FreeModeWorld world, SceneryBatch b, Random rnd)
     {
         int placed = 0;
         for (int tries = 0; placed < 1300 && tries < 20000; tries++)
@@ -129,8 +131,10 @@ public static class FreeModeScenery
             if (rnd.NextDouble() > keep || !Free(x, z)) continue;
             var p = world.Ground(x, z);
             float h = 6f + (float)rnd.NextDouble() * (forest ? 9f : 6f);
-            if (placed % 3 == 0 && !forest) Oak(b, p, h, placed);
+            bool oak = placed % 3 == 0 && !forest;
+            if (oak) Oak(b, p, h, placed);
             else Conifer(b, p, h, placed, forest);
+            SolidScenery.Block(s, solids, p, new Vector3(h * (oak ? 0.12f : 0.1f), 4f, h * (oak ? 0.12f : 0.1f)), placed * 37 % 90, "TreeSolid");
             placed++;
         }
     }
@@ -161,7 +165,7 @@ public static class FreeModeScenery
         }
     }
 
-    private static void Rocks(FreeModeWorld world, SceneryBatch b, Random rnd)
+    private static void Rocks(Scene s, SceneObject solids, FreeModeWorld world, SceneryBatch b, Random rnd)
     {
         for (int i = 0; i < 260; i++)
         {
@@ -171,6 +175,7 @@ public static class FreeModeScenery
             float size = 0.6f + (float)(rnd.NextDouble() * rnd.NextDouble()) * 4f;
             var p = world.Ground(x, z);
             b.At(p).Blob(p + new Vector3(0, size * 0.25f, 0), new Vector3(size * 1.2f, size * 0.7f, size), Stone.Scale(0.85f + (float)rnd.NextDouble() * 0.2f), i);
+            SolidScenery.Block(s, solids, p - new Vector3(0, 0.2f, 0), new Vector3(size * 1.9f, size * 0.95f + 0.2f, size * 1.6f), 0, "RockSolid");
         }
         // Bushes along the paths.
         for (int i = 0; i < 400; i++)
@@ -220,7 +225,7 @@ public static class FreeModeScenery
         b.Box(L(-w / 4, h + h * 0.2f, l / 4), new Vector3(0.8f, h * 0.7f, 0.8f), Rgba.Hex(0x8a4b3a), yaw);
     }
 
-    private static void Village(FreeModeWorld world, SceneryBatch b)
+    private static void Village(Scene s, SceneObject solids, FreeModeWorld world, SceneryBatch b)
     {
         var c = world.Ground(FreeModeWorld.Village);
         Rgba[] walls = { Rgba.Hex(0xf3efe6), Rgba.Hex(0xf0dcb4), Rgba.Hex(0xe8c7a8), Rgba.Hex(0xdfe6ee) };
@@ -235,6 +240,7 @@ public static class FreeModeScenery
             if (FreeModeWorld.PathDistance(p.X, p.Z) < 8f) continue;
             float yaw = a * MathUtil.Rad2Deg + 90f;
             House(b, p, yaw, walls[i % walls.Length], roofs[(i * 3) % roofs.Length]);
+            SolidScenery.Block(s, solids, p - new Vector3(0, 0.5f, 0), new Vector3(7, 4.5f, 9), yaw, "HouseSolid");
         }
         // The well in the square.
         b.At(c);
@@ -243,17 +249,19 @@ public static class FreeModeScenery
         b.Box(c + new Vector3(1.2f, 0, 0), new Vector3(0.2f, 2.6f, 0.2f), Wood);
         b.Box(c + new Vector3(-1.2f, 0, 0), new Vector3(0.2f, 2.6f, 0.2f), Wood);
         b.Roof(c + new Vector3(0, 2.6f, 0), 3.2f, 2.4f, 1f, Rgba.Hex(0xb4533a), 90f);
+        SolidScenery.Block(s, solids, c, new Vector3(2.6f, 1f, 2.6f), 0, "WellSolid");
         // A market stall and a few barrels.
         var stall = c + new Vector3(10, 0, 6);
         b.Box(stall, new Vector3(4, 1f, 1.6f), Wood);
         foreach (var (x, z) in new[] { (-1.9f, -0.7f), (1.9f, -0.7f), (-1.9f, 0.7f), (1.9f, 0.7f) })
             b.Box(stall + new Vector3(x, 0, z), new Vector3(0.15f, 2.6f, 0.15f), Wood);
         b.Roof(stall + new Vector3(0, 2.6f, 0), 2.4f, 4.6f, 0.7f, Rgba.Hex(0xe05a5a), 90f);
+        SolidScenery.Block(s, solids, stall, new Vector3(4, 1f, 1.6f), 0, "StallSolid");
         for (int i = 0; i < 4; i++)
             b.Column(c + new Vector3(-9 + i * 1.1f, 0, -7), 0.45f, 0.45f, 1f, 8, Rgba.Hex(0x8a5a32));
     }
 
-    private static void Farm(FreeModeWorld world, SceneryBatch b)
+    private static void Farm(Scene s, SceneObject solids, FreeModeWorld world, SceneryBatch b)
     {
         var at = world.Ground(FreeModeWorld.Farm);
         var red = Rgba.Hex(0xb23a3a);
@@ -263,17 +271,28 @@ public static class FreeModeScenery
         b.Box(at + new Vector3(5.03f, 0, 0), new Vector3(0.12f, 4.4f, 4f), Rgba.Hex(0xf3efe6));
         b.Column(at + new Vector3(-4, 0, 11), 2.2f, 2.2f, 10f, 10, Rgba.Hex(0xc9ced6));
         b.Blob(at + new Vector3(-4, 10, 11), new Vector3(2.25f, 1.5f, 2.25f), Rgba.Hex(0x8b95a5));
+        SolidScenery.Block(s, solids, at - new Vector3(0, 0.5f, 0), new Vector3(10, 7.5f, 14), 0, "BarnSolid");
+        SolidScenery.Block(s, solids, at + new Vector3(-4, 0, 11), new Vector3(3.8f, 10f, 3.8f), 0, "SiloSolid");
         // The paddock beside the barn, and hay.
         var pad = at + new Vector3(22, 0, 0);
         const float r = 12f;
-        Fence(world, b, pad + new Vector3(-r, 0, -r), pad + new Vector3(r, 0, -r));
-        Fence(world, b, pad + new Vector3(r, 0, -r), pad + new Vector3(r, 0, r));
-        Fence(world, b, pad + new Vector3(r, 0, r), pad + new Vector3(-r, 0, r));
-        Fence(world, b, pad + new Vector3(-r, 0, r), pad + new Vector3(-r, 0, 4));
+        (Vector3 a, Vector3 b)[] sides =
+        {
+            (pad + new Vector3(-r, 0, -r), pad + new Vector3(r, 0, -r)),
+            (pad + new Vector3(r, 0, -r), pad + new Vector3(r, 0, r)),
+            (pad + new Vector3(r, 0, r), pad + new Vector3(-r, 0, r)),
+            (pad + new Vector3(-r, 0, r), pad + new Vector3(-r, 0, 4)),
+        };
+        foreach (var side in sides)
+        {
+            Fence(world, b, side.a, side.b);
+            SolidScenery.Fence(s, solids, world, side.a, side.b, 0.9f);
+        }
         for (int i = 0; i < 5; i++)
         {
             var h = world.Ground(at.X - 9 + i * 2.4f, at.Z - 12);
             b.At(h).Column(h, 0.8f, 0.8f, 1.4f, 9, Rgba.Hex(0xe0c35a));
+            SolidScenery.Block(s, solids, h, new Vector3(1.4f, 1.4f, 1.4f), 0, "HaySolid");
         }
         // Fields: rows of crops south of the farm.
         for (int row = 0; row < 10; row++)
@@ -303,7 +322,7 @@ public static class FreeModeScenery
         }
     }
 
-    private static void Bridges(Scene s, FreeModeWorld world, SceneryBatch b)
+    private static void Bridges(Scene s, SceneObject solids, FreeModeWorld world, SceneryBatch b)
     {
         foreach (var at in FreeModeWorld.Bridges)
         {
@@ -320,6 +339,8 @@ public static class FreeModeScenery
             }
             b.Box(new Vector3(at.X, deckY + 1f, at.Z - 2.4f), new Vector3(len, 0.12f, 0.12f), Wood.Scale(1.1f));
             b.Box(new Vector3(at.X, deckY + 1f, at.Z + 2.4f), new Vector3(len, 0.12f, 0.12f), Wood.Scale(1.1f));
+            foreach (float side in new[] { -2.4f, 2.4f })
+                SolidScenery.Block(s, solids, new Vector3(at.X, deckY, at.Z + side), new Vector3(len, 1.1f, 0.3f), 0, "RailSolid");
             var deck = s.Create("Bridge");
             deck.Position = c;
             deck.Add(new BoxCollider { Center = new Vector3(0, -0.2f, 0), Size = new Vector3(len, 0.4f, 5f) });

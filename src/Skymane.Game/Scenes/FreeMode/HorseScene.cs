@@ -60,13 +60,14 @@ public static class HorseScene
         var mainCam = SceneKit.Camera(s, "Main Camera", start + new Vector3(3.5f, 2.2f, -8.5f), start + new Vector3(0, 1.2f, 0), 50);
         ride.MainCamera = mainCam;
         var camRig = s.Create("cam");
-        var rig = camRig.Add(new OrbitCameraRig { Follow = player.Child(6), CameraObject = mainCam.Owner, Distance = 7.5f, Pitch = 14f });
+        var rig = camRig.Add(new OrbitCameraRig { Follow = player.Child(6), CameraObject = mainCam.Owner, Distance = 4.6f, Pitch = 14f });
         camRig.SetActive(false);
         ride.cam = camRig;
         ride.Rig = rig;
 
-        var controls = manager.Add(new PlayerControls { Horse = loco, Rigs = new[] { rig }, OnPause = ride.PauseBtnClicked, OnCameraReset = rig.ResetBehind });
+        var controls = manager.Add(new PlayerControls { Horse = loco, Rigs = new[] { rig }, OnPause = ride.PauseBtnClicked, OnResume = ride.ResumeBtnClicked, OnCameraReset = rig.ResetBehind });
         Hud(s, ride, controls, HorseCatalog.Name(shown));
+        controls.PauseDialog = ride.PauseDialog;
     }
 
     private static void TintTrack(Scene s)
@@ -96,6 +97,7 @@ public static class HorseScene
     {
         var batch = new SceneryBatch(60f);
         var rail = Rgba.Hex(0xf3efe6);
+        var solids = s.Create("Solids");
         // White rails inside and outside the track.
         const int segments = 72;
         for (int i = 0; i < segments; i++)
@@ -110,12 +112,16 @@ public static class HorseScene
                 batch.At(p0).Box(p0 - new Vector3(0, 0.2f, 0), new Vector3(0.16f, 1.3f, 0.16f), rail);
                 var mid = (p0 + p1) / 2;
                 batch.Box(mid + new Vector3(0, 0.95f, 0), new Vector3(0.1f, 0.12f, dir.Length() + 0.1f), rail, yaw);
+                SolidScenery.Block(s, solids, mid, new Vector3(0.24f, 1.05f, dir.Length() + 0.2f), yaw, "RailSolid");
             }
         }
         // The start arch over the south straight, and a stand.
         var st = TrackPoint(0);
         foreach (float z in new[] { -TrackHalfWidth - 1.8f, TrackHalfWidth + 1.8f })
+        {
             batch.At(st).Box(st + new Vector3(0, 0, z), new Vector3(0.5f, 5f, 0.5f), Rgba.Hex(0x7c5cff));
+            SolidScenery.Block(s, solids, st + new Vector3(0, 0, z), new Vector3(0.5f, 5f, 0.5f), 0, "ArchSolid");
+        }
         batch.Box(st + new Vector3(0, 5f, 0), new Vector3(0.6f, 0.9f, TrackHalfWidth * 2 + 4.2f), Rgba.Hex(0xf7c948));
         var stand = new Vector3(0, terrain.HeightAt(0, -52), -52);
         for (int i = 0; i < 4; i++)
@@ -132,6 +138,7 @@ public static class HorseScene
             p.Y = terrain.HeightAt(p.X, p.Z);
             float h = 6 + (float)rnd.NextDouble() * 6;
             if (i % 3 == 0) FreeModeScenery.Oak(batch, p, h, i); else FreeModeScenery.Conifer(batch, p, h, i, false);
+            SolidScenery.Block(s, solids, p, new Vector3(h * 0.11f, 4f, h * 0.11f), 0, "TreeSolid");
         }
         batch.Emit(s, s.Create("Scenery"), "Props", 400);
     }

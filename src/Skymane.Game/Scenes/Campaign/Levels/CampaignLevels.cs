@@ -7,213 +7,57 @@ namespace Skymane.Game.Scenes.Campaign.Levels;
 
 /// <summary>
 /// The 51 level roots under "LevelsObject". A root's children are its stages by index: 0 the opening, then
-/// the stages the objective shows, then the set pieces of the end scenes. Every path a level's scripts
-/// address is listed in <see cref="Plans"/>, so a layout change that breaks one fails a test.
+/// the stages the objective shows, then the set pieces of the end scenes. Each level's shape is its
+/// <see cref="LevelDefinition"/> in <see cref="LevelBook"/>; only the level being played is built, the other
+/// roots stay empty so the indices hold.
 /// </summary>
 public static class CampaignLevels
 {
-    public const int Count = 51;
-
-    /// <summary>
-    /// One level's layout. <c>Hidden</c>: paths that start hidden because a script shows them; <c>Marks</c>: paths
-    /// with a minimap marker; <c>Goal</c>: the path of the volume that ends the ride, with its tag; <c>Stages</c>:
-    /// how many top-level stages the root has; <c>Paths</c>: deeper paths scripts address.
-    /// </summary>
-    public sealed record Plan(int Level, int Stages, string Hidden, string Marks, string Goal, string Tag, string Paths = "");
-
-    // Stage ends: "CL.2 -> CL.3" and the like hide one stage and show the next, so end stages start hidden.
-    public static readonly Plan[] Plans =
-    {
-        new(1, 3, "0,0.2", "0.0", "0.2", "Level1", "0.0,0.1,0.2"),
-        new(2, 4, "2,3", "2.0", "2.0", "Complete", "2.0,2.1,2.2,2.3"),
-        new(3, 3, "1.0,2", "1", "1.0", "Level3"),
-        new(4, 5, "3.0.1.0.0.0,4", "3.0.1.0.0,4", "4", "Level4", "3.0.1.0.0.0"),
-        new(5, 5, "2,3,4", "2.0", "2.0", "Level5", "2.0,2.1,2.2"),
-        new(6, 4, "1,2", "1", "1.0", "Level6", "1.0"),
-        new(7, 5, "3,4.0", "4", "4.0", "Tree", "4.0"),
-        new(8, 5, "3.0.0.4,4", "3.0.0", "3.0.0.4", "Hunt", "3.0.0.0,3.0.0.4"),
-        new(9, 5, "2,3,4", "2.0", "2.0", "Level9", "2.0,2.1,2.2"),
-        new(10, 7, "4.0.2.0.0.0,3,6", "4.0.2.0.0,3", "3", "Level10", "4.0.2.0.0.0"),
-        new(11, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(12, 6, "4,5", "5", "5.0", "Complete", "5.0"),
-        new(13, 3, "2.0", "2.0", "2.0", "Complete"),
-        new(14, 3, "1,2", "1.0", "1.0", "Candy", "1.0,1.1,1.2,1.3"),
-        new(15, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(16, 3, "1,2", "1.0", "1.0", "Complete", "1.0"),
-        new(17, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(18, 4, "2,3", "2.0", "2.0", "Complete"),
-        new(19, 5, "4", "2.0", "2.0", "Complete"),
-        new(20, 6, "2,4", "2.0,2.6", "2.6", "Complete", "2.0,2.1,2.2,2.3,2.4,2.5,2.6,5"),
-        new(21, 5, "2.1.2,4", "2.1.2", "2.1.2", "Trap", "2.1.2"),
-        new(22, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(23, 6, "2,5", "2.0", "2.0", "Complete"),
-        new(24, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(25, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(26, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(27, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(28, 4, "2,3", "2.0", "2.0", "Complete", "2.0,2.1,2.2"),
-        new(29, 5, "3.0.0.4,4", "3.0.0", "3.0.0.4", "Hunt", "3.0.0.0,3.0.0.4"),
-        new(30, 6, "2,5", "2.0", "2.0", "Complete"),
-        new(31, 4, "2,3", "2.0", "2.0", "Complete", "2.0,2.1,2.2,2.3"),
-        new(32, 4, "2,3", "2.0", "2.0", "Complete"),
-        new(33, 4, "2,3", "2.0", "2.0", "Complete"),
-        new(34, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(35, 4, "2,3", "2.0", "2.0", "Complete"),
-        new(36, 3, "1,2", "1.0", "1.0", "Candy", "1.0,1.1,1.2,1.3"),
-        new(37, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(38, 5, "4.0.2.0.0.0,3", "4.0.2.0.0,3", "3", "Level38", "4.0.2.0.0.0"),
-        new(39, 4, "1,2", "", "1.0", "Level6", "1.0"),
-        new(40, 5, "3,4.0", "4", "4.0", "Tree", "4.0"),
-        new(41, 4, "2,3", "", "2.0", "Complete"),
-        new(42, 5, "1,4", "", "1.0", "Complete", "1.0"),
-        new(43, 4, "2,3", "", "2.0", "Complete"),
-        new(44, 4, "3", "", "2.0", "Nail", "2.0"),
-        new(45, 3, "2.0", "2.0", "2.0", "Complete"),
-        new(46, 4, "2,3", "2.0", "2.0", "Complete"),
-        new(47, 5, "4.0.2.0.0.0,3", "4.0.2.0.0,3", "3", "Level47", "4.0.2.0.0.0"),
-        new(48, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(49, 5, "2,4", "2.0", "2.0", "Complete"),
-        new(50, 4, "2,3", "2.0", "2.0", "Complete"),
-        new(51, 3, "2", "1.0", "1.0", "Complete", "1.0"),
-    };
+    public const int Count = LevelBook.Count;
 
     /// <summary>The objective each level's dialog and HUD line show.</summary>
-    public static readonly string[] Objectives =
-    {
-        "Follow the glowing markers around the paddock to learn to ride.",
-        "Ride through the checkpoints to the old oak by the lake.",
-        "Trot out to the meadow and find the sunny clearing.",
-        "Race your rival around the valley track. Be first over the line!",
-        "Find three ripe apples and reach the orchard gate.",
-        "Your mother is lost in the meadow. Find her and bring her home.",
-        "Reach the apple tree and shake its apples down.",
-        "A fox is raiding the farm. Chase it away!",
-        "Ride through the hills to the far watchtower.",
-        "Race two riders around the valley track and win.",
-        "Gallop to the lake shore before sunset.",
-        "Reach the ancient stones where your horn awaits.",
-        "Beat the wild horses to the finish flag.",
-        "Collect four sweet candies hidden around the farm.",
-        "Race the winged horses across the valley.",
-        "Ride down to the lake and take a bath.",
-        "Race the winged horses to the forest edge.",
-        "Collect the checkpoints and find the magical fire.",
-        "Follow the magical fire through the night.",
-        "Find your friend in the forest and bring them along.",
-        "Reach the trap in the farm and spring it.",
-        "Ride through the dark valley to the lantern.",
-        "Outrace the flying horses to the hilltop.",
-        "Race through the thunderstorm to the finish.",
-        "Ride to the waterfall beyond the hills.",
-        "Visit the old horse at the farm and listen to her story.",
-        "Gallop across the meadow to the flower field.",
-        "Strike the old tree and follow the checkpoints.",
-        "A fox and a bear prowl in the storm. Fight them off!",
-        "Race the horses and carry the buckets home.",
-        "Brave the storm and reach the shelter.",
-        "Ride along the river to the stone bridge.",
-        "Gallop to the golden meadow on the hill.",
-        "Lead your follower to the hidden glade.",
-        "Reach the landing field beyond the forest.",
-        "Collect four candies hidden around the lake.",
-        "Ride to the lookout above the valley.",
-        "Race two riders around the valley track and win.",
-        "Find the lost foal and bring it home.",
-        "Reach the apple tree and shake its apples down.",
-        "Ride by moonlight to the glowing stones.",
-        "Gallop to the farm before the gates close.",
-        "Walk calmly to the stable; no running today.",
-        "A nail is stuck in your hoof. Tap it three times to pull it out.",
-        "Beat the wild horses to the finish flag.",
-        "Ride through the storm to the lighthouse on the hill.",
-        "Race the riderless horses around the track.",
-        "Race through the rain to the finish.",
-        "Outfly the winged horses to the summit.",
-        "Ride to the rainbow at the end of the valley.",
-        "The whole herd is waiting. Ride to the great meadow!",
-    };
+    public static readonly string[] Objectives = LevelBook.All.Select(d => d.Objective).ToArray();
 
-    /// <summary>Where each level starts and where its ride leads (x, z); headings face the goal.</summary>
-    private static readonly (Vector2 start, Vector2 goal)[] Layout = BuildLayout();
+    public static Vector3 StartOf(int level) => LevelBook.Of(level).Start;
+    public static Vector3 GoalOf(int level) => LevelBook.Of(level).Place;
 
-    public static Vector3 StartOf(int level) => new(Layout[level - 1].start.X, 0, Layout[level - 1].start.Y);
-    public static Vector3 GoalOf(int level) => new(Layout[level - 1].goal.X, 0, Layout[level - 1].goal.Y);
-
-    private static (Vector2, Vector2)[] BuildLayout()
-    {
-        // Starts near the paddock, farm and lake; goals at the valley's landmarks, 60 to 140 m away.
-        Vector2[] starts =
-        {
-            new(0, 0), new(8, -6), new(-12, 10), new(20, 20), new(-20, -10), new(6, 14), new(-50, -10),
-            new(-60, -30), new(15, -30), new(20, 20), new(40, 10),
-        };
-        Vector2[] goals =
-        {
-            new(50, 8), new(-15, 105), new(-100, 80), new(15, -115), new(-70, -20), new(105, -95), new(-40, 70),
-            new(70, -60), new(-95, 10), new(60, 65), new(-25, -75),
-        };
-        var layout = new (Vector2, Vector2)[Count];
-        for (int i = 0; i < Count; i++)
-        {
-            var start = starts[i % starts.Length];
-            var goal = goals[(i * 3 + 1) % goals.Length];
-            if (Vector2.Distance(start, goal) < 50) goal = goals[(i * 3 + 2) % goals.Length];
-            layout[i] = (start, goal);
-        }
-        layout[0] = (new Vector2(0, -6), new Vector2(0, 20));   // the tutorial stays in and around the paddock
-        foreach (int race in new[] { 4, 10, 38, 47 })
-            layout[race - 1] = (new Vector2(CampaignWorld.Track[0].X, CampaignWorld.Track[0].Z), new Vector2(CampaignWorld.Track[^1].X, CampaignWorld.Track[^1].Z));
-        return layout;
-    }
-
-    public static LevelRefs Build(LevelKit kit, SceneObject levelsObject)
+    /// <summary>Builds every level root and the content of <paramref name="played"/> (0: none).</summary>
+    public static LevelRefs Build(LevelKit kit, SceneObject levelsObject, int played)
     {
         var s = kit.Scene;
         var refs = new LevelRefs();
         var poses = s.Create("PlayerPos");
         refs.PlayerPos = new SceneObject[Count];
-        foreach (var plan in Plans)
+        foreach (var def in LevelBook.All)
         {
-            var start = StartOf(plan.Level);
-            var goal = GoalOf(plan.Level);
-            float heading = MathUtil.Heading(Vector3.Normalize(goal - start with { Y = 0 }));
-            refs.PlayerPos[plan.Level - 1] = kit.Point(poses, "Start " + plan.Level, start, heading);
-            var root = BuildRoot(kit, levelsObject, plan, goal);
-            Extras(kit, root, plan.Level, refs, start, heading);
-            RideContent.Build(kit, root, plan.Level, refs);
-            RiderContent.Build(kit, root, plan.Level, refs);
-            CareContent.Build(kit, root, plan.Level, refs);
+            var start = def.Start;
+            float heading = MathUtil.Heading(Vector3.Normalize(def.FirstHeading - start with { Y = 0 }));
+            refs.PlayerPos[def.Number - 1] = kit.Point(poses, "Start " + def.Number, start, heading);
+            var root = s.Create("Level " + def.Number, levelsObject);
+            root.SetActive(false);
+            if (def.Number != played) continue;
+            BuildRoot(kit, root, def);
+            Extras(kit, root, def.Number, refs, start, heading);
+            RideContent.Build(kit, root, def.Number, refs);
+            RiderContent.Build(kit, root, def.Number, refs);
+            CareContent.Build(kit, root, def.Number, refs);
         }
         Shared(kit, refs);
         return refs;
     }
 
-    /// <summary>Every path a plan names, with the ones on the way to them.</summary>
-    public static IEnumerable<string> PathsOf(Plan plan)
+    private static void BuildRoot(LevelKit kit, SceneObject root, LevelDefinition def)
     {
-        var all = new SortedSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < plan.Stages; i++) all.Add(i.ToString());
-        foreach (var p in Split(plan.Hidden).Concat(Split(plan.Marks)).Concat(Split(plan.Paths)).Append(plan.Goal))
-            all.Add(p);
-        return all;
-    }
-
-    private static SceneObject BuildRoot(LevelKit kit, SceneObject levels, Plan plan, Vector3 goal)
-    {
-        var s = kit.Scene;
-        var root = s.Create("Level " + plan.Level, levels);
-        root.SetActive(false);
-        var hidden = new HashSet<string>(Split(plan.Hidden));
-        var marks = new HashSet<string>(Split(plan.Marks));
-        bool race = plan.Level is 4 or 10 or 38 or 47;
+        var goal = def.Place;
+        bool race = def.Number is 4 or 10 or 38 or 47;
         var firstCheckpoint = kit.World.Ground(CampaignWorld.Track[1]);
-        foreach (var path in PathsOf(plan).OrderBy(p => p.Length).ThenBy(p => p, StringComparer.Ordinal))
+        foreach (var path in def.Paths)
         {
-            var o = Ensure(kit, root, path);
-            if (hidden.Contains(path)) o.SetActive(false);
-            if (!marks.Contains(path)) continue;
+            var o = Ensure(kit, root, path, def);
+            if (def.IsHidden(path)) o.SetActive(false);
+            if (!def.IsMarked(path)) continue;
             // A marker shows on the minimap where the object stands, so marked groups stand where they lead.
-            bool checkpoint = race && path != plan.Goal;
+            bool checkpoint = race && path != def.Goal;
             o.Position = checkpoint ? firstCheckpoint : kit.World.Ground(goal);
             if (o.Get<MinimapMarker>() == null) o.Add(new MinimapMarker { Color = checkpoint ? LevelKit.BeaconTeal : LevelKit.BeaconGold });
             if (checkpoint && o.Child(0) is { } cp)
@@ -225,30 +69,35 @@ public static class CampaignLevels
             }
         }
         // The goal: a tagged volume with a beacon where the objective leads.
-        var g = root.ChildAt(plan.Goal)!;
-        g.Tag = plan.Tag;
+        var g = root.ChildAt(def.Goal)!;
+        g.Tag = def.GoalTag;
         g.Position = kit.World.Ground(goal);
         g.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 4, 6), Center = new Vector3(0, 2, 0) });
         if (g.Get<MinimapMarker>() == null) g.Add(new MinimapMarker { Color = LevelKit.BeaconGold, Enabled = false });
         kit.Beacon(g, LevelKit.BeaconGold);
         // End stages are small celebrations at the goal, shown by the end scenes.
-        for (int i = 3; i < plan.Stages; i++)
+        for (int i = 3; i < def.StageCount; i++)
         {
             var stage = root.Child(i)!;
             if (stage == g || IsUnder(g, stage) || stage.Children.Count > 0) continue;
             Celebration(kit, stage, goal, i);
         }
-        return root;
     }
 
     /// <summary>Finds or makes the object at a dotted path, filling the indices before it with empty slots.</summary>
-    private static SceneObject Ensure(LevelKit kit, SceneObject root, string path)
+    private static SceneObject Ensure(LevelKit kit, SceneObject root, string path, LevelDefinition def)
     {
         var o = root;
+        string at = "";
         foreach (var part in path.Split('.'))
         {
             int index = int.Parse(part);
-            while (o.Children.Count <= index) kit.Scene.Create(SlotName(o == root, o.Children.Count), o);
+            while (o.Children.Count <= index)
+            {
+                string slot = (at.Length == 0 ? "" : at + ".") + o.Children.Count;
+                kit.Scene.Create(def.NameOf(slot), o);
+            }
+            at = (at.Length == 0 ? "" : at + ".") + index;
             o = o.Child(index)!;
         }
         return o;
@@ -260,10 +109,6 @@ public static class CampaignLevels
         return false;
     }
 
-    private static string SlotName(bool stage, int i) => stage ? i == 0 ? "Opening" : "Stage " + i : "Part " + i;
-
-    private static IEnumerable<string> Split(string list) =>
-        list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     /// <summary>Flags and flower posts around the goal: what the end scene shows.</summary>
     public static void Celebration(LevelKit kit, SceneObject stage, Vector3 at, int seed)
@@ -292,7 +137,8 @@ public static class CampaignLevels
             case 10: refs.Level10Obj = Rivals(kit, root, "Rival", 2, start, heading); break;
             case 38: refs.Level38Obj = Rivals(kit, root, "Rival", 2, start, heading); break;
             case 47: refs.Level47Obj = Rivals(kit, root, "Rival", 2, start, heading); break;
-            case 13: refs.level13Aihorses = Rivals(kit, root, "WildHorse", 3, start, heading); break;
+            // 45 is raced by the same wild horses as 13; only the played level is built, so they stand in its root.
+            case 13: case 45: refs.level13Aihorses = Rivals(kit, root, "WildHorse", 3, start, heading); break;
             case 15: refs.level15Aihorses = Rivals(kit, root, "WingedHorse", 3, start, heading); break;
             case 17: refs.level17Aihorses = Rivals(kit, root, "WingedHorse", 3, start, heading); break;
             case 23: refs.level23Aihorses = Rivals(kit, root, "WingedHorse", 3, start, heading); break;

@@ -25,8 +25,6 @@ public static class RideContent
 
     public static void Build(LevelKit kit, SceneObject root, int level, LevelRefs refs)
     {
-        // Rivals and family are real horses; until a scene says otherwise they use the rival coats.
-        HorseFactory.Model ??= (scene, parent, look) => HorseModel.Build(scene, parent, HorseLook.Rival(look));
         var s = kit.Scene;
         var player = s.FindObject("Player");
         var script = player?.Get<PlayerHandlerScript>();
@@ -42,7 +40,7 @@ public static class RideContent
 
         switch (level)
         {
-            case 13: case 15: case 17: case 23: case 24: case 30: case 48: case 49:
+            case 13: case 15: case 17: case 23: case 24: case 30: case 45: case 48: case 49:
                 RaceToGoal(kit, root, level, RivalsOf(refs, level), start, goal);
                 break;
             case 14:
@@ -77,7 +75,7 @@ public static class RideContent
 
     private static SceneObject[] RivalsOf(LevelRefs r, int level) => level switch
     {
-        13 => r.level13Aihorses, 15 => r.level15Aihorses, 17 => r.level17Aihorses, 23 => r.level23Aihorses,
+        13 or 45 => r.level13Aihorses, 15 => r.level15Aihorses, 17 => r.level17Aihorses, 23 => r.level23Aihorses,
         24 => r.level24Aihorses, 30 => r.level30Aihorses, 48 => r.level48Aihorses, 49 => r.level49Aihorses,
         _ => Array.Empty<SceneObject>(),
     };
@@ -115,7 +113,8 @@ public static class RideContent
             driver.Path.Add(kit.Point(group, "Finish", goal + side * lane * 0.4f));
             // A touch faster than the horse's gallop, slower than its sprint.
             driver.UseSprint = false;
-            driver.Throttle = winged ? 0.8f : 0.95f;
+            // Level 30's rivals race while the horse stops for three buckets.
+            driver.Throttle = winged ? 0.8f : level == 30 ? 0.72f : 0.95f;
             if (!winged && r.Get<LocomotionController>() is { } runner) runner.GallopSpeed = 10.5f;
             driver.WaypointRadius = 2f;
         }

@@ -96,33 +96,6 @@ public static class RiderContent
             ch.AttackButton = attackButton;
         }
 
-        TutorialPanel(s, h);
-    }
-
-    /// <summary>The level-1 lesson's hints, by child index: 2 steering, 3..5 the keys, 6 run and jump, 7 the prompt.</summary>
-    private static void TutorialPanel(Scene s, GameplayHandlerScript h)
-    {
-        var p = h.FlyingTutorialPanel;
-        if (p == null) return;
-        while (p.ChildCount < 1) s.Create("Text", p);
-        s.Create("Spare", p);                                                                                                // 1
-        var steer = Panel(s, p, "SteerHint", new Vector2(0, 84), new Vector2(460, 40), Anchor.Top, new Rgba(18, 22, 42, 215));   // 2
-        Label(s, steer.Owner, "Text", "Steer to the glowing marker with these keys", Vector2.Zero, new Vector2(460, 40), 19, anchor: Anchor.Center);
-        string[] keys = { "W", "A  D", "S" };
-        string[] what = { "ride on", "turn", "slow down" };
-        for (int i = 0; i < 3; i++)                                                                                          // 3, 4, 5
-        {
-            var key = s.Create("Key" + (i + 1), p);
-            var chip = Panel(s, key, "Chip", new Vector2((i - 1) * 150, 132), new Vector2(130, 54), Anchor.Top, SceneKit.Gold.WithAlpha(0.9f));
-            Label(s, chip.Owner, "Key", keys[i], Vector2.Zero, new Vector2(130, 54), 28, anchor: Anchor.Center, color: SceneKit.Ink).Bold = true;
-            Label(s, key, "What", what[i], new Vector2((i - 1) * 150, 190), new Vector2(130, 24), 17, anchor: Anchor.Top);
-        }
-        var runJump = Panel(s, p, "RunJumpHint", new Vector2(0, 132), new Vector2(460, 54), Anchor.Top, new Rgba(18, 22, 42, 215)); // 6
-        Label(s, runJump.Owner, "Text", "Hold W to run  ·  Space to jump", Vector2.Zero, new Vector2(460, 54), 24, anchor: Anchor.Center, color: SceneKit.Gold).Bold = true;
-        runJump.Owner.SetActive(false);
-        var prompt = Panel(s, p, "Prompt", new Vector2(0, 84), new Vector2(460, 40), Anchor.Top, new Rgba(18, 22, 42, 215));   // 7
-        Label(s, prompt.Owner, "Text", "", Vector2.Zero, new Vector2(460, 40), 20, anchor: Anchor.Center);
-        prompt.Owner.SetActive(false);
     }
 
     // ---- level 1: the riding lesson in the paddock ----
@@ -207,7 +180,8 @@ public static class RiderContent
         rivalsLine.Position = finish.Position;
         rivalsLine.Tag = "Complete";
         rivalsLine.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(10, 4, 10), Center = new Vector3(0, 2, 0) });
-        root.Add(new checkpointscript { checkPoints = list.ToArray(), RaceFinish = finish });
+        var chain = root.Add(new checkpointscript { checkPoints = list.ToArray(), RaceFinish = finish });
+        var drivers = new List<AiDriver>();
 
         // Everybody lines up facing the first checkpoint.
         var start = CampaignLevels.StartOf(level);
@@ -234,6 +208,7 @@ public static class RiderContent
             }
             if (driverObject?.Get<AiDriver>() is { } driver)
             {
+                drivers.Add(driver);
                 driver.Path.Clear();
                 var line = kit.Scene.Create(r.Name + " Line", root);
                 float offset = lane * 0.35f;
@@ -249,6 +224,7 @@ public static class RiderContent
             // Racers show on the minimap, so the player can see who is ahead.
             if (r.Get<MinimapMarker>() is { } rm) rm.Enabled = true;
         }
+        root.Add(new RaceStanding { Chain = chain, Rivals = drivers.ToArray() });
     }
 
     /// <summary>Two posts and a banner over the finish line.</summary>

@@ -1,0 +1,154 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Skymane.Engine;
+using Skymane.Game;
+using Skymane.Game.Autopilot;
+using Skymane.Game.Campaign;
+using Skymane.Game.Scenes;
+using Skymane.Game.Settings;
+
+namespace Skymane.Tests.Campaign;
+
+public sealed class GoalGuideTests
+{
+    /// <summary>A horse at the origin facing +Z, the camera 8 m behind it, and one goal at <paramref name="goal"/>.</summary>
+    private static (World w, GoalPointer pointer, MinimapView map, MinimapMarker marker) Field(Vector3 goal)
+    {
+        GoalPointer? pointer = null;
+        MinimapView? map = null;
+        MinimapMarker? marker = null;
+        var w = TestKit.WithScene(s =>
+        {
+            var horse = s.Create("Player");
+            SceneKit.Camera(s, "Cam", new Vector3(0, 3, -8), new Vector3(0, 2, 4));
+            var g = s.Create("Goal");
+            g.Position = goal;
+            marker = g.Add(new MinimapMarker { Enabled = true });
+            var hud = SceneKit.Screen(s, "HUD");
+            map = UiFactory.Widget(s, hud, "Minimap", new MinimapView { Size = new Vector2(180, 204), Center = horse });
+            pointer = UiFactory.Widget(s, hud, "GoalPointer", new GoalPointer());
+            hud.Add(new GoalGuide { Pointer = pointer, Minimap = map, Player = horse });
+        });
+        w.RunFrames(240);
+        return (w, pointer!, map!, marker!);
+    }
+
+    public static TheoryData<string, float, float, PointerMode, float> Goals => new()
+    {
+        // name, goal x, goal z, mode, bearing (positive: to the right of the view)
+        { "near and ahead", 0, 12, PointerMode.Hidden, 0 },
+        { "far and ahead", 0, 90, PointerMode.OnScreen, 0 },
+        { "behind", 0, -30, PointerMode.Edge, 180 },
+        { "to the right", -40, 0, PointerMode.Edge, 90 },
+        { "to the left", 40, 2, PointerMode.Edge, -87 },
+    };
+
+    [Theory, MemberData(nameof(Goals))]
+    public void Pointer_shows_an_arrow_only_where_the_goal_is_not_plainly_in_sight(string name, float x, float z, PointerMode mode, float bearing)
+    {
+        var (_, pointer, _, _) = Field(new Vector3(x, 0, z));
+        Assert.True(pointer.Mode == mode, $"{name}: {pointer.Mode}");
+        if (mode == PointerMode.Hidden) return;
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(bearing, pointer.Bearing)), 0, 3);
+        Assert.Equal(MathF.Round(new Vector2(x, z).Length()) + " m", pointer.DistanceText);
+        if (mode != PointerMode.Edge) return;
+        // The arrow sits on the screen's edge, on the goal's side.
+        var c = new Vector2(Widget.CanvasWidth / 2, Widget.CanvasHeight / 2);
+        var side = pointer.At - c;
+        Assert.True(MathF.Abs(side.X) >= c.X - GoalGuide.EdgeMargin - 1 || MathF.Abs(side.Y) >= c.Y - GoalGuide.EdgeMargin - 1, $"{name}: arrow at {pointer.At}");
+        Assert.True(Vector2.Dot(Vector2.Normalize(side), new Vector2(MathF.Sin(bearing * MathUtil.Deg2Rad), -MathF.Cos(bearing * MathUtil.Deg2Rad))) > 0.9f, $"{name}: arrow at {pointer.At}");
+    }
+
+    public static TheoryData<float, bool> Ranges => new()
+    {
+        // goal distance straight to the right, pinned to the rim
+        { 20, false },
+        { 100, false },
+        { 400, true },
+    };
+
+    [Theory, MemberData(nameof(Ranges))]
+    public void Minimap_zooms_to_the_goal_and_pins_a_far_one_to_the_rim_pointing_at_it(float distance, bool onRim)
+    {
+        var (_, _, map, marker) = Field(new Vector3(-distance, 0, 0));
+        var (_, at, rim) = map.Marks().Single(m => m.marker == marker);
+        Assert.Same(marker, map.Goal);
+        Assert.Equal(onRim, rim);
+        // Up the map is into the screen: a goal to the right of the view is to the right on the map.
+        Assert.True(at.X > 0.5f && MathF.Abs(at.Y) < 0.05f, $"goal drawn at {at}");
+        if (rim) Assert.Equal(GoalGuide.MaxRange, map.Range, 1f);
+        else Assert.InRange(at.Length(), 0.35f, 0.9f); // readable: neither on the arrow nor on the rim
+    }
+
+    [Fact]
+    public void Pointer_and_minimap_follow_the_riding_hud_switch()
+    {
+        var w = CampaignKit.Level(3);
+        w.ConfirmObjective();
+        w.RunFor(1);
+        var screen = new ScreenView();
+        screen.Read(w);
+        Assert.True(screen.Pointer != null && screen.MapShown, "the riding HUD has no pointer or minimap");
+
+        var h = w.Handler();
+        h.HudShown = false;
+        w.RunFrames(2);
+        screen.Read(w);
+        Assert.Null(screen.Pointer);
+        Assert.False(screen.MapShown);
+        Assert.False(screen.Shows("ControlsLine"));
+
+        h.HudShown = true;
+        w.RunFrames(2);
+        screen.Read(w);
+        Assert.NotNull(screen.Pointer);
+    }
+
+    [Fact]
+    public void Level_one_shows_one_instruction_panel_at_a_time_and_names_the_bound_keys()
+    {
+        var profile = new MemoryProfileStore();
+        var w = TestKit.Game(profile);
+        var settings = SettingsService.Of(w);
+        settings.Current.Bindings.Assign(new Slot("Sprint", BindingDevice.Keyboard, 0), "G");
+        settings.Changed();
+        SkymaneGame.StartLevel(w, 1);
+        var pilot = new ScreenAutopilot(new[] { 1 }) { Print = _ => { } };
+        var runner = new HeadlessRunner(w) { ControlSource = pilot.Next };
+        var screen = new ScreenView();
+        bool lessonSeen = false;
+        string? gallop = null, controls = null;
+        runner.RunUntil(() =>
+        {
+            screen.Read(w);
+            bool lesson = screen.Shows("FlyingTutorialPanel");
+            Assert.False(lesson && screen.Shows("ObjectiveLine"), "the lesson and the objective line are both up");
+            lessonSeen |= lesson;
+            if (w.Scene?.FindObject("LessonGallop")?.GetInChildren<Label>() is { Text.Length: > 0 } line) gallop = line.Text;
+            controls ??= screen.Text("ControlsLine");
+            return pilot.Finished;
+        }, 200);
+        Assert.True(pilot.Passed);
+        Assert.True(lessonSeen);
+        Assert.Equal("Gallop: hold G", gallop);
+        Assert.Contains("G gallop", controls);
+    }
+
+    [Fact]
+    public void A_race_says_the_place_and_how_far_the_leader_is()
+    {
+        var w = CampaignKit.Level(4);
+        w.ConfirmObjective();
+        var screen = new ScreenView();
+        Assert.True(w.RunUntil(() => { screen.Read(w); return screen.Text("RaceText") is { Length: > 0 }; }, 30), "no standing shown");
+        // Standing still at the line, the rival draws away: second, and the gap grows.
+        w.RunFor(4);
+        screen.Read(w);
+        var first = Regex.Match(screen.Text("RaceText")!, @"^2nd of 2 · (\d+) m behind the leader$");
+        Assert.True(first.Success, screen.Text("RaceText"));
+        w.RunFor(3);
+        screen.Read(w);
+        var later = Regex.Match(screen.Text("RaceText")!, @"^2nd of 2 · (\d+) m behind the leader$");
+        Assert.True(later.Success && int.Parse(later.Groups[1].Value) > int.Parse(first.Groups[1].Value) + 10, screen.Text("RaceText"));
+    }
+}

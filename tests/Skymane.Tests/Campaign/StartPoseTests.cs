@@ -1,0 +1,39 @@
+using Skymane.Engine;
+using Skymane.Game;
+using Skymane.Game.Scenes.Campaign.Levels;
+using Skymane.Tests.FreeMode;
+
+namespace Skymane.Tests.Campaign;
+
+/// <summary>Every place a ride begins is clear of the solid scenery, so no level starts with the horse inside a fence or a tree.</summary>
+public class StartPoseTests
+{
+    private static string? Blocked(World w, string where)
+    {
+        var horse = w.Scene!.FindObject("Player")!;
+        var hit = horse.Get<LocomotionController>()!.StandingIn();
+        return hit == null ? null : $"{where}: the horse at {horse.Position} stands in {Path(hit.Owner)}";
+    }
+
+    private static string Path(SceneObject o) => o.Parent == null ? o.Name : Path(o.Parent) + "/" + o.Name;
+
+    [Fact]
+    public void Every_campaign_level_starts_clear_of_solid_scenery()
+    {
+        var blocked = new List<string>();
+        for (int level = 1; level <= CampaignLevels.Count; level++)
+        {
+            var w = CampaignKit.Level(level);
+            if (Blocked(w, $"level {level}") is { } why) blocked.Add(why);
+        }
+        Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+    }
+
+    [Fact]
+    public void Free_mode_and_the_free_ride_start_clear_of_solid_scenery()
+    {
+        var free = FreeModeKit.Enter();
+        Assert.Null(Blocked(free, "free mode"));
+        Assert.Null(Blocked(FreeModeKit.Ride(), "the free ride"));
+    }
+}
