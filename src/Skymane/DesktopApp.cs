@@ -71,7 +71,9 @@ public sealed class DesktopApp : IDisposable
         // The game boots first (it needs no window), so the saved quality can choose the window's multisampling:
         // under software GL four samples cost a tenth of the frame rate, so only the qualities that ask get them.
         host = GameHost.Boot(options, new CapturingPlatform(new DesktopPlatform(Notice), this));
-        Raylib.SetConfigFlags(settings.WindowFlags(host.World.Graphics.AntiAliasing > 1));
+        // A first start measures which quality this machine holds; the window then needs samples in case it is one that uses them.
+        bool probing = pilot == null && !host.World.Profile.HasKey(Game.Profile.Keys.QualityChosen) && !host.World.Profile.HasKey(Game.Profile.Keys.Quality);
+        Raylib.SetConfigFlags(settings.WindowFlags(probing || host.World.Graphics.AntiAliasing > 1));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skymane");
         if (!Raylib.IsWindowReady())
         {
@@ -87,6 +89,7 @@ public sealed class DesktopApp : IDisposable
         fonts = FontSet.Load(Notice);
         ui = new UiRenderer(fonts);
         scene = new SceneRenderer(Notice);
+        var probe = probing ? QualityProbe.StartIfNeeded(host.World.Profile, Notice) : null;
         sound = new SoundPlayer(Notice);
         var world = host.World;
         settings.Attach(world);
@@ -127,6 +130,19 @@ public sealed class DesktopApp : IDisposable
             sound.Update(world, frameStart);
 
             Raylib.BeginDrawing();
+            if (probe != null)
+            {
+                probe.Frame(width, height);
+                if (probe.Done)
+                {
+                    world.Graphics.Set(probe.Chosen);
+                    world.Profile.SetInt(Game.Profile.Keys.Quality, probe.Chosen);
+                    world.Profile.SetInt(Game.Profile.Keys.QualityChosen, 1);
+                    log.Write("info", $"graphics quality: {QualityProbe.Name(probe.Chosen)}, measured while loading ({probe.Report}; up to {QualityProbe.BudgetMs:0} ms holds 60 fps)");
+                    probe.Dispose();
+                    probe = null;
+                }
+            }
             Raylib.ClearBackground(Letterbox);
             scene.Draw(world.Scene, width, height);
             ui.Draw(world.Ui.DrawList, canvas, frameStart);
