@@ -189,6 +189,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
 
         transparent.Clear();
+        glows.Clear();
+        bool bloom = scene.World.Graphics.Level >= GraphicsQuality.High;
         foreach (var r in scene.Renderers)
         {
             if (!r.Enabled || !r.Visible || !r.Owner.ActiveInHierarchy || !quality.Keep(r)) continue;
@@ -200,6 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.Distance(center, eye);
             if (dist - radius > CullDistance(camera, r, far)) continue;
             if (!InFrustum(center, radius)) continue;
+            if (bloom && r.Material.Unlit && Bright(r.Material.Emissive) && glows.Count < MaxGlows) glows.Add((r, gpu, world));
             if (r.Material.Color.A < 255)
             {
                 // The painted blob under a body gives way to the real shadow.
@@ -219,6 +222,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var (_, r, gpu, world) in transparent) DrawOne(r, gpu, world);
         }
         SetSurface(0f);
+        DrawGlows();
         particles.Draw(scene, eye, SafeNormal(Vector3.Cross(forward, up), Vector3.UnitX), up);
         Raylib.EndMode3D();
     }
@@ -317,6 +321,43 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private const int MaxGlows = 32;
+    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 World)> glows = new();
+
+    private static bool Bright(Rgba e) => e.R + e.G + e.B > 200;
+
+    /// <summary>
+    /// Bloom at high quality: glowing things (beacons, magic) get two wider, fainter copies of themselves added on
+    /// top, so their light spills into the air around them.
+    /// </summary>
+    private void DrawGlows()
+    {
+        if (glows.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (lastUnlit != 1f) { Raylib.SetShaderValue(lit, locUnlit, 1f, ShaderUniformDataType.Float); lastUnlit = 1f; }
+        if (lastEmissive != Vector3.Zero) { SetVec3(lit, locEmissive, Vector3.Zero); lastEmissive = Vector3.Zero; }
+        foreach (var (r, gpu, world) in glows)
+        {
+            var e = r.Material.Emissive;
+            // A beacon faded out near the camera glows less too.
+            float own = r.Material.Color.A / 255f;
+            foreach (var (grow, alpha) in new[] { (1.7f, 0.16f), (2.8f, 0.07f) })
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(e.R, e.G, e.B, (byte)(255 * alpha * Math.Clamp(own * 1.8f, 0f, 1f)));
+                var wider = Matrix4x4.CreateTranslation(-gpu.Center) * Matrix4x4.CreateScale(grow, 1f + (grow - 1f) * 0.08f, grow)
+                            * Matrix4x4.CreateTranslation(gpu.Center) * world;
+                Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(wider));
+                DrawCalls++;
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
     }
 
     /// <summary>Horses shade round; hooves, horns, wings and eyes keep their facets.</summary>
