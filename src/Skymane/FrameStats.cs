@@ -19,12 +19,15 @@ public sealed class FrameStats
     private readonly List<double> works = new(1 << 14);
     private long triangleSum, drawCallSum;
     private double firstFrame = -1;
+    // Processor time over the measured frames: under a busy machine it still tells what a frame costs.
+    private TimeSpan cpuAtStart;
 
     /// <summary>Counts one drawn frame for the exit summary.</summary>
     public void Record(double now, double frameSeconds, double workSeconds, int drawCalls, int triangles)
     {
         if (firstFrame < 0) firstFrame = now;
         if (now - firstFrame < 1.0) return;
+        if (frames.Count == 0) cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         frames.Add(frameSeconds);
         works.Add(workSeconds);
         triangleSum += triangles;
@@ -44,7 +47,8 @@ public sealed class FrameStats
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"frame stats: {frames.Count} frames at {width}x{height}; frame median {Pct(frames, 0.5):0.00} ms, p99 {Pct(frames, 0.99):0.00} ms " +
             $"({1000 / Pct(frames, 0.5):0} fps); work median {Pct(works, 0.5):0.00} ms, p99 {Pct(works, 0.99):0.00} ms; " +
-            $"average frame {drawCallSum / frames.Count} draw calls, {triangleSum / frames.Count} triangles");
+            $"average frame {drawCallSum / frames.Count} draw calls, {triangleSum / frames.Count} triangles; " +
+            $"processor {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frames.Count:0.0} ms a frame (all threads)");
     }
 
     /// <param name="frameSeconds">From one frame's start to the next.</param>

@@ -21,7 +21,7 @@ public sealed class TourAutopilot : Autopilot
         new("01-main-menu", t => t.MainMenu()),
         new("02-stable", t => t.Stable()),
         new("03-level-selection", t => t.LevelSelection()),
-        new("04-level-1-ride", t => t.Riding(1, 7)),
+        new("04-level-1-ride", t => t.Riding(1, 2.5)),
         new("05-level-13-race", t => t.Riding(13, 10)),
         new("06-level-24-storm", t => t.Riding(24, 10)),
         new("07-level-22-night", t => t.Riding(22, 6)),

@@ -144,7 +144,9 @@ internal static class Shaders
             if (surface > 4.5)
             {
                 // Tufts thin out with distance in a fine dither instead of popping.
-                float fade = clamp((length(fragPosition - viewPos) - tuftFade.x) / max(tuftFade.y - tuftFade.x, 0.01), 0.0, 1.0);
+                float away = length(fragPosition - viewPos);
+                // Also gone right at the lens, so a low close-up camera does not look through a wall of blades.
+                float fade = max(clamp((away - tuftFade.x) / max(tuftFade.y - tuftFade.x, 0.01), 0.0, 1.0), 1.0 - smoothstep(1.2, 3.5, away));
                 if (fade > fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))))) discard;
             }
             else if (surface > 3.5)
