@@ -33,7 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int locGrade, locContrast, locWet, skyGrade, skyContrast, skyNight;
     private readonly int locLightVP, locShadowOn, locShadowOffset, locShadowSpread, locShadowMap;
     private const int ShadowSlot = 10, DetailSlot = 11;
-    private readonly int locDetailMap, locTuftFade;
+    private readonly int locDetailMap, locTuftFade, locWaterLevel, locDetailFine;
     private readonly TuftField tufts = new();
 
     // Lit shader uniform locations.
@@ -71,6 +71,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
         locDetailMap = Raylib.GetShaderLocation(lit, "detailMap");
         locTuftFade = Raylib.GetShaderLocation(lit, "tuftFade");
+        locWaterLevel = Raylib.GetShaderLocation(lit, "waterLevel");
+        locDetailFine = Raylib.GetShaderLocation(lit, "detailFine");
         Raylib.SetShaderValue(lit, locDetailMap, DetailSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
 
@@ -182,6 +184,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(env, frame, eye);
         SetMotionUniforms(env, time);
         bool mapped = DrawShadowMap(scene, eye, forward, sunDir, env, width, height);
+        Raylib.SetShaderValue(lit, locWaterLevel, TuftField.WaterLevel(scene.Terrain), ShaderUniformDataType.Float);
+        // The second, finer scale of ground detail from medium up.
+        Raylib.SetShaderValue(lit, locDetailFine, scene.World.Graphics.Level >= GraphicsQuality.Medium ? 1f : 0f, ShaderUniformDataType.Float);
         Rlgl.ActiveTextureSlot(DetailSlot);
         Rlgl.EnableTexture(skyNoise.Id);
         Rlgl.ActiveTextureSlot(0);
@@ -303,7 +308,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             >= GraphicsQuality.High => (3, 220),
             GraphicsQuality.Medium => (2, 180),
-            _ => (2, 100),
+            _ => (2, 70),
         };
         float reach = rings * TuftField.Cell;
         Raylib.SetShaderValue(lit, locTuftFade, new Vector2(reach * 0.55f, reach * 0.95f), ShaderUniformDataType.Vec2);

@@ -90,6 +90,8 @@ internal static class Shaders
         uniform float wet;
         uniform sampler2D detailMap;
         uniform vec2 tuftFade;
+        uniform float waterLevel;
+        uniform float detailFine;
         in float sheen;
         uniform vec4 grade;
         uniform float contrast;
@@ -152,8 +154,13 @@ internal static class Shaders
             else if (surface > 3.5)
             {
                 // Ground: two scales of baked noise break up the flat colour.
-                float d = texture(detailMap, fragPosition.xz * 0.07).r * 0.6 + texture(detailMap, fragPosition.xz * 0.37 + 0.5).r * 0.4;
+                float d = texture(detailMap, fragPosition.xz * 0.07).r;
+                if (detailFine > 0.5) d = d * 0.6 + texture(detailMap, fragPosition.xz * 0.37 + 0.5).r * 0.4;
                 albedo.rgb *= 0.78 + 0.44 * d;
+                // The shore: damp, darker sand a little above the water, and a pale line of foam where it meets it.
+                float above = fragPosition.y - waterLevel;
+                albedo.rgb *= 1.0 - 0.22 * (1.0 - smoothstep(0.0, 0.45, above)) * step(-0.3, above);
+                albedo.rgb = mix(albedo.rgb, vec3(0.93, 0.95, 0.92), (1.0 - smoothstep(0.0, 0.09, abs(above - 0.02 - 0.03 * sin(time * 1.3 + fragPosition.x * 0.4)))) * 0.55);
             }
             vec3 lit = albedo.rgb;
             bool solid = surface < 2.5 || surface > 3.5;

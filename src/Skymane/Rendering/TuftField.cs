@@ -44,6 +44,10 @@ internal sealed class TuftField : IDisposable
             }
     }
 
+    /// <summary>Where the scene's lakes and rivers stand; far below everything when it has none.</summary>
+    public static float WaterLevel(ITerrain? ground) =>
+        ground is FreeModeWorld ? FreeModeWorld.WaterLevel : ground is CampaignWorld ? CampaignWorld.WaterLevel : -1e6f;
+
     private static GpuMesh? Build(ITerrain ground, int cx, int cz, int count)
     {
         Func<float, float, float>? pathDistance = ground switch
@@ -52,7 +56,7 @@ internal sealed class TuftField : IDisposable
             CampaignWorld => CampaignWorld.PathDistance,
             _ => null,
         };
-        float water = ground is FreeModeWorld ? FreeModeWorld.WaterLevel : ground is CampaignWorld ? CampaignWorld.WaterLevel : -1e6f;
+        float water = WaterLevel(ground);
         var pos = new List<Vector3>(count * 9);
         var col = new List<Rgba>(count * 9);
         uint seed = (uint)(cx * 73856093 ^ cz * 19349663) | 1u;
@@ -68,7 +72,8 @@ internal sealed class TuftField : IDisposable
             float slope = MathF.Abs(ground.HeightAt(x + 0.5f, z) - y) + MathF.Abs(ground.HeightAt(x, z + 0.5f) - y);
             if (slope > 0.45f) continue;
             var at = new Vector3(x, y - 0.03f, z);
-            if (pick < 0.86f) Tuft(pos, col, at, turn, size, Next());
+            if (i < count / 60 && Next() < 0.5f) Bush(pos, col, at, turn, 0.8f + size * 0.5f, Next());
+            else if (pick < 0.86f) Tuft(pos, col, at, turn, size, Next());
             else Flower(pos, col, at, turn, size, pick);
         }
         if (pos.Count == 0) return null;
@@ -116,6 +121,32 @@ internal sealed class TuftField : IDisposable
             var p2 = top + new Vector3(MathF.Cos(a + 0.9f) * r, 0.02f, MathF.Sin(a + 0.9f) * r);
             pos.Add(top + new Vector3(0, 0.03f, 0)); pos.Add(p1); pos.Add(p2);
             col.Add(petal); col.Add(petal); col.Add(petal);
+        }
+    }
+
+    // A low bush: three overlapping eight-sided blobs in the meadow's darker greens.
+    private static void Bush(List<Vector3> pos, List<Rgba> col, Vector3 at, float turn, float size, float shade)
+    {
+        var dark = Rgba.Lerp(Rgba.Hex(0x3f7a33), Rgba.Hex(0x5a8f3a), shade);
+        var light = Rgba.Lerp(Rgba.Hex(0x5c9a42), Rgba.Hex(0x7fae4c), shade);
+        for (int k = 0; k < 3; k++)
+        {
+            float a = turn + k * 2.2f;
+            float r = (0.42f - k * 0.06f) * size;
+            var c = at + new Vector3(MathF.Cos(a) * 0.3f * size * (k == 0 ? 0 : 1), r * 0.75f + k * 0.05f * size, MathF.Sin(a) * 0.3f * size * (k == 0 ? 0 : 1));
+            var top = c + new Vector3(0, r * 0.9f, 0);
+            var bottom = c - new Vector3(0, r * 0.6f, 0);
+            for (int j = 0; j < 4; j++)
+            {
+                float b0 = a + j * MathF.PI / 2, b1 = b0 + MathF.PI / 2;
+                var e0 = c + new Vector3(MathF.Cos(b0) * r, 0, MathF.Sin(b0) * r);
+                var e1 = c + new Vector3(MathF.Cos(b1) * r, 0, MathF.Sin(b1) * r);
+                // Tops sway a little (alpha under 255), the skirt stays put.
+                pos.Add(e0); pos.Add(e1); pos.Add(top);
+                col.Add(light); col.Add(light); col.Add(light with { A = 235 });
+                pos.Add(e1); pos.Add(e0); pos.Add(bottom);
+                col.Add(dark); col.Add(dark); col.Add(dark);
+            }
         }
     }
 
