@@ -30,7 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material depthMaterial;
     private ShadowMap? shadowMap;
     private bool shadowMapFailed;
-    private readonly int locGrade, locContrast, locWet, skyGrade, skyContrast, skyNight;
+    private readonly int locGrade, locWet, skyGrade, skyNight;
     private readonly int locLightVP, locShadowOn, locShadowOffset, locShadowSpread, locShadowMap;
     private const int ShadowSlot = 10, DetailSlot = 11;
     private readonly int locDetailMap, locTuftFade, locWaterLevel, locDetailFine;
@@ -106,10 +106,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         skyScreen = Raylib.GetShaderLocation(sky, "screenSize");
         skyNoise = SkyNoise.Upload();
         locGrade = Raylib.GetShaderLocation(lit, "grade");
-        locContrast = Raylib.GetShaderLocation(lit, "contrast");
         locWet = Raylib.GetShaderLocation(lit, "wet");
         skyGrade = Raylib.GetShaderLocation(sky, "grade");
-        skyContrast = Raylib.GetShaderLocation(sky, "contrast");
         skyNight = Raylib.GetShaderLocation(sky, "night");
         skyTime = Raylib.GetShaderLocation(sky, "time");
         skyCloudSpeed = Raylib.GetShaderLocation(sky, "cloudSpeed");
@@ -534,14 +532,30 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Tone curve, grade and wetness, the same for the scene and its sky.</summary>
     private void SetGrade(FrameLight frame)
     {
-        var grade = new Vector4(frame.Tint, frame.Saturation);
-        foreach (var (shader, loc, contrastLoc) in new[] { (lit, locGrade, locContrast), (sky, skyGrade, skyContrast) })
-        {
-            Raylib.SetShaderValue(shader, loc, grade, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, contrastLoc, frame.Contrast, ShaderUniformDataType.Float);
-        }
+        var grade = GradeMatrix(frame.Tint, frame.Saturation, frame.Contrast);
+        Raylib.SetShaderValueMatrix(lit, locGrade, grade);
+        Raylib.SetShaderValueMatrix(sky, skyGrade, grade);
         Raylib.SetShaderValue(lit, locWet, frame.Wet, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sky, skyNight, frame.Time == TimeOfDay.Night ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>
+    /// Tint, then saturation about the luminance, then contrast about mid grey, as one matrix: out = K c + b, with
+    /// b in the last column (the shader multiplies a column vector).
+    /// </summary>
+    internal static Matrix4x4 GradeMatrix(Vector3 tint, float saturation, float contrast)
+    {
+        var luma = new Vector3(0.299f, 0.587f, 0.114f);
+        float[,] k = new float[3, 3];
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                float sat = (i == j ? saturation : 0f) + (1f - saturation) * Component(luma, j);
+                k[i, j] = contrast * sat * Component(tint, j);
+            }
+        float b = 0.5f * (1f - contrast);
+        return new Matrix4x4(k[0, 0], k[0, 1], k[0, 2], b, k[1, 0], k[1, 1], k[1, 2], b, k[2, 0], k[2, 1], k[2, 2], b, 0, 0, 0, 1);
+        static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
     }
 
     private void DrawSky(SceneEnvironment env, FrameLight frame, Camera? camera, int width, int height, float aspect)

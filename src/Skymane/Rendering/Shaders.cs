@@ -22,29 +22,27 @@ internal static class Shaders
         uniform vec3 groundAmbient;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
-        uniform mat4 lightVP;
         uniform float shadowOn;
         uniform float shadowOffset;
+        // Few and packed: under software GL every value handed to the pixels costs on each of them.
+        // With shadows on, the position is pushed out along the normal by about a shadow texel, so a face does not
+        // shadow itself; a few centimetres do not show anywhere else.
         out vec3 fragPosition;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out vec3 fragLocal;
-        // Light for the front and the back of the face, and the fog: low-poly faces are flat, so working these
-        // out per vertex looks the same as per pixel at a fraction of the cost.
-        // rgb: ambient, a: how square the sun falls on the face.
+        // Light for the front of the face and the fog: low-poly faces are flat, so working these out per vertex
+        // looks the same as per pixel at a fraction of the cost. rgb: ambient, a: how square the sun falls.
         out vec4 lightFront;
-        out vec4 lightBack;
-        out float fogAmount;
-        out vec4 shadowPos;
+        // x: the normal's height, y: the sun on the back of the face, zw: the unit shape's x and z (water's rim).
+        out vec4 faceInfo;
+        // x: fog, y: wet sheen.
+        out vec2 fogSheen;
         // Wet ground catches the sky at a grazing view.
         uniform float wet;
-        out float sheen;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
-            fragLocal = vertexPosition;
             if ((surface > 0.5 && surface < 2.5) || surface > 4.5)
             {
                 // Leaves bend by their height in the unit shape, grass by the tip weight kept in vertex alpha.
@@ -60,16 +58,15 @@ internal static class Shaders
                 gl_Position = matProjection * matView * world;
             }
             else gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            vec3 n = normalize(fragNormal);
-            lightFront = vec4(mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5), max(dot(n, sunDir), 0.0));
-            lightBack = vec4(mix(groundAmbient, skyAmbient, -n.y * 0.5 + 0.5), max(-dot(n, sunDir), 0.0));
-            // Pushed out along the normal by about a texel, so a face does not shadow itself.
-            shadowPos = shadowOn > 0.5 ? lightVP * vec4(world.xyz + n * shadowOffset * (dot(n, sunDir) < 0.0 ? -1.0 : 1.0), 1.0) : vec4(0.0);
+            vec3 n = normalize(normal);
+            float ndl = dot(n, sunDir);
+            lightFront = vec4(mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5), max(ndl, 0.0));
+            faceInfo = vec4(n.y, max(-ndl, 0.0), vertexPosition.x, vertexPosition.z);
+            fragPosition = world.xyz + n * (shadowOn > 0.5 ? shadowOffset * (ndl < 0.0 ? -1.0 : 1.0) : 0.0);
             float dist = length(world.xyz - viewPos);
             vec3 toEye = (viewPos - world.xyz) / max(dist, 0.001);
-            sheen = wet * pow(1.0 - max(dot(n, toEye), 0.0), 4.0) * max(n.y, 0.0) * 0.45;
-            fogAmount = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fogSheen = vec2(clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0),
+                            wet * pow(1.0 - max(dot(n, toEye), 0.0), 4.0) * max(n.y, 0.0) * 0.45);
         }
         """;
 
@@ -77,13 +74,11 @@ internal static class Shaders
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragLocal;
         in vec4 lightFront;
-        in vec4 lightBack;
-        in float fogAmount;
-        in vec4 shadowPos;
+        in vec4 faceInfo;
+        in vec2 fogSheen;
+        uniform mat4 lightVP;
         uniform sampler2DShadow shadowMap;
         uniform float shadowOn;
         uniform vec2 shadowSpread;
@@ -92,18 +87,14 @@ internal static class Shaders
         uniform vec2 tuftFade;
         uniform float waterLevel;
         uniform float detailFine;
-        in float sheen;
-        uniform vec4 grade;
-        uniform float contrast;
+        // Tint, saturation and contrast are all linear: one matrix holds the whole grade.
+        uniform mat4 grade;
         // A soft shoulder keeps bright things (sun glints, beacons) from clipping; then the colour grade.
         vec3 toneGrade(vec3 c)
         {
             vec3 over = max(c - 0.8, 0.0);
             c = min(c, 0.8) + over / (1.0 + over * 5.0);
-            c *= grade.rgb;
-            float l = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(vec3(l), c, grade.a);
-            return clamp((c - 0.5) * contrast + 0.5, 0.0, 1.0);
+            return clamp((grade * vec4(c, 1.0)).rgb, 0.0, 1.0);
         }
 
         uniform float surface;
@@ -124,6 +115,7 @@ internal static class Shaders
         float sunlight()
         {
             if (shadowOn < 0.5) return 1.0;
+            vec4 shadowPos = lightVP * vec4(fragPosition, 1.0);
             vec3 p = shadowPos.xyz / shadowPos.w * 0.5 + 0.5;
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = smoothstep(0.0, 0.06, min(edge.x, edge.y));
@@ -164,7 +156,7 @@ internal static class Shaders
             }
             vec3 lit = albedo.rgb;
             bool solid = surface < 2.5 || surface > 3.5;
-            if (surface > 2.5 && surface < 3.5 && fragNormal.y > 0.5)
+            if (surface > 2.5 && surface < 3.5 && faceInfo.x > 0.5)
             {
                 // Water: crossing swells and ripples tilt the normal; sky in the grazing view, sun glitter, a pale rim.
                 vec2 p = fragPosition.xz + texOffset * 30.0;
@@ -184,19 +176,20 @@ internal static class Shaders
                 col = mix(col, sky, clamp(fres * 0.85 + 0.08, 0.0, 0.8));
                 vec3 h = normalize(sunDir + v);
                 col += sunColor * (pow(max(dot(wn, h), 0.0), 180.0) * 1.6 + pow(max(dot(wn, h), 0.0), 24.0) * 0.08);
-                float rim = smoothstep(0.44, 0.5, length(fragLocal.xz));
+                float rim = smoothstep(0.44, 0.5, length(faceInfo.zw));
                 col = mix(col, vec3(0.86, 0.93, 0.95) * (skyAmbient + sunColor * 0.6), rim * 0.55);
                 lit = col + emissive * 0.5;
                 albedo.a = mix(albedo.a, 1.0, max(fres, rim * 0.6));
             }
             else if (unlit < 0.5)
             {
-                vec4 l = gl_FrontFacing || surface > 4.5 ? lightFront : lightBack;
+                vec4 l = gl_FrontFacing || surface > 4.5 ? lightFront
+                    : vec4(mix(groundAmbient, skyAmbient, -faceInfo.x * 0.5 + 0.5), faceInfo.y);
                 lit = albedo.rgb * (l.rgb + sunColor * (l.a > 0.0 ? l.a * sunlight() : 0.0));
             }
             if (solid) lit += emissive;
-            if (unlit < 0.5 && solid) lit = lit * (1.0 - 0.16 * wet) + fogColor * sheen;
-            finalColor = vec4(toneGrade(mix(lit, fogColor, fogAmount) * exposure), albedo.a);
+            if (unlit < 0.5 && solid) lit = lit * (1.0 - 0.16 * wet) + fogColor * fogSheen.y;
+            finalColor = vec4(toneGrade(mix(lit, fogColor, fogSheen.x) * exposure), albedo.a);
         }
         """;
 
@@ -250,17 +243,14 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform float night;
         out vec4 finalColor;
-        uniform vec4 grade;
-        uniform float contrast;
+        // Tint, saturation and contrast are all linear: one matrix holds the whole grade.
+        uniform mat4 grade;
         // A soft shoulder keeps bright things (sun glints, beacons) from clipping; then the colour grade.
         vec3 toneGrade(vec3 c)
         {
             vec3 over = max(c - 0.8, 0.0);
             c = min(c, 0.8) + over / (1.0 + over * 5.0);
-            c *= grade.rgb;
-            float l = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(vec3(l), c, grade.a);
-            return clamp((c - 0.5) * contrast + 0.5, 0.0, 1.0);
+            return clamp((grade * vec4(c, 1.0)).rgb, 0.0, 1.0);
         }
 
         float fbm(vec2 p) { return texture(texture0, p * (1.0 / 8.0)).r; }
