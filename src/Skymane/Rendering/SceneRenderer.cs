@@ -306,7 +306,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             >= GraphicsQuality.High => (3, 220),
             GraphicsQuality.Medium => (2, 180),
-            _ => (2, 70),
+            _ => (2, 45),
         };
         float reach = rings * TuftField.Cell;
         Raylib.SetShaderValue(lit, locTuftFade, new Vector2(reach * 0.55f, reach * 0.95f), ShaderUniformDataType.Vec2);
