@@ -17,6 +17,8 @@ public class ProfileBenchmarks
         folder = Directory.CreateTempSubdirectory("skymane-bench-").FullName;
         opened = SqliteProfileStore.Open(Path.Combine(folder, "profile.db"), new SystemWallClock());
         if (opened.Message != null) throw new InvalidOperationException(opened.Message);
+        using var other = SqliteProfileStore.Open(Path.Combine(folder, "other.db"), new SystemWallClock());
+        for (int i = 0; i < 300; i++) other.Store.SetInt("Key" + i, i);
     }
 
     [GlobalCleanup]
@@ -35,6 +37,28 @@ public class ProfileBenchmarks
 
     [Benchmark]
     public void WriteFloat() => opened.Store.SetFloat("BestTime", counter++ * 0.25f);
+
+    // A purchase: four values that reach the file as one transaction.
+    [Benchmark]
+    public void PurchaseAsOneBatch()
+    {
+        var p = opened.Store;
+        int n = counter++;
+        using (p.Batch())
+        {
+            p.SetInt("Cash", n);
+            p.SetInt("HealthAttribute", n);
+            p.SetInt("UpgradeHealthCash", n);
+            p.SetFloat("HealthGameplay", n);
+        }
+    }
+
+    // Opening a profile of a few hundred keys: the lock, the full integrity check and the load.
+    [Benchmark]
+    public void OpenAndClose()
+    {
+        using var again = SqliteProfileStore.Open(Path.Combine(folder, "other.db"), new SystemWallClock());
+    }
 
     // The per-frame case: the value has not changed, so nothing is written.
     [Benchmark]

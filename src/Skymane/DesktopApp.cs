@@ -9,11 +9,14 @@ using Skymane.Game.Autopilot;
 
 namespace Skymane.Desktop;
 
-/// <summary>The game in a window: devices in, one world step, 3D then UI out, once a frame.</summary>
+/// <summary>
+/// The game in a window. Each rendered frame: devices in, then as many fixed steps as the frame's time holds
+/// (the same 1/60 s steps as the headless runner and the tests, at most four a frame: beyond that the backlog
+/// is dropped and the game slows down), then 3D drawn between the last two steps, then the UI.
+/// </summary>
 public sealed class DesktopApp : IDisposable
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
-    private const float MaxFrameSeconds = 0.1f;
     private static readonly Color Letterbox = new(12, 12, 20, 255);
 
     private readonly LaunchOptions options;
@@ -68,13 +71,24 @@ public sealed class DesktopApp : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         settings = DesktopSettings.Load(options, Notice);
-        // The game boots first (it needs no window), so the saved quality can choose the window's multisampling:
-        // under software GL four samples cost a tenth of the frame rate, so only the qualities that ask get them.
-        host = GameHost.Boot(options, new CapturingPlatform(new DesktopPlatform(Notice), this));
-        // A first start measures which quality this machine holds; the window then needs samples in case it is one that uses them.
-        bool probing = pilot == null && !host.World.Profile.HasKey(Game.Profile.Keys.QualityChosen) && !host.World.Profile.HasKey(Game.Profile.Keys.Quality);
-        Raylib.SetConfigFlags(settings.WindowFlags(probing || host.World.Graphics.AntiAliasing > 1));
+        // The game boots beside the window's creation (it needs no window). Only the saved quality is waited for,
+        // as it chooses the window's multisampling: under software GL four samples cost a tenth of the frame rate,
+        // so only the qualities that ask get them.
+        var quality = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var platform = new CapturingPlatform(new DesktopPlatform(Notice), this);
+        var booting = Task.Run(() =>
+        {
+            try { return GameHost.Boot(options, platform, savedQuality: q => quality.TrySetResult(q)); }
+            catch (Exception e) { quality.TrySetException(e); throw; }
+        });
+        var graphics = new GraphicsQuality();
+        int saved = quality.Task.GetAwaiter().GetResult();
+        graphics.Set(saved);
+        // A first start measures which quality this machine holds; the window then needs samples in case it picks one that uses them.
+        bool probing = pilot == null && saved == 0;
+        Raylib.SetConfigFlags(settings.WindowFlags(probing || graphics.AntiAliasing > 1));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skymane");
+        host = booting.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Skymane could not open its window (no usable display or OpenGL 3.3). " +
@@ -82,6 +96,7 @@ public sealed class DesktopApp : IDisposable
             return LaunchOptions.UsageExitCode;
         }
         Raylib.SetWindowMinSize(320, 180);
+        SetWindowIcon();
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -92,40 +107,38 @@ public sealed class DesktopApp : IDisposable
         var probe = probing ? QualityProbe.StartIfNeeded(host.World.Profile, Notice) : null;
         sound = new SoundPlayer(Notice);
         var world = host.World;
+        if (pilot is TourAutopilot director) director.Game = world;
         settings.Attach(world);
         settings.OfferResolutions();
 
+        // The autopilot plays step by step exactly as headless; then the devices only toggle the frame stats.
+        var runner = new HeadlessRunner(world) { ControlSource = pilot == null ? null : pilot.Next };
+        var steps = new FixedStepClock(runner);
+        var between = new DrawInterpolation();
+        steps.BeforeStep = () => between.Capture(world.Scene);
         var clock = Stopwatch.StartNew();
-        double previous = 0, played = 0;
+        double previous = 0;
         bool first = true;
         while (true)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            double elapsed = first ? 1.0 / 60 : frameStart - previous;
+            double elapsed = first ? runner.StepSeconds : frameStart - previous;
             previous = frameStart;
             first = false;
-            // A long stall (dragging the window, a breakpoint) must not make the game jump.
-            float dt = (float)Math.Min(MaxFrameSeconds, elapsed);
+            double played = steps.Steps * (double)runner.StepSeconds;
             bool last = Raylib.WindowShouldClose() || world.QuitRequested || (options.Seconds is { } limit && played >= limit)
                 || pilot is { Finished: true };
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var canvas = CanvasTransform.For(width, height);
             settings.Update(world, input);
-            var controls = input.Read(canvas, dt);
-            // Watching the autopilot: it plays, the devices only toggle the frame stats.
-            if (pilot != null)
+            var controls = input.Read(canvas, (float)Math.Min(elapsed, 0.25));
+            if (pilot == null)
             {
-                bool stats = controls.WasPressed(GameAction.FrameStats);
-                controls = pilot.Next(world);
-                if (stats) controls.Pressed |= GameAction.FrameStats;
+                if (settings.FocusPause(world)) controls.Pressed |= GameAction.Pause;
+                steps.Offer(controls);
             }
-            else if (settings.FocusPause(world)) controls.Pressed |= GameAction.Pause;
-            if (!last)
-            {
-                world.Step(dt, controls);
-                played += dt;
-            }
+            if (!last) steps.Advance(elapsed);
             if (controls.WasPressed(GameAction.FrameStats)) stats.Visible = !stats.Visible;
             sound.Update(world, frameStart);
 
@@ -144,7 +157,10 @@ public sealed class DesktopApp : IDisposable
                 }
             }
             Raylib.ClearBackground(Letterbox);
+            // Moving things are drawn between their last two steps; the game itself never sees those poses.
+            between.Apply(world.Scene, steps.Alpha);
             scene.Draw(world.Scene, width, height);
+            between.Restore();
             ui.Draw(world.Ui.DrawList, canvas, frameStart);
             stats.Draw(fonts, canvas.Scale, scene.DrawCalls, scene.Triangles, ui.WidgetsDrawn, width, height);
             if (last && options.ScreenshotPath != null) QueueScreenshot(options.ScreenshotPath, ReportExitScreenshot);
@@ -153,13 +169,30 @@ public sealed class DesktopApp : IDisposable
             SaveQueuedScreenshots();
             double work = clock.Elapsed.TotalSeconds - frameStart;
             Raylib.EndDrawing();
+            if (stats.StartupMs < 0) stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             stats.Add(frameStart, elapsed, work);
             if (options.FrameStats) stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
+            stats.Steps(frameStart, steps.StepsLastFrame, steps.DroppedSeconds, between.Interpolated);
             if (last) break;
         }
         if (options.FrameStats) Console.Out.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (pilot != null) return pilot.Finished && pilot.Passed ? 0 : 1;
         return 0;
+    }
+
+    /// <summary>The game's own icon in the title bar and task switcher; a missing file only costs the icon.</summary>
+    private void SetWindowIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "Assets", "Icon", "skymane.png");
+        if (!File.Exists(path))
+        {
+            Notice($"The window icon {path} is missing; the window shows the system's default icon.");
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private void SaveQueuedScreenshots()

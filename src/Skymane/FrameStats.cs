@@ -21,6 +21,26 @@ public sealed class FrameStats
     private double firstFrame = -1;
     // Processor time over the measured frames: under a busy machine it still tells what a frame costs.
     private TimeSpan cpuAtStart;
+    // Game steps per drawn frame (0, 1, 2, 3, 4 or more) and the time the catch-up cap dropped.
+    private readonly long[] stepsPerFrame = new long[5];
+    private int lastSteps, lastBetween;
+    private long framesBetween;
+    private double dropped;
+
+    /// <summary>
+    /// The fixed steps the last frame ran, all real time dropped so far by the catch-up cap, and how many moving
+    /// objects it drew between two steps.
+    /// </summary>
+    public void Steps(double now, int steps, double droppedSeconds, int drawnBetween)
+    {
+        lastSteps = steps;
+        lastBetween = drawnBetween;
+        dropped = droppedSeconds;
+        // The same frames as the summary's frame times: from a second after the first.
+        if (firstFrame < 0 || now - firstFrame < 1.0) return;
+        stepsPerFrame[Math.Clamp(steps, 0, stepsPerFrame.Length - 1)]++;
+        if (drawnBetween > 0) framesBetween++;
+    }
 
     /// <summary>Counts one drawn frame for the exit summary.</summary>
     public void Record(double now, double frameSeconds, double workSeconds, int drawCalls, int triangles)
@@ -34,8 +54,20 @@ public sealed class FrameStats
         drawCallSum += drawCalls;
     }
 
+    /// <summary>From the process start to the end of the first drawn frame, in ms; negative until then.</summary>
+    public double StartupMs { get; set; } = -1;
+
     /// <summary>Median and 99th-percentile frame and work times, with the average frame's draw calls and triangles.</summary>
-    public string Summary(int width, int height)
+    public string Summary(int width, int height) => FrameLine(width, height) + StartLine();
+
+    private string StartLine()
+    {
+        long peak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"; first frame {StartupMs:0} ms after start; peak memory {peak / (1024.0 * 1024.0):0} MiB");
+    }
+
+    private string FrameLine(int width, int height)
     {
         if (frames.Count == 0) return "frame stats: no frames measured (the run was shorter than a second)";
         static double Pct(List<double> v, double p)
@@ -48,7 +80,9 @@ public sealed class FrameStats
             $"frame stats: {frames.Count} frames at {width}x{height}; frame median {Pct(frames, 0.5):0.00} ms, p99 {Pct(frames, 0.99):0.00} ms " +
             $"({1000 / Pct(frames, 0.5):0} fps); work median {Pct(works, 0.5):0.00} ms, p99 {Pct(works, 0.99):0.00} ms; " +
             $"average frame {drawCallSum / frames.Count} draw calls, {triangleSum / frames.Count} triangles; " +
-            $"processor {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frames.Count:0.0} ms a frame (all threads)");
+            $"processor {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frames.Count:0.0} ms a frame (all threads); " +
+            $"steps per frame 0/1/2/3/4: {string.Join("/", stepsPerFrame)}, {dropped:0.00} s dropped by the catch-up cap, " +
+            $"{framesBetween} frames drew moving objects between steps");
     }
 
     /// <param name="frameSeconds">From one frame's start to the next.</param>
@@ -76,6 +110,7 @@ public sealed class FrameStats
             $"frame {shownFrameMs:0.0} ms ({fps:0} fps), work {shownWorkMs:0.0} ms",
             $"draw calls {drawCalls}, triangles {triangles:N0}",
             $"widgets {widgets}, window {width}x{height}",
+            $"steps this frame {lastSteps}, dropped {dropped:0.00} s, {lastBetween} drawn between",
         };
         float w = 0;
         foreach (var l in lines) w = MathF.Max(w, fonts.Measure(l, px, false).X);

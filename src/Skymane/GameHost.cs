@@ -17,7 +17,9 @@ public sealed class GameHost : IDisposable
     public World World { get; }
 
     /// <param name="onSceneLoaded">Subscribed before booting, so it sees the boot scene too.</param>
-    public static GameHost Boot(LaunchOptions options, IPlatform platform, Action<Scene>? onSceneLoaded = null)
+    /// <param name="savedQuality">Told the saved graphics quality as soon as the profile is open, before the game boots;
+    /// 0 when none was ever chosen (the window then measures the machine).</param>
+    public static GameHost Boot(LaunchOptions options, IPlatform platform, Action<Scene>? onSceneLoaded = null, Action<int>? savedQuality = null)
     {
         var log = new ConsoleLogSink();
         var clock = new SystemWallClock();
@@ -43,6 +45,8 @@ public sealed class GameHost : IDisposable
             ScriptErrors = ScriptErrorPolicy.LogOnceAndContinue,
             Log = log,
         });
+        bool chosen = world.Profile.HasKey(Skymane.Game.Profile.Keys.Quality) || world.Profile.HasKey(Skymane.Game.Profile.Keys.QualityChosen);
+        savedQuality?.Invoke(chosen ? world.Profile.GetInt(Skymane.Game.Profile.Keys.Quality, 1) : 0);
         if (onSceneLoaded != null) world.Scenes.Loaded += onSceneLoaded;
         SkymaneGame.Boot(world);
         if (options.Level is { } level) SkymaneGame.StartLevel(world, level);

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Skymane.Game;
+using Skymane.Game.Autopilot;
 
 namespace Skymane.Desktop;
 
@@ -80,14 +81,14 @@ public sealed record LaunchOptions
                          $"or its number (got \"{t}\")."));
         var autoplay = Valued<string?>("--autoplay", "WHAT", "Let the autopilot play: levels like 1-51, 3 or 1,5,9-12; or menu, free, ride.",
             "levels like 1-51, or menu, free or ride", t => string.IsNullOrWhiteSpace(t)
-                ? (null, "--autoplay needs levels like 1-51, or menu, free or ride.") : (t, null));
+                ? (null, "--autoplay needs levels like 1-51, or menu, free or ride.")
+                // Judged here, so a bad run is a bad command line whether or not a window could open.
+                : AutopilotFactory.Create(t, out var why) == null ? (null, why) : (t, null));
 
-        var pilot = new Option<string?>("--pilot")
-        {
-            Description = "Who plays the levels of --autoplay: controls (the default: looks at the scene's shown objects) or screen (steers only by what the HUD shows).",
-            HelpName = "PILOT",
-        };
-        pilot.AcceptOnlyFromAmong("controls", "screen");
+        var pilot = Valued<string?>("--pilot", "PILOT",
+            "Who plays the levels of --autoplay: controls (the default: looks at the scene's shown objects) or screen (steers only by what the HUD shows).",
+            "controls or screen", t => t is "controls" or "screen"
+                ? (t, null) : (null, $"--pilot takes controls or screen (got \"{t}\")."));
 
         var tour = Valued<string?>("--tour", "DIR", "Visit a fixed list of views, save one PNG of each into this folder, then exit.",
             "a folder to save the pictures in", t =>
@@ -107,13 +108,15 @@ public sealed record LaunchOptions
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             int starts = (Given(level) ? 1 : 0) + (Given(sceneName) ? 1 : 0) + (Given(autoplay) ? 1 : 0);
             if (starts > 1) r.AddError("--level, --scene and --autoplay each choose where the game starts; give only one.");
-            if (r.GetValue(pilot) != null && r.GetValue(autoplay) == null) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
+            if (Given(pilot) && !Given(autoplay)) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
             if (Given(tour))
             {
                 if (Given(headless)) r.AddError("--tour takes pictures, so it needs a window; it cannot be used with --headless.");
                 else if (starts > 0) r.AddError("--tour chooses its own views; it cannot be used with --level, --scene or --autoplay.");
             }
         });
+        // The version and build from the one place they are set, not the assembly's bare number.
+        foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         root.SetAction(r => run(new LaunchOptions
         {
             Headless = r.GetValue(headless),
@@ -164,6 +167,15 @@ public sealed record LaunchOptions
         if (value < 0) return (null, $"--seconds cannot be negative (got {text}).");
         if (value > MaxSeconds) return (null, $"--seconds runs at most {MaxSeconds:0} seconds, a day (got {text}).");
         return (value, null);
+    }
+
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
+            return 0;
+        }
     }
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();

@@ -25,20 +25,61 @@ public sealed class Scene
 
     internal SceneIndex Index { get; }
 
+    /// <summary>Bumped when widgets come or go or objects change parent: the layout's tree of widget holders is then rebuilt.</summary>
+    internal int WidgetTreeVersion;
+    internal WidgetTree? WidgetTree;
+
+    /// <summary>Colliders by where they stand, for trigger checks and ground queries.</summary>
+    internal ColliderGrid Grid { get; } = new();
+    /// <summary>Colliders that move with a body; refound when bodies come or go or objects change parent.</summary>
+    internal readonly List<Collider> BodyColliders = new();
+    internal bool BodyCollidersStale = true;
+
     public World World { get; }
     public string Name { get; }
     public int BuildIndex { get; }
-    public List<SceneObject> Roots { get; } = new();
+    internal readonly List<SceneObject> roots = new();
+    public ListView<SceneObject> Roots => new(roots);
     public bool IsLoaded { get; internal set; }
 
-    public List<Collider> Colliders { get; } = new();
-    public List<Body> Bodies { get; } = new();
-    public List<MeshRenderer> Renderers { get; } = new();
-    public List<SoundSource> Sounds { get; } = new();
-    public List<Camera> Cameras { get; } = new();
-    public List<Widget> Widgets { get; } = new();
-    public List<Component> Others { get; } = new();
+    internal readonly List<Collider> colliders = new();
+    public ListView<Collider> Colliders => new(colliders);
+    internal readonly List<Body> bodies = new();
+    public ListView<Body> Bodies => new(bodies);
+    internal readonly List<MeshRenderer> renderers = new();
+    public ListView<MeshRenderer> Renderers => new(renderers);
+    internal readonly List<SoundSource> sounds = new();
+    public ListView<SoundSource> Sounds => new(sounds);
+    internal readonly List<Camera> cameras = new();
+    public ListView<Camera> Cameras => new(cameras);
+    internal readonly List<Widget> widgets = new();
+    public ListView<Widget> Widgets => new(widgets);
+    internal readonly List<Component> others = new();
+    public ListView<Component> Others => new(others);
     public IReadOnlyList<Script> Scripts => scripts;
+
+    /// <summary>The camera the player sees through: shown, enabled, highest priority (the first of equals).</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in cameras)
+                if (c.Enabled && c.Owner.ActiveInHierarchy && (best == null || c.Priority > best.Priority)) best = c;
+            return best;
+        }
+    }
+
+    /// <summary>The sun: the first shown, enabled directional light, or null (the sky's own light then).</summary>
+    public DirectionalLight? Sun
+    {
+        get
+        {
+            foreach (var c in others)
+                if (c is DirectionalLight l && l.Enabled && l.Owner.ActiveInHierarchy) return l;
+            return null;
+        }
+    }
 
     /// <summary>Sky, fog, ambient and sun of the scene; read by the renderer.</summary>
     public SceneEnvironment Environment { get; } = new();
@@ -55,7 +96,7 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name);
         if (parent != null) o.SetParent(parent, keepWorld: false);
-        else Roots.Add(o);
+        else roots.Add(o);
         return o;
     }
 
@@ -114,7 +155,7 @@ public sealed class Scene
         var o = new SceneObject(this, src.Name) { Tag = src.Tag, Layer = src.Layer };
         bool wasAwake = awake;
         awake = false; // no callbacks until the whole copy exists
-        if (parent != null) o.SetParent(parent, keepWorld: false); else Roots.Add(o);
+        if (parent != null) o.SetParent(parent, keepWorld: false); else roots.Add(o);
         o.LocalPosition = src.LocalPosition;
         o.LocalRotation = src.LocalRotation;
         o.LocalScale = src.LocalScale;
@@ -130,6 +171,7 @@ public sealed class Scene
     {
         if (obj == null || obj.IsDestroyed) return;
         if (delay > 0f) { removals.Add((obj, World.Clock.Time + delay)); return; }
+        World.UiVersion++;
         bool wasActive = obj.ActiveInHierarchy;
         if (wasActive && awake) OnActivityChanged(obj, false);
         foreach (var o in obj.SelfAndDescendants().ToList())
@@ -138,7 +180,7 @@ public sealed class Scene
             Index.Removed(o);
             foreach (var c in o.Components) Unregister(c);
         }
-        if (obj.Parent != null) obj.Parent.RemoveChildInternal(obj); else Roots.Remove(obj);
+        if (obj.Parent != null) obj.Parent.RemoveChildInternal(obj); else roots.Remove(obj);
     }
 
     internal void RunRemovals()
@@ -163,14 +205,21 @@ public sealed class Scene
         Index.ComponentAdded(c);
         switch (c)
         {
-            case Script s: s.order = nextOrder++; scripts.Add(s); break;
-            case Collider col: Colliders.Add(col); break;
-            case Body b: Bodies.Add(b); break;
-            case MeshRenderer r: Renderers.Add(r); if (r.Static) StaticVersion++; break;
-            case SoundSource snd: Sounds.Add(snd); break;
-            case Camera cam: Cameras.Add(cam); break;
-            case Widget w: Widgets.Add(w); break;
-            default: Others.Add(c); break;
+            case Script s: s.order = nextOrder++; scripts.Add(s); scriptsVersion++; break;
+            case Collider col:
+                col.order = nextOrder++;
+                colliders.Add(col);
+                c.Owner.colliderCount++;
+                Grid.Add(col);
+                col.body = col.AttachedBody;
+                if (col.body != null && !BodyCollidersStale) BodyColliders.Add(col);
+                break;
+            case Body b: bodies.Add(b); BodyCollidersStale = true; break;
+            case MeshRenderer r: renderers.Add(r); if (r.Static) StaticVersion++; break;
+            case SoundSource snd: sounds.Add(snd); break;
+            case Camera cam: cameras.Add(cam); break;
+            case Widget w: widgets.Add(w); WidgetTreeVersion++; World.UiVersion++; break;
+            default: others.Add(c); break;
         }
         if (awake && c is Script script) UpdateRunning(script);
     }
@@ -184,15 +233,22 @@ public sealed class Scene
                 if (s.running) { s.running = false; }
                 World.Guard(s.OnDestroyed, s, nameof(Script.OnDestroyed));
                 scripts.Remove(s);
+                scriptsVersion++;
                 startQueue.Remove(s);
                 break;
-            case Collider col: Colliders.Remove(col); break;
-            case Body b: Bodies.Remove(b); break;
-            case MeshRenderer r: Renderers.Remove(r); if (r.Static) StaticVersion++; break;
-            case SoundSource snd: snd.Stop(); Sounds.Remove(snd); break;
-            case Camera cam: Cameras.Remove(cam); break;
-            case Widget w: Widgets.Remove(w); break;
-            default: Others.Remove(c); break;
+            case Collider col:
+                colliders.Remove(col);
+                c.Owner.colliderCount--;
+                Grid.Remove(col);
+                if (col.body != null && !BodyCollidersStale) BodyColliders.Remove(col);
+                col.body = null;
+                break;
+            case Body b: bodies.Remove(b); BodyCollidersStale = true; break;
+            case MeshRenderer r: renderers.Remove(r); if (r.Static) StaticVersion++; break;
+            case SoundSource snd: snd.Stop(); sounds.Remove(snd); break;
+            case Camera cam: cameras.Remove(cam); break;
+            case Widget w: widgets.Remove(w); WidgetTreeVersion++; break;
+            default: others.Remove(c); break;
         }
     }
 
@@ -285,18 +341,27 @@ public sealed class Scene
 
     internal void RunSteps(float dt)
     {
-        stepBuffer.Clear();
-        stepBuffer.AddRange(scripts);
+        SnapshotScripts();
         foreach (var s in stepBuffer)
             if (s.running && s.started) World.GuardStep(s, dt, late: false);
     }
 
     internal void RunLateSteps(float dt)
     {
-        stepBuffer.Clear();
-        stepBuffer.AddRange(scripts);
+        SnapshotScripts();
         foreach (var s in stepBuffer)
             if (s.running && s.started) World.GuardStep(s, dt, late: true);
+    }
+
+    // Scripts added during a pass wait for the next one; the copy is made again only after the list changed.
+    private int scriptsVersion, bufferVersion = -1;
+
+    private void SnapshotScripts()
+    {
+        if (bufferVersion == scriptsVersion) return;
+        stepBuffer.Clear();
+        stepBuffer.AddRange(scripts);
+        bufferVersion = scriptsVersion;
     }
 
     /// <summary>Unloading counts as hiding: every running script gets OnHidden, then the objects go.</summary>
@@ -309,9 +374,32 @@ public sealed class Scene
             World.Guard(s.OnHidden, s, nameof(Script.OnHidden));
         }
         awake = false;
-        foreach (var root in Roots.ToArray()) Destroy(root);
+        foreach (var root in roots.ToArray()) Destroy(root);
         removals.Clear();
         IsLoaded = false;
+    }
+
+    /// <summary>The colliders that move with a body, found again after bodies or parents changed.</summary>
+    internal List<Collider> CollidersWithBodies()
+    {
+        if (!BodyCollidersStale) return BodyColliders;
+        BodyColliders.Clear();
+        foreach (var c in Colliders)
+        {
+            c.body = c.AttachedBody;
+            if (c.body != null) BodyColliders.Add(c);
+        }
+        BodyCollidersStale = false;
+        return BodyColliders;
+    }
+
+    /// <summary>Trigger enter / stay / leave to every running script on an object, without a closure per call.</summary>
+    internal void NotifyContact(SceneObject o, SceneObject other, ContactKind kind)
+    {
+        if (o.IsDestroyed) return;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Script { running: true } s) World.GuardContact(s, other, kind);
     }
 
     /// <summary>Sends a callback to every running script on an object.</summary>

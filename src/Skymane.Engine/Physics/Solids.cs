@@ -13,14 +13,30 @@ public static class Solids
     public static void Near(Scene scene, Vector3 at, float radius, List<Collider> into)
     {
         into.Clear();
-        foreach (var c in scene.Colliders)
-        {
-            if (c.IsTrigger || c.AttachedBody != null) continue;
-            var b = c.WorldBounds();
-            if (at.X < b.Min.X - radius || at.X > b.Max.X + radius || at.Z < b.Min.Z - radius || at.Z > b.Max.Z + radius) continue;
-            into.Add(c);
-        }
+        // The scene's grid gives what stands near; the list keeps the scene's order of colliders.
+        scene.CollidersWithBodies();
+        scene.Grid.Flush();
+        var q = new NearQuery { At = at, Radius = radius, Into = into };
+        scene.Grid.Query(at.X - radius, at.Z - radius, at.X + radius, at.Z + radius, ref q, NearVisitor);
+        if (into.Count > 1) into.Sort(static (a, b) => a.order.CompareTo(b.order));
     }
+
+    private struct NearQuery
+    {
+        public Vector3 At;
+        public float Radius;
+        public List<Collider> Into;
+    }
+
+    private static readonly ColliderGrid.Visitor<NearQuery> NearVisitor = static (Collider c, ref NearQuery q) =>
+    {
+        if (c.IsTrigger || c.body != null) return;
+        var b = c.WorldBounds();
+        var at = q.At;
+        float radius = q.Radius;
+        if (at.X < b.Min.X - radius || at.X > b.Max.X + radius || at.Z < b.Min.Z - radius || at.Z > b.Max.Z + radius) return;
+        q.Into.Add(c);
+    };
 
     /// <summary>The first shown solid that an upright cylinder standing at <paramref name="feet"/> overlaps, or null.</summary>
     public static Collider? Overlapping(IReadOnlyList<Collider> solids, Vector3 feet, float radius, float height, float step, SceneObject? ignore = null)

@@ -20,7 +20,7 @@ public static class FileKinds
     public static string Describe(FileKind kind) => kind switch
     {
         FileKind.Folder => "a folder",
-        FileKind.Other => "not a regular file (a pipe, device or socket)",
+        FileKind.Other => "a pipe, device or socket",
         FileKind.Missing => "missing",
         _ => "a file",
     };

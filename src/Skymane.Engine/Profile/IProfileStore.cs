@@ -11,6 +11,12 @@ public interface IProfileStore
     void SetFloat(string key, float value);
     void SetString(string key, string value);
     bool HasKey(string key);
+    /// <summary>
+    /// Whether changes reach a file: false for a profile in memory (a second copy of the game, a file that cannot
+    /// be written) and after a write failed. The game never tells the player progress is saved when this is false.
+    /// </summary>
+    bool Saving { get; }
+
     /// <summary>Explicit flush; every write is already durable, so this only checkpoints.</summary>
     void Flush();
 

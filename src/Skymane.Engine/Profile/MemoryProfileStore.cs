@@ -21,6 +21,8 @@ public sealed class MemoryProfileStore : IProfileStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    public bool Saving => false;
+
     public void Flush() { }
 
     /// <summary>Memory has no half-written state, so a batch needs no work.</summary>

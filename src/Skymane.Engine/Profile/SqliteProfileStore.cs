@@ -173,6 +173,8 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         if (cache.Put(key, value)) Save(key, TextType, value);
     }
 
+    public bool Saving => !failed;
+
     public IDisposable Batch()
     {
         depth++;

@@ -29,7 +29,7 @@ public sealed class TileAnimation : Script
         var scale = new Vector2(1f / Columns, 1f / Rows);
         TilingOffset = new Vector4(scale, 1, 1);
         if (rendererReference != null) rendererReference.Material.TextureScale = scale;
-        if (billboard && mainCamera == null) mainCamera = MainCamera();
+        if (billboard && mainCamera == null) mainCamera = Scene.ActiveCamera;
         randomStart = (int)(Random.Value * Columns * Rows);
     }
 
@@ -49,13 +49,5 @@ public sealed class TileAnimation : Script
             rendererReference.Material.TextureOffset = offset;
         }
         if (billboard && mainCamera?.Owner is { } cam) Owner.Rotation = cam.Rotation;
-    }
-
-    private Camera? MainCamera()
-    {
-        Camera? best = null;
-        foreach (var c in Scene.Cameras)
-            if (c.Enabled && c.Owner.ActiveInHierarchy && (best == null || c.Priority > best.Priority)) best = c;
-        return best;
     }
 }

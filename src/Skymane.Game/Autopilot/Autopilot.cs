@@ -10,6 +10,7 @@ namespace Skymane.Game.Autopilot;
 public abstract class Autopilot
 {
     private Button? releaseOn;
+    private PlayerView? view;
     private int clicks;
 
     /// <summary>Set once the run is over; <see cref="Passed"/> says how it went.</summary>
@@ -21,9 +22,12 @@ public abstract class Autopilot
     public double TimeLimit { get; init; } = 1800;
 
     /// <summary>This frame's controls. Call once per frame before the world steps.</summary>
-    public Controls Next(World world)
+    public Controls Next(World game)
     {
-        shownTargets = null;
+        // The pilot sees the game through a player's eyes only.
+        if (view == null || !view.Shows(game)) view = new PlayerView(game);
+        var world = view;
+        targetsRead = false;
         var c = new Controls();
         if (releaseOn != null)
         {
@@ -38,18 +42,22 @@ public abstract class Autopilot
     }
 
     /// <summary>Fills <paramref name="c"/> for this frame.</summary>
-    protected abstract void Drive(World world, Controls c);
+    protected abstract void Drive(PlayerView world, Controls c);
+
+    /// <summary>Called as the run ends, just before its result line (the program prints its speed-up there).</summary>
+    public Action? BeforeResult { get; set; }
 
     protected void Finish(bool passed, string? line = null)
     {
         if (Finished) return;
         Finished = true;
         Passed = passed;
+        BeforeResult?.Invoke();
         if (line != null) Print(line);
     }
 
     /// <summary>Starts a click on a shown, pressable button named <paramref name="name"/>; false when there is none.</summary>
-    protected bool Click(World world, Controls c, string name)
+    protected bool Click(PlayerView world, Controls c, string name)
     {
         var b = Target(world, name);
         if (b == null) return false;
@@ -70,18 +78,28 @@ public abstract class Autopilot
     protected int Clicks => clicks;
 
     /// <summary>Whether a shown, pressable button of that name is up now.</summary>
-    protected bool CanPress(World world, string name) => Target(world, name) != null;
+    protected bool CanPress(PlayerView world, string name) => Target(world, name) != null;
 
     // What can be pressed is read once a frame: the screen does not change while the pilot looks at it.
-    private Dictionary<string, Button>? shownTargets;
+    private readonly Dictionary<string, Button> shownTargets = new(StringComparer.Ordinal);
+    private bool targetsRead;
+    private long targetsLayout = -1;
+    private PlayerView? targetsView;
 
-    private Button? Target(World world, string name)
+    private Button? Target(PlayerView world, string name)
     {
-        if (shownTargets == null)
+        if (!targetsRead)
         {
-            shownTargets = new Dictionary<string, Button>(StringComparer.Ordinal);
-            world.Ui.Layout(world.Scene);
-            foreach (var b in world.Ui.Targets) shownTargets.TryAdd(b.Owner.Name, b);
+            targetsRead = true;
+            var targets = world.Ui.TargetsNow();
+            // The same layout shows the same buttons: read them again only after the screen changed.
+            if (world.Ui.LayoutCount != targetsLayout || targetsView != world)
+            {
+                targetsLayout = world.Ui.LayoutCount;
+                targetsView = world;
+                shownTargets.Clear();
+                foreach (var b in targets) shownTargets.TryAdd(b.Owner.Name, b);
+            }
         }
         return shownTargets.GetValueOrDefault(name);
     }
@@ -97,7 +115,7 @@ public abstract class Autopilot
     }
 
     /// <summary>A shown label's text whose object has that name, or null.</summary>
-    protected static string? ShownText(World world, string name)
+    protected static string? ShownText(PlayerView world, string name)
     {
         foreach (var d in world.Ui.DrawList)
             if (d.Widget is Label l && d.Widget.Owner.Name == name) return l.Text;
@@ -107,7 +125,7 @@ public abstract class Autopilot
     private readonly Swerve swerve = new();
 
     /// <summary>Where to ride instead of <paramref name="target"/> while solid scenery stands in the way.</summary>
-    protected Vector3 AroundSolids(World world, SceneObject horse, Vector3 target) => swerve.Around(world, horse, target);
+    protected Vector3 AroundSolids(PlayerView world, SceneObject horse, Vector3 target) => swerve.Around(world, horse, target);
 
     /// <summary>
     /// Move stick for riding from <paramref name="from"/> toward <paramref name="to"/>, relative to a heading
@@ -138,15 +156,6 @@ public abstract class Autopilot
             bestDistance = d;
             bestHighlighted = m.MarkedActive;
         }
-        return best;
-    }
-
-    /// <summary>The camera the player looks through: the shown one of highest priority.</summary>
-    protected static Camera? ActiveCamera(Scene scene)
-    {
-        Camera? best = null;
-        foreach (var cam in scene.Cameras)
-            if (cam.Enabled && cam.Owner.ActiveInHierarchy && (best == null || cam.Priority > best.Priority)) best = cam;
         return best;
     }
 }

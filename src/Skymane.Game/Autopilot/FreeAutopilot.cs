@@ -27,7 +27,7 @@ public sealed class FreeAutopilot : Autopilot
 
     public FreeAutopilot() => TimeLimit = 900;
 
-    protected override void Drive(World world, Controls c)
+    protected override void Drive(PlayerView world, Controls c)
     {
         if (world.Scenes.LoadPending) return;
         var scene = world.Scene;
@@ -146,7 +146,7 @@ public sealed class FreeAutopilot : Autopilot
         }
     }
 
-    private void Menu(World world, Controls c, double now)
+    private void Menu(PlayerView world, Controls c, double now)
     {
         if (world.Scene!.BuildIndex == SkymaneGame.CampaignIndex) return;
         // Menus animate and level selection waits before it loads: one click a second.
@@ -160,7 +160,7 @@ public sealed class FreeAutopilot : Autopilot
             }
     }
 
-    private void PlayLevel(World world, Controls c, double now)
+    private void PlayLevel(PlayerView world, Controls c, double now)
     {
         var scene = world.Scene!;
         if (scene.BuildIndex != SkymaneGame.CampaignIndex) return;
@@ -207,7 +207,7 @@ public sealed class FreeAutopilot : Autopilot
         return now - settleSince >= 0.5;
     }
 
-    private void Next(World world, Stage s)
+    private void Next(PlayerView world, Stage s)
     {
         stage = s;
         stageStarted = world.Clock.UnscaledTime;
@@ -237,7 +237,7 @@ public sealed class FreeAutopilot : Autopilot
         return best;
     }
 
-    private static (float hp, float max) Health(World world)
+    private static (float hp, float max) Health(PlayerView world)
     {
         var parts = (ShownText(world, "HealthText") ?? "").Split('/', StringSplitOptions.TrimEntries);
         if (parts.Length == 2 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var hp)
@@ -245,7 +245,7 @@ public sealed class FreeAutopilot : Autopilot
         return (0, 0);
     }
 
-    private void RideTo(World world, Controls c, SceneObject horse, Vector3 target, float stopWithin)
+    private void RideTo(PlayerView world, Controls c, SceneObject horse, Vector3 target, float stopWithin)
     {
         float d = Flat(horse.Position, target);
         if (d <= stopWithin) return;

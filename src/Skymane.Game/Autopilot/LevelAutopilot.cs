@@ -41,7 +41,7 @@ public sealed class LevelAutopilot : Autopilot
     /// <summary>Seconds from the objective's confirmation to the level's end, per level (0 for a failed one).</summary>
     public List<(int Level, double Seconds)> Riding { get; } = new();
 
-    protected override void Drive(World world, Controls c)
+    protected override void Drive(PlayerView world, Controls c)
     {
         if (index < 0 || (!starting && LevelOver(world))) { NextLevel(world); return; }
         if (world.Scenes.LoadPending) return;
@@ -67,7 +67,7 @@ public sealed class LevelAutopilot : Autopilot
         Ride(world, c);
     }
 
-    private bool LevelOver(World world)
+    private bool LevelOver(PlayerView world)
     {
         if (world.Scenes.LoadPending || world.Scene?.BuildIndex != SkymaneGame.CampaignIndex) return false;
         double took = world.Clock.UnscaledTime - levelStartedAt;
@@ -97,22 +97,21 @@ public sealed class LevelAutopilot : Autopilot
         Print(ok ? $"level {level}: passed in {detail}" : $"level {level}: failed: {detail}");
     }
 
-    private void NextLevel(World world)
+    private void NextLevel(PlayerView world)
     {
         index++;
         if (index >= levels.Count)
         {
-            Print($"{passed} passed, {failed} failed");
-            Finish(failed == 0);
+            Finish(failed == 0, $"{passed} passed, {failed} failed");
             return;
         }
         // Every level from a fresh scene start, as the command line's --level does it.
-        SkymaneGame.StartLevel(world, levels[index]);
+        world.StartLevel(levels[index]);
         starting = true;
     }
 
     /// <summary>Rides toward the goal the minimap highlights; sprints when it may; attacks what it has reached.</summary>
-    private void Ride(World world, Controls c)
+    private void Ride(PlayerView world, Controls c)
     {
         var scene = world.Scene!;
         var horse = Player(scene);
@@ -156,7 +155,7 @@ public sealed class LevelAutopilot : Autopilot
     /// <summary>
     /// A care scene is up: steer the hand onto the horse as it shows on screen and hold the rub key.
     /// </summary>
-    private static bool Care(World world, Controls c, SceneObject horse)
+    private static bool Care(PlayerView world, Controls c, SceneObject horse)
     {
         bool shown = false;
         foreach (var d in world.Ui.DrawList)

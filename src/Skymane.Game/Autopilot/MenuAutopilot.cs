@@ -13,7 +13,7 @@ public sealed class MenuAutopilot : Autopilot
     public const string PlayerName = "Skylar";
     public const int PlayerFlag = 3;
 
-    private World world = null!;
+    private PlayerView world = null!;
     private Controls c = null!;
     private IEnumerator<int>? run;
     private double started = -1;
@@ -21,7 +21,7 @@ public sealed class MenuAutopilot : Autopilot
     /// <summary>Game seconds to linger on each screen, so a watcher (or a screenshot) can see it.</summary>
     public float Dwell { get; init; } = 0.8f;
 
-    protected override void Drive(World w, Controls controls)
+    protected override void Drive(PlayerView w, Controls controls)
     {
         world = w;
         c = controls;

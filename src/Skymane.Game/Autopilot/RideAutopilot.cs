@@ -21,7 +21,7 @@ public sealed class RideAutopilot : Autopilot
 
     public RideAutopilot() => TimeLimit = 240;
 
-    protected override void Drive(World world, Controls c)
+    protected override void Drive(PlayerView world, Controls c)
     {
         if (world.Scenes.LoadPending || world.Scene is not { } scene) return;
         double now = world.Clock.UnscaledTime;
@@ -94,7 +94,7 @@ public sealed class RideAutopilot : Autopilot
     }
 
     /// <summary>Keeps to the track's centre line, a little ahead of the horse, at a gallop.</summary>
-    private void RideRound(World world, Controls c, Scene scene)
+    private void RideRound(PlayerView world, Controls c, Scene scene)
     {
         var horse = Player(scene);
         if (horse == null) return;
@@ -105,7 +105,7 @@ public sealed class RideAutopilot : Autopilot
         if (CanPress(world, "Sprint")) c.Held |= GameAction.Sprint;
     }
 
-    private void Next(World world, Stage s)
+    private void Next(PlayerView world, Stage s)
     {
         stage = s;
         stageStarted = world.Clock.UnscaledTime;

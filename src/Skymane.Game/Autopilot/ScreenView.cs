@@ -37,7 +37,7 @@ public sealed class ScreenView
     public Vector2? CareHand { get; private set; }
 
     /// <summary>Reads the screen as the last layout left it.</summary>
-    public void Read(World world)
+    public void Read(PlayerView world)
     {
         labels.Clear();
         bars.Clear();

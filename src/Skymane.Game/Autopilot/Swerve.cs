@@ -15,7 +15,7 @@ public sealed class Swerve
     /// Where to ride instead of <paramref name="target"/> while solid scenery (a tree, a fence, a wall) stands in
     /// the way: the nearest clear bearing, keeping to the side it chose, as a rider steers round a tree.
     /// </summary>
-    public Vector3 Around(World world, SceneObject horse, Vector3 target)
+    public Vector3 Around(PlayerView world, SceneObject horse, Vector3 target)
     {
         var loco = horse.Get<LocomotionController>();
         if (loco == null || !loco.Solid) return target;

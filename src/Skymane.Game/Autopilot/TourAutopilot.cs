@@ -40,12 +40,19 @@ public sealed class TourAutopilot : Autopilot
     private const double SettleSeconds = 0.6, SettleLimit = 12;
 
     private World world = null!;
+    private PlayerView view = null!;
     private Controls c = null!;
     private IEnumerator<int>? run;
     private Autopilot? inner;
     private string? shot;
 
     public TourAutopilot() => TimeLimit = Views.Count * ViewLimit + 60;
+
+    /// <summary>
+    /// The game the tour directs. Unlike a pilot it is no player: it loads scenes and sets the free-mode place
+    /// itself, so it needs the game, not only the player's view of it.
+    /// </summary>
+    public World? Game { get; set; }
 
     /// <summary>Names of the views pictured so far, in order.</summary>
     public List<string> Taken { get; } = new();
@@ -61,9 +68,10 @@ public sealed class TourAutopilot : Autopilot
         return s;
     }
 
-    protected override void Drive(World w, Controls controls)
+    protected override void Drive(PlayerView v, Controls controls)
     {
-        world = w;
+        view = v;
+        world = Game ?? throw new InvalidOperationException("The tour needs its game: set TourAutopilot.Game.");
         c = controls;
         run ??= Run();
         if (!run.MoveNext() && !Finished) Finish(Problems.Count == 0, Problems.Count == 0 ? "tour: passed" : "tour: failed");
@@ -188,21 +196,21 @@ public sealed class TourAutopilot : Autopilot
     {
         for (int i = 0; i < 40; i++)
         {
-            if (CanPress(world, "NameField"))
+            if (CanPress(view, "NameField"))
             {
-                Click(world, c, "NameField");
+                Click(view, c, "NameField");
                 yield return 0;
                 c.Typed = MenuAutopilot.PlayerName;
                 yield return 0;
-                Click(world, c, "NameOK");
+                Click(view, c, "NameOK");
                 yield return 0;
                 continue;
             }
             bool closed = false;
             foreach (var name in new[] { "CalendarClose", "GiftClose", "QuestClose", "Ok", "OK" })
-                if (Click(world, c, name)) { closed = true; break; }
+                if (Click(view, c, name)) { closed = true; break; }
             yield return 0;
-            if (!closed && i > 8 && CanPress(world, "Play")) yield break;
+            if (!closed && i > 8 && CanPress(view, "Play")) yield break;
         }
     }
 
@@ -215,14 +223,14 @@ public sealed class TourAutopilot : Autopilot
 
     private IEnumerable<int> Stable()
     {
-        if (!CanPress(world, "Horses"))
+        if (!CanPress(view, "Horses"))
         {
             foreach (var x in Load(SkymaneGame.MainMenuIndex)) yield return x;
             foreach (var x in ClearMenu()) yield return x;
         }
-        Click(world, c, "Horses");
+        Click(view, c, "Horses");
         yield return 0;
-        foreach (var x in WaitFor(() => CanPress(world, "SelectBTN"))) yield return x;
+        foreach (var x in WaitFor(() => CanPress(view, "SelectBTN"))) yield return x;
         // The horse turns on its stand; let it come round.
         foreach (var x in Wait(2.5)) yield return x;
         foreach (var x in Settle()) yield return x;
@@ -230,11 +238,11 @@ public sealed class TourAutopilot : Autopilot
 
     private IEnumerable<int> LevelSelection()
     {
-        if (!CanPress(world, "SelectBTN"))
+        if (!CanPress(view, "SelectBTN"))
             foreach (var x in Stable()) yield return x;
-        Click(world, c, "SelectBTN");
+        Click(view, c, "SelectBTN");
         yield return 0;
-        foreach (var x in WaitFor(() => CanPress(world, "Level1"))) yield return x;
+        foreach (var x in WaitFor(() => CanPress(view, "Level1"))) yield return x;
         foreach (var x in Settle()) yield return x;
     }
 
@@ -259,7 +267,7 @@ public sealed class TourAutopilot : Autopilot
     private IEnumerable<int> Nail(int level)
     {
         inner = new LevelAutopilot(new[] { level }) { Print = _ => { } };
-        foreach (var x in WaitFor(() => !world.Scenes.LoadPending && world.Scene?.BuildIndex == SkymaneGame.CampaignIndex && CanPress(world, "NailRemovingButton"), play: true)) yield return x;
+        foreach (var x in WaitFor(() => !world.Scenes.LoadPending && world.Scene?.BuildIndex == SkymaneGame.CampaignIndex && CanPress(view, "NailRemovingButton"), play: true)) yield return x;
         inner = null;
         foreach (var x in Wait(1.0)) yield return x;
         foreach (var x in Settle()) yield return x;
@@ -277,8 +285,8 @@ public sealed class TourAutopilot : Autopilot
         p.SetFloat(Keys.YR, heading);
         p.SetFloat(Keys.ZR, 0);
         foreach (var x in Load(SkymaneGame.FreeModeIndex)) yield return x;
-        foreach (var x in WaitFor(() => CanPress(world, "ObjectiveOk"))) yield return x;
-        Click(world, c, "ObjectiveOk");
+        foreach (var x in WaitFor(() => CanPress(view, "ObjectiveOk"))) yield return x;
+        Click(view, c, "ObjectiveOk");
         yield return 0;
         foreach (var x in Wait(1.5)) yield return x;
         foreach (var x in Settle()) yield return x;
@@ -287,8 +295,8 @@ public sealed class TourAutopilot : Autopilot
     private IEnumerable<int> FreeRide()
     {
         foreach (var x in Load(SkymaneGame.HorseSceneIndex)) yield return x;
-        foreach (var x in WaitFor(() => CanPress(world, "ObjectiveOk"))) yield return x;
-        Click(world, c, "ObjectiveOk");
+        foreach (var x in WaitFor(() => CanPress(view, "ObjectiveOk"))) yield return x;
+        Click(view, c, "ObjectiveOk");
         yield return 0;
         double until = world.Clock.UnscaledTime + 6;
         while (world.Clock.UnscaledTime < until)
@@ -306,14 +314,14 @@ public sealed class TourAutopilot : Autopilot
         if (horse == null) return;
         var p = horse.Position;
         float angle = MathF.Atan2(p.X / HorseScene.TrackRadiusX, -p.Z / HorseScene.TrackRadiusZ);
-        var cam = ActiveCamera(world.Scene!);
+        var cam = world.Scene!.ActiveCamera;
         float heading = cam == null ? MathUtil.Heading(horse.Forward) : MathUtil.Heading(cam.Owner.Forward with { Y = 0 });
         c.Move = StickToward(p, HorseScene.TrackPoint(angle + 0.3f), heading);
         c.Held |= GameAction.Sprint;
     }
 
     /// <summary>The riding controls are up: the pause button, or the tutorial's key hints.</summary>
-    private bool Riding() => CanPress(world, "Pause") || ShownText(world, "Keys") != null;
+    private bool Riding() => CanPress(view, "Pause") || ShownText(view, "Keys") != null;
 
     private bool Shown(string name)
     {

@@ -54,7 +54,7 @@ public sealed class CareTouch
         var center = HorseCenter(horse);
         if (Project(scene, center) is not { } c) return false;
         float size = 1.5f * MathF.Max(0.4f, horse.LossyScale.Y);
-        var cam = ActiveCamera(scene)!;
+        var cam = scene.ActiveCamera!;
         if (Project(scene, center + cam.Owner.Up * size) is not { } top) return false;
         float r = MathF.Max(40f, Vector2.Distance(c, top));
         var d = point - c;
@@ -67,7 +67,7 @@ public sealed class CareTouch
     /// <summary>A world point on the 1280 x 720 canvas through the camera the player sees through, or null behind it.</summary>
     public static Vector2? Project(Scene scene, Vector3 world)
     {
-        var cam = ActiveCamera(scene);
+        var cam = scene.ActiveCamera;
         if (cam == null) return null;
         var eye = cam.Owner.Position;
         var f = Vector3.Normalize(cam.Owner.Forward);
@@ -81,13 +81,5 @@ public sealed class CareTouch
         float nx = Vector3.Dot(v, right) / (z * t * aspect);
         float ny = Vector3.Dot(v, up) / (z * t);
         return new Vector2((nx + 1) * 0.5f * Widget.CanvasWidth, (1 - ny) * 0.5f * Widget.CanvasHeight);
-    }
-
-    public static Camera? ActiveCamera(Scene scene)
-    {
-        Camera? best = null;
-        foreach (var c in scene.Cameras)
-            if (c.Enabled && c.Owner.ActiveInHierarchy && (best == null || c.Priority > best.Priority)) best = c;
-        return best;
     }
 }

@@ -358,9 +358,7 @@ public partial class EnemyScript1 : Script
     {
         var bar = HealthBar?.Owner.Parent?.Parent;
         if (bar == null) return;
-        Camera? best = null;
-        foreach (var c in Scene.Cameras)
-            if (c.Enabled && c.Owner.ActiveInHierarchy && (best == null || c.Priority > best.Priority)) best = c;
+        var best = Scene.ActiveCamera;
         if (best == null) return;
         var to = best.Owner.Position - bar.Position;
         to.Y = 0;

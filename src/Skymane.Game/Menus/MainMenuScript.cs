@@ -37,6 +37,7 @@ public sealed class MainMenuScript : Script
     public Label[] UpgradeCostText = Array.Empty<Label>();
     public Button[] UpgradeButtons = Array.Empty<Button>();
     public SceneObject? QuitDialog;
+    public Label? QuitText;
     public SceneObject? PrivacyDialog;
     /// <summary>Opens the settings panel; the menu shows a note while there is none.</summary>
     public Action? OpenSettings;
@@ -287,7 +288,14 @@ public sealed class MainMenuScript : Script
     }
 
     /// <summary>Asks first; the profile already holds everything, so quitting saves nothing more.</summary>
-    public void Exit() => QuitDialog?.SetActive(true);
+    public void Exit()
+    {
+        // Only a profile that is really being written may be called saved.
+        if (QuitText != null)
+            QuitText.Text = Profile.Saving ? "Your progress is already saved."
+                : "This game is not being saved: what you did since it started is lost when you quit.";
+        QuitDialog?.SetActive(true);
+    }
 
     public void QuitYes() => World.QuitRequested = true;
 

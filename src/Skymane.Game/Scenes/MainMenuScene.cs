@@ -206,7 +206,7 @@ public static class MainMenuScene
     private static void QuitDialog(Scene s, SceneObject dialogs, MainMenuScript menu)
     {
         var (root, box) = MenuUi.Dialog(s, dialogs, "QuitDialog", new Vector2(520, 260), "Leave Skymane?");
-        MenuUi.Text(s, box.Owner, "QuitText", "Your progress is already saved.", new Vector2(0, 84), new Vector2(460, 40), 23);
+        menu.QuitText = MenuUi.Text(s, box.Owner, "QuitText", "Your progress is already saved.", new Vector2(0, 76), new Vector2(460, 84), 23, wrap: true);
         MenuUi.Action(s, box.Owner, "QuitYes", "Quit", new Vector2(-100, -24), new Vector2(170, 58), menu.QuitYes, Anchor.Bottom, MenuUi.Warn);
         var no = MenuUi.Action(s, box.Owner, "QuitNo", "Stay", new Vector2(100, -24), new Vector2(170, 58), menu.QuitNo, Anchor.Bottom, MenuUi.Go, "Esc");
         box.CancelButton = no;

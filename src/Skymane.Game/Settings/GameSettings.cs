@@ -1,3 +1,5 @@
+using Skymane.Engine;
+
 namespace Skymane.Game.Settings;
 
 public enum WindowMode { Windowed, Borderless, Fullscreen }
@@ -35,6 +37,8 @@ public sealed class GameSettings
     public bool InvertLook { get; set; }
     public bool CameraShake { get; set; } = true;
     public bool PauseOnFocusLoss { get; set; } = true;
+    /// <summary>Large riding buttons, compact key hints, or whichever suits the last input.</summary>
+    public ButtonStyle OnScreenButtons { get; set; } = ButtonStyle.Auto;
 
     public Bindings Bindings { get; private set; } = Bindings.CreateDefault();
 

@@ -71,6 +71,13 @@ public static class SettingsFile
         ReadBool(root, "invertLook", v => s.InvertLook = v, fixes);
         ReadBool(root, "cameraShake", v => s.CameraShake = v, fixes);
         ReadBool(root, "pauseOnFocusLoss", v => s.PauseOnFocusLoss = v, fixes);
+        if (root.TryGetValue("onScreenButtons", out var styleNode))
+        {
+            if (styleNode.ValueKind == JsonValueKind.String && Enum.TryParse<ButtonStyle>(styleNode.GetString(), true, out var style)
+                && Enum.IsDefined(style) && !char.IsAsciiDigit(styleNode.GetString()![0]))
+                s.OnScreenButtons = style;
+            else fixes.Add("onScreenButtons");
+        }
         ReadBindings(root, "keys", BindingDevice.Keyboard, s.Bindings, fixes);
         ReadBindings(root, "gamepad", BindingDevice.Gamepad, s.Bindings, fixes);
 
@@ -111,6 +118,7 @@ public static class SettingsFile
             ["invertLook"] = s.InvertLook,
             ["cameraShake"] = s.CameraShake,
             ["pauseOnFocusLoss"] = s.PauseOnFocusLoss,
+            ["onScreenButtons"] = s.OnScreenButtons.ToString(),
             ["keys"] = keys,
             ["gamepad"] = pad,
         };

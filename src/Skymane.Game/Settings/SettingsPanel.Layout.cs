@@ -129,6 +129,8 @@ public sealed partial class SettingsPanel
         Toggle(s, page, 1, "InvertLook", "Invert camera up / down", g => g.InvertLook, (g, v) => g.InvertLook = v);
         Toggle(s, page, 2, "CameraShake", "Camera shake", g => g.CameraShake, (g, v) => g.CameraShake = v);
         Toggle(s, page, 3, "PauseOnFocusLoss", "Pause when the window loses focus", g => g.PauseOnFocusLoss, (g, v) => g.PauseOnFocusLoss = v);
+        Choice(s, page, 4, "OnScreenButtons", "On-screen riding buttons", g => ButtonStyleName(g.OnScreenButtons),
+            d => Change(g => g.OnScreenButtons = (ButtonStyle)(((int)g.OnScreenButtons + d + 3) % 3)), null);
     }
 
     private void BindingPage(Scene s, SceneObject page, BindingDevice device)
@@ -246,6 +248,13 @@ public sealed partial class SettingsPanel
     }
 
     // ---- values ----
+
+    private static string ButtonStyleName(ButtonStyle b) => b switch
+    {
+        ButtonStyle.Always => "Always large buttons",
+        ButtonStyle.Never => "Key hints only",
+        _ => "Auto (by last input)",
+    };
 
     private static string ModeName(WindowMode m) => m switch
     {

@@ -92,5 +92,6 @@ public sealed class SettingsService
         w.Audio.MusicVolume = Current.MusicVolume;
         w.Audio.EffectsVolume = Current.EffectsVolume;
         w.CameraShake = Current.CameraShake;
+        w.OnScreenButtons = Current.OnScreenButtons;
     }
 }

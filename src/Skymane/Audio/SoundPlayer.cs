@@ -50,7 +50,7 @@ public sealed unsafe class SoundPlayer : IDisposable
         }
     }
 
-    private void Visit(List<SoundSource> sources, AudioSettings audio, double now)
+    private void Visit(ListView<SoundSource> sources, AudioSettings audio, double now)
     {
         foreach (var source in sources)
         {

@@ -125,15 +125,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
-    /// <summary>The camera the player sees through: shown, enabled, highest priority (the first of equals).</summary>
-    public static Camera? ActiveCamera(Scene scene)
-    {
-        Camera? best = null;
-        foreach (var c in scene.Cameras)
-            if (c.Enabled && c.Owner.ActiveInHierarchy && (best == null || c.Priority > best.Priority)) best = c;
-        return best;
-    }
-
     /// <summary>The meshes, then the sky where they left the window empty, then what is see-through. Without a scene or camera only the sky is drawn.</summary>
     public void Draw(Scene? scene, int width, int height)
     {
@@ -147,8 +138,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         else if (++framesSinceSweep >= 300) Sweep(scene);
 
         var env = scene?.Environment ?? new SceneEnvironment();
-        var camera = scene == null ? null : ActiveCamera(scene);
-        var light = scene == null ? null : FindLight(scene);
+        var camera = scene?.ActiveCamera;
+        var light = scene?.Sun;
         var sunDir = light != null ? -SafeNormal(light.Owner.Forward, new Vector3(0.4f, -0.75f, -0.5f)) : Vector3.Normalize(new Vector3(-0.4f, 0.75f, 0.5f));
         // No sun in a scene that hides its sky's sun is night: a faint blue moonlight instead of the default light.
         var sunColor = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity)
@@ -502,13 +493,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
         MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
-
-    private static DirectionalLight? FindLight(Scene scene)
-    {
-        foreach (var c in scene.Others)
-            if (c is DirectionalLight l && l.Enabled && l.Owner.ActiveInHierarchy) return l;
-        return null;
-    }
 
     private void SetFrameUniforms(SceneEnvironment env, FrameLight frame, Vector3 eye)
     {

@@ -151,8 +151,12 @@ public sealed class UiRenderer : IDisposable
         if (dir.LengthSquared() < 1e-6f) return;
         dir = Vector2.Normalize(dir);
         var side = new Vector2(-dir.Y, dir.X);
-        Raylib.DrawTriangle(p + dir * size * 1.6f, p - side * size, p + side * size, color);
-        Raylib.DrawTriangle(p + dir * size * 1.6f, p + side * size, p - side * size, color);
+        // A notched arrowhead, long enough that its point reads at a glance.
+        var tip = p + dir * size * 2f;
+        var back = p - dir * size * 0.6f;
+        var notch = p - dir * size * 0.05f;
+        Raylib.DrawTriangle(tip, back + side * size, notch, color);
+        Raylib.DrawTriangle(tip, notch, back - side * size, color);
     }
 
     /// <summary>The goal pointer: a diamond over the goal when it is in view, else an arrow at the edge; both read the distance.</summary>
@@ -170,13 +174,22 @@ public sealed class UiRenderer : IDisposable
             Diamond(p, s * 1.3f, dark);
             Diamond(p, s, color);
             label = p + new Vector2(0, s * 1.9f);
+            // Something stands in the way: an arrow over the horse shows which way round.
+            if (g.WayBends)
+            {
+                float w = g.Bearing * MathF.PI / 180f;
+                var way = new Vector2(MathF.Sin(w), -MathF.Cos(w));
+                var over = t.ToScreen(new Vector2(Widget.CanvasWidth / 2, Widget.CanvasHeight * 0.5f));
+                RimArrow(over, way, s * 1.25f, dark);
+                RimArrow(over + way * s * 0.2f, way, s * 0.95f, color);
+            }
         }
         else
         {
             float a = g.Bearing * MathF.PI / 180f;
             var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-            RimArrow(p - dir * s * 0.6f, dir, s * 1.5f, dark);
-            RimArrow(p - dir * s * 0.4f, dir, s * 1.1f, color);
+            RimArrow(p - dir * s * 0.9f, dir, s * 1.45f, dark);
+            RimArrow(p - dir * s * 0.6f, dir, s * 1.1f, color);
             // The distance sits on the inner side of the arrow.
             label = p - dir * s * 2.6f;
         }

@@ -193,7 +193,7 @@ public sealed class PlayerEventsTests
         for (int i = 0; i < 60 * 60 && !h.CompleteDialog.Shown() && !h.FailDialog.Shown(); i++)
         {
             // Straight at the finish, round what stands in the way, the stick taken from where the horse faces.
-            var to = swerve.Around(w, h.Player!, finish.Position) - h.Player!.Position;
+            var to = swerve.Around(new PlayerView(w), h.Player!, finish.Position) - h.Player!.Position;
             float rel = (MathUtil.Heading(to with { Y = 0 }) - MathUtil.Heading(h.Player.Forward)) * MathUtil.Deg2Rad;
             var c = new Controls { Move = new Vector2(-MathF.Sin(rel), MathF.Cos(rel)), Held = sprint ? GameAction.Sprint : GameAction.None };
             w.Step(TestKit.Dt, c);

@@ -24,6 +24,9 @@ public sealed class DesktopProgram : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>Whether --profile in the folder is added to every command line (--version takes nothing else).</summary>
+    public bool WithProfile { get; set; } = true;
+
     /// <summary>Variables set for the child on top of the folders above.</summary>
     public Dictionary<string, string> Environment { get; } = new();
 
@@ -65,8 +68,11 @@ public sealed class DesktopProgram : IDisposable
         }
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--profile");
-        start.ArgumentList.Add(Path.Combine(Folder, "profile.db"));
+        if (WithProfile)
+        {
+            start.ArgumentList.Add("--profile");
+            start.ArgumentList.Add(Path.Combine(Folder, "profile.db"));
+        }
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(Folder, "state");
         foreach (var (name, value) in Environment) start.Environment[name] = value;
@@ -93,6 +99,19 @@ public sealed class DesktopProgram : IDisposable
 
 public class DesktopProgramTests
 {
+    [Fact]
+    public void AutoplayEndsWithItsSpeedUpThenTheTally()
+    {
+        using var program = new DesktopProgram();
+
+        var (exit, stdout, stderr) = program.Run(false, "--headless", "--autoplay", "1");
+
+        Assert.True(exit == 0, stderr);
+        Assert.StartsWith("level 1: passed in ", stdout[0]);
+        Assert.Matches(@"^speed-up: [1-9][0-9]*× real time$", stdout[^2]);
+        Assert.Equal("1 passed, 0 failed", stdout[^1]);
+    }
+
     [Fact]
     public void HeadlessPrintsOneLinePerSceneChange()
     {
@@ -179,6 +198,40 @@ public class DesktopProgramTests
         Assert.Contains("Saved game: Progress will not be saved this session", run.Stderr);
         Assert.Contains("read-only", run.Stderr);
         Assert.Equal(before, File.ReadAllBytes(profile));
+    }
+
+    [Fact]
+    public void VersionPrintsTheNumberAndBuildFromTheOnePlaceTheyAreSet()
+    {
+        using var program = new DesktopProgram { WithProfile = false };
+
+        var (exit, stdout, _) = program.Run(false, "--version");
+
+        Assert.Equal(0, exit);
+        Assert.Matches(@"^Skymane \d+\.\d+\.\d+ \(build [0-9a-z]+\)$", Assert.Single(stdout));
+        Assert.Equal(GameVersion.Line, stdout[0]);
+    }
+
+    [Fact]
+    public void AnUnexpectedCrashWritesAReportIntoTheStateFolderAndKeepsTheSavedGame()
+    {
+        using var program = new DesktopProgram();
+        Assert.Equal(0, program.Run(false, "--headless", "--level", "3", "--seconds", "1").ExitCode);
+        program.Environment[CrashReport.CrashVariable] = "1";
+
+        var (exit, _, stderr) = program.Run(false, "--headless", "--seconds", "1");
+
+        Assert.Equal(1, exit);
+        var reports = Directory.GetFiles(Path.Combine(program.Folder, "state", "skymane"), "crash-*.txt");
+        string report = File.ReadAllText(Assert.Single(reports));
+        Assert.Contains($"A report was written to {reports[0]}; your saved game is kept.", stderr);
+        Assert.Contains("Time: ", report);
+        Assert.Contains("Version: " + GameVersion.Line, report);
+        Assert.Contains("System.InvalidOperationException: a crash asked for", report);
+        Assert.Contains("Last lines of the log:", report);
+        using var opened = Skymane.Engine.SqliteProfileStore.Open(Path.Combine(program.Folder, "profile.db"), new Skymane.Engine.SystemWallClock());
+        Assert.Null(opened.Message);
+        Assert.Equal(3, opened.Store.GetInt("CurrentLevel"));
     }
 
     [Theory]

@@ -55,6 +55,9 @@ public class LaunchOptionsTests
     [InlineData("--level 3 --level 4", "one value")]
     [InlineData("--autoplay", "--autoplay")]
     [InlineData("--autoplay \"\"", "--autoplay")]
+    [InlineData("--autoplay 52", "1 to 51")]
+    [InlineData("--autoplay 1-2147483648", "1-2147483648")]
+    [InlineData("--autoplay nonsense", "nonsense")]
     [InlineData("--seconds 12345678901234567890123456", "at most")]
     [InlineData("--seconds 86401", "at most")]
     [InlineData("--seconds 1e400", "number")]
@@ -63,6 +66,11 @@ public class LaunchOptionsTests
     [InlineData("--scene", "--scene")]
     [InlineData("--scene 77", "77")]
     [InlineData("--level 3 --autoplay menu", "only one")]
+    [InlineData("--pilot screen", "--autoplay")]
+    [InlineData("--pilot", "--pilot")]
+    [InlineData("--pilot nope --autoplay 1", "controls or screen")]
+    [InlineData("--pilot \"\" --autoplay 1", "controls or screen")]
+    [InlineData("--pilot screen --pilot screen --autoplay 1", "one value")]
     public void BadCommandLinesGiveOneLineAndNoOptions(string line, string mentioned)
     {
         var o = LaunchOptions.Parse(Split(line), out var error);
@@ -85,6 +93,17 @@ public class LaunchOptionsTests
             Assert.Contains("is a file", error);
         }
         finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("--autoplay 1-51", null)]
+    [InlineData("--autoplay 1-51 --pilot screen", "screen")]
+    [InlineData("--autoplay 4 --pilot controls", "controls")]
+    public void PilotChoiceParses(string line, string? pilot)
+    {
+        var o = LaunchOptions.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(pilot, o!.Pilot);
     }
 
     [Theory]

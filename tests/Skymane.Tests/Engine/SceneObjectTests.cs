@@ -189,4 +189,40 @@ public class SceneObjectTests
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    // Cameras as name:priority, '-' hidden, '!' disabled; the one the player sees through.
+    [InlineData("A:0 B:5 C:3", "B")]
+    [InlineData("A:5 B:5", "A")]
+    [InlineData("A:1 B:9- C:2", "C")]
+    [InlineData("A:1 B:9!", "A")]
+    [InlineData("A:1-", null)]
+    public void The_active_camera_is_the_shown_enabled_one_of_highest_priority_the_first_of_equals(string cameras, string? seen)
+    {
+        var w = TestKit.WithScene(s =>
+        {
+            foreach (var spec in cameras.Split(' '))
+            {
+                var name = spec[..spec.IndexOf(':')];
+                var o = s.Create(name);
+                var cam = o.Add(new Camera { Priority = int.Parse(spec[(spec.IndexOf(':') + 1)..].TrimEnd('-', '!')) });
+                if (spec.EndsWith('-')) o.SetActive(false);
+                if (spec.EndsWith('!')) cam.Enabled = false;
+            }
+        });
+        Assert.Equal(seen, w.Scene!.ActiveCamera?.Owner.Name);
+    }
+
+    [Fact]
+    public void The_sun_is_the_first_shown_light_and_none_when_all_are_hidden()
+    {
+        var w = TestKit.WithScene(s =>
+        {
+            s.Create("Moon").Add(new DirectionalLight()).Owner.SetActive(false);
+            s.Create("Sun").Add(new DirectionalLight());
+        });
+        Assert.Equal("Sun", w.Scene!.Sun?.Owner.Name);
+        w.Obj("Sun").SetActive(false);
+        Assert.Null(w.Scene.Sun);
+    }
 }

@@ -12,7 +12,7 @@ public class TourTests
         var world = TestKit.NewWorld(new MemoryProfileStore());
         SkymaneGame.Boot(world);
         var lines = new List<string>();
-        var tour = new TourAutopilot { Print = lines.Add };
+        var tour = new TourAutopilot { Print = lines.Add, Game = world };
         var shots = new List<(string View, int Scene)>();
         var runner = new HeadlessRunner(world)
         {

@@ -281,6 +281,29 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
+    public void ABatchReachesTheFileWholeWhenItsOutermostScopeEnds()
+    {
+        var store = Restart("sqlite");
+        store.SetInt("Cash", 500);
+
+        using (store.Batch())
+        {
+            store.SetInt("Cash", 300);
+            using (store.Batch())
+            {
+                store.SetInt("Horse2", 1);
+                store.SetString("Name", "Rider");
+            }
+            // Inside, the game reads its own change; the file does not hold any of it yet.
+            Assert.Equal((300, 1), (store.GetInt("Cash"), store.GetInt("Horse2")));
+            Assert.Equal("500", FileValue("Cash"));
+            Assert.Null(FileValue("Horse2"));
+        }
+
+        Assert.Equal(("300", "1", "Rider"), (FileValue("Cash"), FileValue("Horse2"), FileValue("Name")));
+    }
+
+    [Fact]
     public void AWriteThatFailsLaterIsToldOnceAndNothingAfterItIsSaved()
     {
         Restart("sqlite");
@@ -454,6 +477,17 @@ public sealed class ProfileStoreTests : IDisposable
         opened = SqliteProfileStore.Open(ProfilePath, clock);
         Assert.Null(opened.Message);
         return opened.Store;
+    }
+
+    /// <summary>A row as another reader of the file sees it now, or null when the file has no such key.</summary>
+    private string? FileValue(string key)
+    {
+        using var connection = new SqliteConnection($"Data Source={ProfilePath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM profile WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        return command.ExecuteScalar() is { } v and not DBNull ? Convert.ToString(v, CultureInfo.InvariantCulture) : null;
     }
 
     private void Sql(string sql)

@@ -14,7 +14,7 @@ public sealed class SettingsFileTests
         {
             MasterVolume = 0.3f, MusicVolume = 0.2f, EffectsVolume = 0.9f, WindowMode = WindowMode.Fullscreen,
             Width = 1920, Height = 1080, VSync = false, FrameCap = 144, MouseSensitivity = 2.5f,
-            InvertLook = true, CameraShake = false, PauseOnFocusLoss = false,
+            InvertLook = true, CameraShake = false, PauseOnFocusLoss = false, OnScreenButtons = Skymane.Engine.ButtonStyle.Never,
         };
         s.Bindings.Assign(new Slot("Jump", BindingDevice.Keyboard, 1), "K");
         s.Bindings.Assign(new Slot("Attack", BindingDevice.Gamepad, 1), "RightFaceRight");
@@ -109,6 +109,8 @@ public sealed class SettingsFileTests
         { "windowMode", "\"Huge\"", s => s.WindowMode, WindowMode.Windowed },
         { "windowMode", "7", s => s.WindowMode, WindowMode.Windowed },
         { "vsync", "3", s => s.VSync, true },
+        { "onScreenButtons", "\"Sometimes\"", s => s.OnScreenButtons, Skymane.Engine.ButtonStyle.Auto },
+        { "onScreenButtons", "2", s => s.OnScreenButtons, Skymane.Engine.ButtonStyle.Auto },
         { "keys", "[]", s => s.Bindings.Get(new Slot("Jump", BindingDevice.Keyboard, 0))!, "Space" },
     };
 

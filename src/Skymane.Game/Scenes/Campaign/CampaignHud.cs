@@ -27,7 +27,12 @@ public static class CampaignHud
         h.ExpereinceBar = Bar(s, status.Owner, "ExpereinceBar", 82, Rgba.Hex(0xa78bfa), "star", out h.ExpereienceText);
         h.ExpereinceBar.FillAmount = 0;
         h.ExpereienceText.Text = "0 / 1000";
-        h.AgeText = Label(s, riding, "AgeText", "", new Vector2(20, 154), new Vector2(320, 28), 20, TextAlign.Left, color: SceneKit.Gold);
+        // Gold over sky and grass is hard to read: the age gets a dark chip like the other readouts.
+        var ageChip = Panel(s, riding, "AgeChip", new Vector2(16, 154), new Vector2(150, 32), Anchor.TopLeft, Dark);
+        ageChip.Radius = 10;
+        h.AgeText = Label(s, ageChip.Owner, "AgeText", "", new Vector2(12, 0), new Vector2(136, 32), 20, TextAlign.Left, Anchor.Left, SceneKit.Gold);
+        var ageText = h.AgeText;
+        riding.Add(new ShowWhile { Target = ageChip.Owner, Condition = () => !string.IsNullOrWhiteSpace(ageText.Text) });
 
         // ---- objective line, top-centre ----
         var obj = Panel(s, riding, "ObjectiveLine", new Vector2(0, 16), new Vector2(520, 52), Anchor.Top, Dark);
@@ -49,7 +54,7 @@ public static class CampaignHud
 
         // ---- the goal pointer, over the view ----
         var pointer = Widget(s, riding, "GoalPointer", new GoalPointer { Layer = 4 });
-        hud.Add(new GoalGuide
+        var guide = hud.Add(new GoalGuide
         {
             Pointer = pointer, Minimap = map, Player = player,
             Riding = () => controls.ActiveInHierarchy || h.HorseBtns is { ActiveInHierarchy: true },
@@ -60,19 +65,20 @@ public static class CampaignHud
         var btns = s.Create("btns", controls);
         var row = s.Create("HorseActions", btns);
         var jump = Button(s, row, "Jump", "Jump", new Vector2(-24, -150), new Vector2(132, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
-        var fly = Button(s, row, "Fly", "Fly", new Vector2(-168, -150), new Vector2(110, 64), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.75f), "E", 22);
+        // Fly carries no key of its own: Up (E) and Down (Q) beside it are the keys that fly.
+        var fly = Button(s, row, "Fly", "Fly", new Vector2(-168, -150), new Vector2(110, 64), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.75f), null, 22);
         fly.OnDown = () => pc.ScreenFlyUp = true;
         fly.OnUp = () => pc.ScreenFlyUp = false;
         fly.Owner.Add(new Animator());
         var flyUpDown = s.Create("FlyUpDown", row);
-        var up = Button(s, flyUpDown, "Up", "Up", new Vector2(-290, -186), new Vector2(90, 46), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.6f), "E", 18);
+        var up = Button(s, flyUpDown, "Up", "Fly up", new Vector2(-290, -186), new Vector2(120, 46), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.6f), "E", 18);
         up.OnDown = () => pc.ScreenFlyUp = true;
         up.OnUp = () => pc.ScreenFlyUp = false;
-        var down = Button(s, flyUpDown, "Down", "Down", new Vector2(-290, -134), new Vector2(90, 46), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.6f), "Q", 18);
+        var down = Button(s, flyUpDown, "Down", "Fly down", new Vector2(-290, -134), new Vector2(120, 46), null, Anchor.BottomRight, SceneKit.Lilac.Scale(0.6f), "Q", 18);
         down.OnDown = () => pc.ScreenFlyDown = true;
         down.OnUp = () => pc.ScreenFlyDown = false;
         // Child 3 of the action row: the camera button, which escort and race levels take away.
-        Button(s, row, "CameraBtn", "Camera", new Vector2(-24, -224), new Vector2(132, 52), h.CameraReset, Anchor.BottomRight, Grey, "C", 18);
+        var cameraBtn = Button(s, row, "CameraBtn", "Camera", new Vector2(-24, -224), new Vector2(132, 52), h.CameraReset, Anchor.BottomRight, Grey, "C", 18);
 
         var sprint = s.Create("WalknSprint", controls);
         var run = Button(s, sprint, "Sprint", "Gallop", new Vector2(-24, -24), new Vector2(232, 96), null, Anchor.BottomRight, Rgba.Hex(0xf59e0b).Scale(0.85f), "Shift", 28);
@@ -88,6 +94,7 @@ public static class CampaignHud
         attackBtn.OnUp = () => { h.attackTriggersunclicked(); h.attackBtnClicked(); };
         attack.SetActive(false);
         var pause = Button(s, controls, "Pause", "II", new Vector2(-210, 16), new Vector2(56, 56), h.PauseBtnClicked, Anchor.TopRight, Dark, "Esc", 24);
+        controls.Parent!.Add(new KeyHints { Buttons = { run, jump, attackBtn, up, down, fly, cameraBtn }, Highlight = highlight, HighlightOf = run });
 
         // Level 1's own riding pad: the horse listens only to these.
         var horseBtns = s.Create("HorseBtns", riding);
@@ -105,7 +112,7 @@ public static class CampaignHud
         h.SpeedHighlight = highlight.Owner;
         h.attack = attack;
         s.Find<GoalGuide>()!.AttackControls = attack;
-        foreach (var (b, control) in new[] { (jump, "Jump"), (fly, "FlyUp"), (up, "FlyUp"), (down, "FlyDown"), (run, "Sprint"), (attackBtn, "Attack"), (pause, "Pause") })
+        foreach (var (b, control) in new[] { (jump, "Jump"), (cameraBtn, "CameraReset"), (up, "FlyUp"), (down, "FlyDown"), (run, "Sprint"), (attackBtn, "Attack"), (pause, "Pause") })
             b.Owner.Add(new BoundHint { Target = b, Control = control });
         h.HorseBtns = horseBtns;
         pc.GameplayButtons = controls;
@@ -140,6 +147,7 @@ public static class CampaignHud
         lessonTitle.Wrap = true;
         flyTut.Owner.Add(new MirrorText { Target = lessonTitle, Source = () => h.ObjectiveText?.Text ?? "" });
         flyTut.Owner.Add(new StandsInFor { Other = obj.Owner });
+        flyTut.Owner.Add(new KeepsClearOfGoal { Panel = flyTut, Guide = guide });
         flyTut.Owner.SetActive(false);
         h.FlyingTutorialPanel = flyTut.Owner;
 
@@ -165,6 +173,34 @@ public static class CampaignHud
         h.Notice = ScreenNotice.Build(s);
         SkipIntroHint(s, h);
         Dialogs(s, h, cash);
+    }
+
+    /// <summary>
+    /// The growing foal in profile, standing on a patch of grass: body, head, mane, wings (children 0 to 3, the
+    /// wings shown later in life), then neck, legs, hooves, tail, ear, eye and muzzle.
+    /// </summary>
+    private static void FoalPicture(Scene s, SceneObject pic)
+    {
+        var coat = Rgba.Hex(0xc08a5a);
+        var dark = Rgba.Hex(0x5b3a21);
+        void Part(string name, float x, float y, float w, float hgt, Rgba c, float radius) =>
+            Image(s, pic, name, new Vector2(x, y), new Vector2(w, hgt), c, Anchor.Center).Radius = radius;
+        Part("Body", 0, 30, 150, 62, coat, 30);
+        Part("Head", 90, -44, 68, 36, coat, 16);
+        Part("Mane", 48, -22, 16, 56, dark, 8);
+        var wings = Image(s, pic, "Wings", new Vector2(-10, -4), new Vector2(90, 40), SceneKit.Lilac, Anchor.Center);
+        wings.Radius = 20;
+        Part("Ground", 0, 124, 300, 18, Rgba.Hex(0x3f8f3a), 9);
+        Part("Neck", 62, -8, 36, 62, coat, 14);
+        foreach (var (leg, x) in new[] { ("LegBackFar", -56f), ("LegBack", -38f), ("LegFront", 40f), ("LegFrontFar", 58f) })
+        {
+            Part(leg, x, 84, 14, 70, leg.EndsWith("Far") ? coat.Scale(0.85f) : coat, 6);
+            Part(leg + "Hoof", x, 118, 16, 10, dark, 4);
+        }
+        Part("Tail", -84, 26, 16, 54, dark, 8);
+        Part("Ear", 72, -70, 12, 22, coat, 5);
+        Part("Eye", 98, -50, 8, 8, Rgba.Hex(0x1f1410), 4);
+        Part("Muzzle", 118, -38, 20, 22, coat.Scale(1.12f), 9);
     }
 
     /// <summary>"Esc  Skip intro" while an intro the player has seen before is running.</summary>
@@ -238,11 +274,10 @@ public static class CampaignHud
         Label(s, upBox.Owner, "Text", "Your foal has grown!", Vector2.Zero, new Vector2(420, 90), 32, anchor: Anchor.Center, color: SceneKit.Gold).Bold = true;
         var pic = s.Create("Foal", up);
         pic.LocalScale = new Vector3(1);
-        Image(s, pic, "Body", new Vector2(0, 20), new Vector2(140, 70), Rgba.Hex(0xc08a5a), Anchor.Center).Radius = 30;
-        Image(s, pic, "Head", new Vector2(70, -30), new Vector2(50, 60), Rgba.Hex(0xc08a5a), Anchor.Center).Radius = 20;
-        Image(s, pic, "Mane", new Vector2(50, -40), new Vector2(20, 50), Rgba.Hex(0x5b3a21), Anchor.Center).Radius = 8;
-        var wingsPic = Image(s, pic, "Wings", new Vector2(-10, -20), new Vector2(90, 40), SceneKit.Lilac, Anchor.Center);
-        wingsPic.Radius = 20;
+        // A card of its own, so the picture reads as one and not as something standing in the world.
+        var card = pic.Add(new Panel { Anchor = Anchor.Center, Offset = new Vector2(0, 10), Size = new Vector2(360, 290), Color = new Rgba(18, 22, 42, 200) });
+        card.Border = SceneKit.Gold.WithAlpha(0.5f);
+        FoalPicture(s, pic);
         h.LevelUP = up;
 
         var objective = Dialog(s, "ObjectiveDialog", "Objective", new Vector2(620, 300));
@@ -319,6 +354,41 @@ public sealed class BoundHint : Script
     {
         if (Settings.SettingsService.Of(World).Version != version) OnShown();
     }
+}
+
+/// <summary>
+/// An instruction panel at the left of the view that moves to the right (under the minimap) while the goal stands
+/// behind it, and back when the goal stands behind it there.
+/// </summary>
+public sealed class KeepsClearOfGoal : Script
+{
+    public Panel? Panel;
+    public GoalGuide? Guide;
+    public Vector2 Left = new(16, 190), Right = new(-16, 280);
+    /// <summary>Canvas pixels round the panel that count as hidden behind it.</summary>
+    public const float Slack = 30f;
+
+    public bool OnRight { get; private set; }
+
+    public override void LateStep(float dt)
+    {
+        if (Panel == null || Guide?.GoalOnScreen is not { } goal) return;
+        var here = RectOf(OnRight);
+        if (!Inflate(here).Contains(goal) || Inflate(RectOf(!OnRight)).Contains(goal)) return;
+        OnRight = !OnRight;
+        Panel.Anchor = OnRight ? Anchor.TopRight : Anchor.TopLeft;
+        Panel.Offset = OnRight ? Right : Left;
+    }
+
+    private Rect RectOf(bool right)
+    {
+        var size = Panel!.Size;
+        return right
+            ? new Rect(Skymane.Engine.Widget.CanvasWidth + Right.X - size.X, Right.Y, size.X, size.Y)
+            : new Rect(Left.X, Left.Y, size.X, size.Y);
+    }
+
+    private static Rect Inflate(Rect r) => new(r.X - Slack, r.Y - Slack, r.W + 2 * Slack, r.H + 2 * Slack);
 }
 
 /// <summary>While this panel is up, <see cref="Other"/> steps aside, so one instruction panel shows at a time.</summary>

@@ -57,6 +57,7 @@ public static class CampaignScene
         h.Objectives = CampaignLevels.Objectives;
         refs.Wire(h);
         EndSceneGlide.AddTo(s);
+        ShotClearance.AddTo(s, main, player);
 
         // ---- screen ----
         CampaignHud.Build(s, h, controls, player);

@@ -33,6 +33,7 @@ public static class FreeModeHud
         run.OnUp = () => pc.ScreenSprint = false;
         var jump = Button(s, buttons, "Jump", "Jump", new Vector2(-24, -136), new Vector2(132, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
         var pause = Button(s, buttons, "Pause", "II", new Vector2(-210, 16), new Vector2(56, 56), onPause, Anchor.TopRight, Dark, "Esc", 24);
+        hud.Add(new KeyHints { Buttons = { run, jump } });
         pc.GameplayButtons = buttons;
         pc.WalknSprint = sprint;
         pc.jumpBtn = jump.Owner;
