@@ -5,7 +5,8 @@ namespace Skymane.Engine;
 /// <summary>
 /// Queries on the still, solid part of a scene: non-trigger colliders on objects that no body moves (fences,
 /// trees, rocks, buildings). A rider bumps into them as an upright cylinder; what is low enough to step onto,
-/// or high enough to pass under, does not count.
+/// or high enough to pass under, does not count. A sphere counts as an upright post of its radius over its
+/// height range (a tree trunk), so a rider glances off it.
 /// </summary>
 public static class Solids
 {
@@ -65,6 +66,22 @@ public static class Solids
             if (!any) break;
         }
         return pushed;
+    }
+
+    /// <summary>Distance along a ray to the first of the shown solids it meets (their bounds), or null; one it starts in does not count.</summary>
+    public static float? Ray(IReadOnlyList<Collider> solids, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        if (direction.LengthSquared() < 1e-12f) return null;
+        var dir = Vector3.Normalize(direction);
+        float? best = null;
+        foreach (var c in solids)
+        {
+            if (!c.IsActive || c.IsTrigger) continue;
+            var bounds = c.WorldBounds();
+            if (bounds.Contains(origin)) continue;
+            if (bounds.Ray(origin, dir) is { } t && t <= maxDistance && (best == null || t < best)) best = t;
+        }
+        return best;
     }
 
     private static bool Counts(Collider c, Vector3 feet, float height, float step, SceneObject? ignore)

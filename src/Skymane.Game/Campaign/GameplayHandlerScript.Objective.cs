@@ -32,7 +32,8 @@ public sealed partial class GameplayHandlerScript
     private bool? introSeen;
 
     /// <summary>A seen intro that is still running can be skipped with one key (Esc, pad B).</summary>
-    public bool CanSkipIntro => IntroSeen && !ObjectiveOkBtnPressed && !skipBtnPressed && !HasEnded && !isGameStart;
+    public bool CanSkipIntro => IntroSeen && !ObjectiveOkBtnPressed && !skipBtnPressed && !HasEnded && !isGameStart
+        && ObjectiveDialog is not { ActiveSelf: true };
 
     private HashSet<int> SeenLevels()
     {

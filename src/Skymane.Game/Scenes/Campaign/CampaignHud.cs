@@ -216,13 +216,8 @@ public static class CampaignHud
     }
 
     /// <summary>The riding keys as the player has them bound.</summary>
-    public static string ControlsLine(World w)
-    {
-        string Key(string control) => Story.StoryContent.KeysOf(w, control);
-        string move = Key("MoveForward") + Key("MoveLeft") + Key("MoveBack") + Key("MoveRight");
-        if (move.Length > 4) move = string.Join("/", Key("MoveForward"), Key("MoveLeft"), Key("MoveBack"), Key("MoveRight"));
-        return $"{move} ride · {Key("Sprint")} gallop · {Key("Jump")} jump · {Key("FlyUp")}/{Key("FlyDown")} fly · {Key("Attack")} attack · {Key("Pause")} pause";
-    }
+    public static string ControlsLine(World w) =>
+        Settings.KeyText.Fill(w, "{Move} ride · {Sprint} gallop · {Jump} jump · {FlyUp}/{FlyDown} fly · {Attack} attack · {Pause} pause");
 
     private static Image Bar(Scene s, SceneObject parent, string name, float y, Rgba color, string icon, out Label text)
     {
@@ -291,7 +286,7 @@ public static class CampaignHud
             h.ObjectiveOkBtnClicked();
             if (level != 18 && level != 44) { h.OkBtnClicked(); h.delyplayermove(); }
         };
-        objective.CancelButton = ok;
+        // No Esc here: Esc is the pause key in every level, also while the objective is read.
         h.ObjectiveDialog = objective.Owner.Parent;
 
         var second = Dialog(s, "level18Objective", "New objective", new Vector2(620, 300));

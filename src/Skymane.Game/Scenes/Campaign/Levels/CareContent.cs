@@ -301,8 +301,8 @@ public static class CareContent
         Image(s, panel.Owner, "CareBarBack", new Vector2(0, 44), new Vector2(560, 22), new Rgba(255, 255, 255, 40), Anchor.Top).Radius = 11;
         bar = Image(s, panel.Owner, "CareBar", new Vector2(0, 44), new Vector2(560, 22), color, Anchor.Top, 0f);
         bar.Radius = 11;
-        Label(s, panel.Owner, "CareHow", "Hold the left mouse button and rub the horse.  Keys / pad: steer the hand with the arrows or stick, hold R, J or Space.",
-            new Vector2(0, 70), new Vector2(640, 40), 16, anchor: Anchor.Top).Wrap = true;
+        Settings.KeyText.Bind(Label(s, panel.Owner, "CareHow", "",
+            new Vector2(0, 70), new Vector2(640, 40), 16, anchor: Anchor.Top), "Hold the left mouse button and rub the horse.  Keys / pad: steer the hand with {Move} or the stick, hold {Interact}, {Attack} or {Jump}.").Wrap = true;
         panel.Owner.SetActive(false);
         var cursor = Image(s, screen, "CareHand", Vector2.Zero, new Vector2(34, 34), Rgba.White);
         cursor.Radius = 17;
