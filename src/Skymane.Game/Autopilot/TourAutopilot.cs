@@ -93,7 +93,9 @@ public sealed class TourAutopilot : Autopilot
             shot = view.Name;
             Taken.Add(view.Name);
             Print($"tour: {view.Name} ({world.Scene?.Name})");
-            yield return 0;
+            // Hold still until the picture is taken: the window may run several steps before it draws a frame,
+            // and the next view must not start in them.
+            while (shot != null) yield return 0;
         }
     }
 
