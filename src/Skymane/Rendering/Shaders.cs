@@ -149,10 +149,8 @@ internal static class Shaders
                 float d = texture(detailMap, fragPosition.xz * 0.07).r;
                 if (detailFine > 0.5) d = d * 0.6 + texture(detailMap, fragPosition.xz * 0.37 + 0.5).r * 0.4;
                 albedo.rgb *= 0.78 + 0.44 * d;
-                // The shore: damp, darker sand a little above the water, and a pale line of foam where it meets it.
-                float above = fragPosition.y - waterLevel;
-                albedo.rgb *= 1.0 - 0.22 * (1.0 - smoothstep(0.0, 0.45, above)) * step(-0.3, above);
-                albedo.rgb = mix(albedo.rgb, vec3(0.93, 0.95, 0.92), (1.0 - smoothstep(0.0, 0.09, abs(above - 0.02 - 0.03 * sin(time * 1.3 + fragPosition.x * 0.4)))) * 0.55);
+                // The shore: ground under the water line, where the water shows, is darker (wet sand and mud under it).
+                albedo.rgb *= 1.0 - 0.25 * smoothstep(0.0, -0.4, fragPosition.y - waterLevel);
             }
             vec3 lit = albedo.rgb;
             bool solid = surface < 2.5 || surface > 3.5;
