@@ -43,6 +43,8 @@ public sealed class GameHost : IDisposable
             Platform = platform,
             WallClock = clock,
             ScriptErrors = ScriptErrorPolicy.LogOnceAndContinue,
+            // The autopilot's runs come out the same every time, in the window as headless.
+            Seed = options.Seed ?? (options.Autoplay != null ? 1 : Environment.TickCount),
             Log = log,
         });
         bool chosen = world.Profile.HasKey(Skymane.Game.Profile.Keys.Quality) || world.Profile.HasKey(Skymane.Game.Profile.Keys.QualityChosen);

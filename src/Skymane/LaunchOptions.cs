@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     public string? Autoplay { get; init; }
     /// <summary>Which pilot plays the levels of --autoplay: null or "controls" (the default), or "screen".</summary>
     public string? Pilot { get; init; }
+    /// <summary>Seeds the game's randomness, so a run can be played again the same; null: a new seed each run
+    /// (the autopilot's runs always use 1).</summary>
+    public int? Seed { get; init; }
     /// <summary>Take the picture tour into this folder, then exit; null plays normally.</summary>
     public string? TourPath { get; init; }
     /// <summary>--help or --version was given: print it and exit 0, nothing else runs.</summary>
@@ -90,6 +93,11 @@ public sealed record LaunchOptions
             "controls or screen", t => t is "controls" or "screen"
                 ? (t, null) : (null, $"--pilot takes controls or screen (got \"{t}\")."));
 
+        var seed = Valued<int?>("--seed", "N",
+            "Seed the game's randomness with N, so the same inputs play the same game in the window and headless.",
+            "a whole number", t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                ? (n, null) : (null, $"--seed needs a whole number, like 7 (got \"{t}\")."));
+
         var tour = Valued<string?>("--tour", "DIR", "Visit a fixed list of views, save one PNG of each into this folder, then exit.",
             "a folder to save the pictures in", t =>
                 string.IsNullOrWhiteSpace(t) ? (null, "--tour needs a folder to save the pictures in.")
@@ -98,7 +106,7 @@ public sealed record LaunchOptions
 
         var root = new RootCommand("Skymane: raise a foal into a winged unicorn.")
         {
-            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, pilot, tour,
+            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, pilot, seed, tour,
         };
         root.Validators.Add(r =>
         {
@@ -128,6 +136,7 @@ public sealed record LaunchOptions
             Scene = r.GetValue(sceneName),
             Autoplay = r.GetValue(autoplay),
             Pilot = r.GetValue(pilot),
+            Seed = r.GetValue(seed),
             TourPath = r.GetValue(tour),
         }));
         return root;

@@ -172,7 +172,7 @@ public sealed partial class GameplayHandlerScript : Script
         CM2?.SetActive(curentLevel < 5);
         CM1?.SetActive(curentLevel >= 5);
         if (rig?.Get<OrbitCameraRig>() is { } orbit && Player != null) orbit.XAxisValue = PlayerHeading();
-        if (curentLevel != 1 && curentLevel != 43 && PlayerLoco is { } loco) loco.SprintEnabled = true;
+        if (Def.SprintAllowed && PlayerLoco is { } loco) loco.SprintEnabled = true;
         LevelSetup();
         currentLevelGA = Profile.GetInt(Keys.CurrentLevel, 1);
         if (World.Scenes.Handoff == AtObjective) CallLater(nameof(RestartAtObjective), 0f);
@@ -202,9 +202,13 @@ public sealed partial class GameplayHandlerScript : Script
         World.Scenes.Load("Main Menu");
     }
 
+    /// <summary>Far below any ground of the campaign world: a horse down here has fallen off it.</summary>
+    public const float FallFloor = -100f;
+
     public override void Step(float dt)
     {
         Of(World).RaiseMove();
+        if (isGameStart && !HasEnded && Player != null && Player.Position.Y < FallFloor) GameFail(FailReason.FellOff);
         if ((curentLevel == 14 || curentLevel == 36) && PlayerHandlerScript.Of(World).candy == 4)
         {
             StartSequence(Level14End());

@@ -29,6 +29,8 @@ public sealed class FreeModeHandlerScript : Script
         scene.World.Registry.Peek<Shared>()?.instance is { } i && i.Scene == scene ? i : scene.Find<FreeModeHandlerScript>();
 
     public SceneObject? ObjectiveDialouge, CanvasButtons, PauseDialog, FailDialog, CM1;
+    /// <summary>The riding screen (bars, clock, map, buttons), hidden while the fail dialog owns the screen.</summary>
+    public SceneObject? Hud;
     public float health, currenthealth;
     public Label? CashText, HealthText, Timer;
     public Image? HealthBar;
@@ -100,6 +102,8 @@ public sealed class FreeModeHandlerScript : Script
         MyNameObject?.SetActive(true);
     }
 
+    private int timerShown = -1;
+
     public override void Step(float dt)
     {
         if (isGameStart)
@@ -107,7 +111,13 @@ public sealed class FreeModeHandlerScript : Script
             World.Registry.Get<Shared>().RaiseMove();
             timerStart += dt;
             TimeSpentByuser = (int)timerStart % 60;
-            if (Timer != null) Timer.Text = string.Format("{0:00}:{1:00}", (int)(timerStart / 60), (int)TimeSpentByuser);
+            // The clock's text changes once a second; it is made only then.
+            int shownSecond = (int)timerStart;
+            if (Timer != null && (shownSecond != timerShown || Timer.Text.Length == 0))
+            {
+                timerShown = shownSecond;
+                Timer.Text = string.Format("{0:00}:{1:00}", (int)(timerStart / 60), (int)TimeSpentByuser);
+            }
         }
         // One event per minute of play, each once per scene.
         while (timeCount < MinuteEvents.Length && timerStart >= 60f * (timeCount + 1))
@@ -135,8 +145,9 @@ public sealed class FreeModeHandlerScript : Script
         failed = true;
         FailDialog?.SetActive(true);
         isGameStart = false;
-        // The horse stands still behind the dialog.
+        // The horse stands still behind the dialog, which has the screen to itself.
         CanvasButtons?.SetActive(false);
+        Hud?.SetActive(false);
         FailSound?.Play();
         World.Analytics.ProgressionFail("Free Mode Died Fail ");
         World.Analytics.LogEvent("Free Mode Died Fail");
