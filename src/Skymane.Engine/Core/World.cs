@@ -99,6 +99,13 @@ public sealed class World
     /// <summary>The player's choice between the large on-screen riding buttons and compact key hints.</summary>
     public ButtonStyle OnScreenButtons { get; set; } = ButtonStyle.Auto;
 
+    /// <summary>Share of their own speed the race rivals ride at: the player's race difficulty.</summary>
+    public float RivalPace { get; set; } = 1f;
+    /// <summary>The player's horse never tires.</summary>
+    public bool UnlimitedStamina { get; set; }
+    /// <summary>The player's horse turns gently toward the goal the pointer shows while the rider goes straight on.</summary>
+    public bool SteeringAssist { get; set; }
+
     public void Step(float dt, Controls? controls = null)
     {
         if (!float.IsFinite(dt) || dt < 0) dt = 0;

@@ -4,6 +4,9 @@ namespace Skymane.Game.Settings;
 
 public enum WindowMode { Windowed, Borderless, Fullscreen }
 
+/// <summary>How fast the race rivals ride.</summary>
+public enum RaceDifficulty { Relaxed, Normal, Hard }
+
 /// <summary>
 /// The player's machine settings: sound, window, controls. Kept in a file of their own, apart from the
 /// saved game, so the profile keys stay the game's. Every setter clamps, so no value out of range survives.
@@ -39,6 +42,18 @@ public sealed class GameSettings
     public bool PauseOnFocusLoss { get; set; } = true;
     /// <summary>Large riding buttons, compact key hints, or whichever suits the last input.</summary>
     public ButtonStyle OnScreenButtons { get; set; } = ButtonStyle.Auto;
+
+    public RaceDifficulty RaceDifficulty { get; set; } = RaceDifficulty.Normal;
+    public bool UnlimitedStamina { get; set; }
+    public bool SteeringAssist { get; set; }
+
+    /// <summary>Share of their speed the rivals ride at for a difficulty.</summary>
+    public static float RivalPace(RaceDifficulty d) => d switch
+    {
+        RaceDifficulty.Relaxed => 0.82f,
+        RaceDifficulty.Hard => 1.08f,
+        _ => 1f,
+    };
 
     public Bindings Bindings { get; private set; } = Bindings.CreateDefault();
 

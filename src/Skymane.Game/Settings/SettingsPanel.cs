@@ -2,7 +2,7 @@ using Skymane.Engine;
 
 namespace Skymane.Game.Settings;
 
-public enum SettingsPage { Sound, Display, Game, Keyboard, Gamepad }
+public enum SettingsPage { Sound, Display, Game, Assist, Keyboard, Gamepad }
 
 /// <summary>
 /// The settings panel, a modal over whatever scene is up (the main menu, the paused level). Changes take effect
@@ -155,6 +155,9 @@ public sealed partial class SettingsPanel : Script
                 break;
             case SettingsPage.Game:
                 Change(s => { s.CameraShake = d.CameraShake; s.PauseOnFocusLoss = d.PauseOnFocusLoss; s.MouseSensitivity = d.MouseSensitivity; s.InvertLook = d.InvertLook; s.OnScreenButtons = d.OnScreenButtons; });
+                break;
+            case SettingsPage.Assist:
+                Change(s => { s.RaceDifficulty = d.RaceDifficulty; s.UnlimitedStamina = d.UnlimitedStamina; s.SteeringAssist = d.SteeringAssist; });
                 break;
             case SettingsPage.Keyboard:
                 Change(s => s.Bindings.ResetToDefaults(BindingDevice.Keyboard));

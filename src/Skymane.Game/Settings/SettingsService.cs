@@ -93,5 +93,8 @@ public sealed class SettingsService
         w.Audio.EffectsVolume = Current.EffectsVolume;
         w.CameraShake = Current.CameraShake;
         w.OnScreenButtons = Current.OnScreenButtons;
+        w.RivalPace = GameSettings.RivalPace(Current.RaceDifficulty);
+        w.UnlimitedStamina = Current.UnlimitedStamina;
+        w.SteeringAssist = Current.SteeringAssist;
     }
 }

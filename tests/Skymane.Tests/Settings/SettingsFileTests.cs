@@ -125,6 +125,34 @@ public sealed class SettingsFileTests
         Assert.DoesNotContain(other, r.Message);
     }
 
+    /// <summary>The help options: key, a value to save, what it reads as, a bad hand-edited value, and what that falls back to.</summary>
+    public static TheoryData<string, Action<GameSettings>, Func<GameSettings, object>, object, string, object> HelpOptions => new()
+    {
+        { "raceDifficulty", s => s.RaceDifficulty = RaceDifficulty.Relaxed, s => s.RaceDifficulty, RaceDifficulty.Relaxed, "\"Impossible\"", RaceDifficulty.Normal },
+        { "raceDifficulty", s => s.RaceDifficulty = RaceDifficulty.Hard, s => s.RaceDifficulty, RaceDifficulty.Hard, "2", RaceDifficulty.Normal },
+        { "raceDifficulty", s => s.RaceDifficulty = RaceDifficulty.Hard, s => s.RaceDifficulty, RaceDifficulty.Hard, "\"\"", RaceDifficulty.Normal },
+        { "unlimitedStamina", s => s.UnlimitedStamina = true, s => s.UnlimitedStamina, true, "\"yes\"", false },
+        { "steeringAssist", s => s.SteeringAssist = true, s => s.SteeringAssist, true, "1", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HelpOptions))]
+    public void A_help_option_survives_a_save_and_a_load_and_a_bad_value_falls_back_to_its_default(
+        string key, Action<GameSettings> change, Func<GameSettings, object> read, object saved, string bad, object fallback)
+    {
+        var s = new GameSettings();
+        change(s);
+        var back = SettingsFile.Parse(SettingsFile.ToJson(s));
+        Assert.Null(back.Message);
+        Assert.Equal(saved, read(back.Settings));
+        Assert.Equal(fallback, read(new GameSettings()));
+
+        var r = SettingsFile.Parse($"{{ \"musicVolume\": 0.25, \"{key}\": {bad} }}");
+        Assert.Equal(fallback, read(r.Settings));
+        Assert.Equal(0.25f, r.Settings.MusicVolume);
+        Assert.Contains(key, r.Message);
+    }
+
     [Fact]
     public void Hand_edited_bindings_keep_what_is_usable()
     {

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Skymane.Engine;
+using Skymane.Game.Campaign;
+using Skymane.Game.Scenes;
+using Skymane.Game.Settings;
+
+namespace Skymane.Tests.Settings;
+
+/// <summary>The help options, played through the engine: steering toward the goal, a horse that never tires, rivals' pace.</summary>
+public sealed class AssistTests
+{
+    private static World With(GameSettings settings, Action<Scene> build)
+    {
+        var w = TestKit.WithScene(build);
+        SettingsService.Attach(w, new SettingsService(settings));
+        return w;
+    }
+
+    /// <summary>A ridden horse at the origin facing +Z and a goal 45 degrees off to one side, 60 m away.</summary>
+    private static (World w, LocomotionController horse, Vector3 goal) Ride(bool assist)
+    {
+        LocomotionController horse = null!;
+        var goal = new Vector3(42, 0, 42);
+        var w = With(new GameSettings { SteeringAssist = assist }, s =>
+        {
+            s.Terrain = new FlatTerrain(0);
+            var o = s.Create("Player");
+            horse = o.Add(new LocomotionController { PlayerControlled = true, SteerFromHeading = true, SprintEnabled = true });
+            SceneKit.Camera(s, "Cam", new Vector3(0, 3, -8), new Vector3(0, 2, 4));
+            var g = s.Create("Goal");
+            g.Position = goal;
+            g.Add(new MinimapMarker { Enabled = true });
+            var hud = SceneKit.Screen(s, "HUD");
+            hud.Add(new GoalGuide { Player = o });
+        });
+        return (w, horse, goal);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, false)]
+    [InlineData(true, 0f, true)]
+    // Steering away is the rider's own choice: the help lets it be.
+    [InlineData(true, 0.6f, false)]
+    [InlineData(true, -0.6f, false)]
+    public void Steering_help_turns_a_horse_ridden_straight_toward_the_goal_and_never_against_the_rider(bool assist, float stickX, bool reachesGoalLine)
+    {
+        var (w, horse, goal) = Ride(assist);
+        w.RunFor(3, new Controls { Move = new Vector2(stickX, 1) });
+        float off = MathF.Abs(MathUtil.DeltaAngle(horse.Heading, MathUtil.Heading(goal - horse.Owner.Position)));
+        if (reachesGoalLine) Assert.InRange(off, 0, 8);
+        else Assert.True(off > 20, $"heading {off} degrees off the goal");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Unlimited_stamina_keeps_a_sprint_going(bool unlimited)
+    {
+        LocomotionController horse = null!;
+        var w = With(new GameSettings { UnlimitedStamina = unlimited }, s =>
+        {
+            s.Terrain = new FlatTerrain(0);
+            horse = s.Create("Horse").Add(new LocomotionController { PlayerControlled = true, SteerFromHeading = true, SprintEnabled = true });
+        });
+        w.RunFor(12, new Controls { Move = new Vector2(0, 1), Held = GameAction.Sprint });
+        if (unlimited)
+        {
+            Assert.Equal(100f, horse.Stamina);
+            Assert.True(horse.Sprinting);
+        }
+        else
+        {
+            // Spent, it only sprints in short bursts as it gets its breath back.
+            Assert.InRange(horse.Stamina, 0f, 5f);
+        }
+    }
+
+    [Fact]
+    public void Race_difficulty_sets_how_far_a_rival_rides_and_leaves_other_computer_horses_alone()
+    {
+        float Ridden(RaceDifficulty d, bool racer)
+        {
+            LocomotionController rival = null!;
+            var w = With(new GameSettings { RaceDifficulty = d }, s =>
+            {
+                s.Terrain = new FlatTerrain(0);
+                var o = s.Create("Rival");
+                rival = o.Add(new LocomotionController { SprintEnabled = true });
+                var end = s.Create("End");
+                end.Position = new Vector3(0, 0, 500);
+                var driver = o.Add(new AiDriver { Controller = rival, Throttle = 0.95f, UseSprint = true, Racer = racer });
+                driver.Path.Add(end);
+            });
+            w.RunFor(6);
+            return rival.Owner.Position.Z;
+        }
+        float relaxed = Ridden(RaceDifficulty.Relaxed, true), normal = Ridden(RaceDifficulty.Normal, true), hard = Ridden(RaceDifficulty.Hard, true);
+        Assert.True(relaxed < normal * 0.9f && hard > normal * 1.04f, $"{relaxed} / {normal} / {hard} m");
+        Assert.Equal(normal, Ridden(RaceDifficulty.Relaxed, false), 2);
+    }
+}
