@@ -106,13 +106,36 @@ public sealed class World
     /// <summary>The player's horse turns gently toward the goal the pointer shows while the rider goes straight on.</summary>
     public bool SteeringAssist { get; set; }
 
+    /// <summary>Hold actions the player works by a press to start and a press to stop.</summary>
+    public GameAction ToggleHolds { get; set; }
+
+    private readonly Controls toggled = new();
+    private GameAction latched;
+    private Scene? latchedIn;
+
+    /// <summary>This frame's controls with the toggled actions held from one press to the next; a new scene lets go.</summary>
+    private Controls Toggled(Controls c, Scene? scene)
+    {
+        if (scene != latchedIn) { latched = GameAction.None; latchedIn = scene; }
+        latched &= ToggleHolds;
+        if (ToggleHolds == GameAction.None) return c;
+        toggled.CopyFrom(c);
+        var before = latched;
+        latched ^= c.Pressed & ToggleHolds;
+        toggled.Held = (c.Held & ~ToggleHolds) | latched;
+        toggled.Pressed = (c.Pressed & ~ToggleHolds) | (latched & ~before);
+        toggled.Released = (c.Released & ~ToggleHolds) | (before & ~latched);
+        return toggled;
+    }
+
     public void Step(float dt, Controls? controls = null)
     {
         if (!float.IsFinite(dt) || dt < 0) dt = 0;
         Scenes.ApplyPending();
-        Clock.Advance(dt);
-        Controls = controls ?? Controls.None;
         var scene = Scenes.Current;
+        // The game speed slows the ride, never the menus.
+        Clock.Advance(dt, scene is { IsPlay: true } ? Clock.PlaySpeed : 1f);
+        Controls = Toggled(controls ?? Controls.None, scene);
         Ui.Update(scene);
         Ads.Update();
         if (scene == null) return;

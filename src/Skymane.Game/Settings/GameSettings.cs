@@ -47,6 +47,16 @@ public sealed class GameSettings
     public bool UnlimitedStamina { get; set; }
     public bool SteeringAssist { get; set; }
 
+    public const int MinGameSpeed = 50, MaxGameSpeed = 100;
+    private int gameSpeed = 100;
+    /// <summary>Sprint works by one press to start and one to stop, rather than held.</summary>
+    public bool ToggleSprint { get; set; }
+    /// <summary>Interacting and rubbing likewise.</summary>
+    public bool ToggleInteract { get; set; }
+    /// <summary>Per cent of full speed the game plays at; menus stay at full speed.</summary>
+    public int GameSpeed { get => gameSpeed; set => gameSpeed = Math.Clamp(value, MinGameSpeed, MaxGameSpeed); }
+    public static readonly int[] GameSpeedChoices = { 50, 60, 70, 80, 90, 100 };
+
     /// <summary>Share of their speed the rivals ride at for a difficulty.</summary>
     public static float RivalPace(RaceDifficulty d) => d switch
     {

@@ -69,6 +69,9 @@ public static class SettingsFile
         ReadEnum<RaceDifficulty>(root, "raceDifficulty", v => s.RaceDifficulty = v, fixes);
         ReadBool(root, "unlimitedStamina", v => s.UnlimitedStamina = v, fixes);
         ReadBool(root, "steeringAssist", v => s.SteeringAssist = v, fixes);
+        ReadBool(root, "toggleSprint", v => s.ToggleSprint = v, fixes);
+        ReadBool(root, "toggleInteract", v => s.ToggleInteract = v, fixes);
+        ReadInt(root, "gameSpeed", v => s.GameSpeed = v, () => s.GameSpeed, fixes);
         ReadBindings(root, "keys", BindingDevice.Keyboard, s.Bindings, fixes);
         ReadBindings(root, "gamepad", BindingDevice.Gamepad, s.Bindings, fixes);
 
@@ -113,6 +116,9 @@ public static class SettingsFile
             ["raceDifficulty"] = s.RaceDifficulty.ToString(),
             ["unlimitedStamina"] = s.UnlimitedStamina,
             ["steeringAssist"] = s.SteeringAssist,
+            ["toggleSprint"] = s.ToggleSprint,
+            ["toggleInteract"] = s.ToggleInteract,
+            ["gameSpeed"] = s.GameSpeed,
             ["keys"] = keys,
             ["gamepad"] = pad,
         };

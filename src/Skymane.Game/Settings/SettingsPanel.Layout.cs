@@ -142,7 +142,12 @@ public sealed partial class SettingsPanel
             d => Change(g => g.RaceDifficulty = (RaceDifficulty)(((int)g.RaceDifficulty + d + 3) % 3)), null);
         Toggle(s, page, 1, "UnlimitedStamina", "Unlimited stamina", g => g.UnlimitedStamina, (g, v) => g.UnlimitedStamina = v);
         Toggle(s, page, 2, "SteeringAssist", "Steer toward the goal", g => g.SteeringAssist, (g, v) => g.SteeringAssist = v);
-        Note(s, page, 3.3f, "None of these holds back your progress or medals. Steering help turns the horse gently toward the goal the arrow shows while you ride straight on.");
+        Choice(s, page, 3, "ToggleSprint", "Sprint", g => g.ToggleSprint ? "Press to start / stop" : "Hold the key",
+            _ => Change(g => g.ToggleSprint = !g.ToggleSprint), null);
+        Choice(s, page, 4, "ToggleInteract", "Interact and rub", g => g.ToggleInteract ? "Press to start / stop" : "Hold the key",
+            _ => Change(g => g.ToggleInteract = !g.ToggleInteract), null);
+        Choice(s, page, 5, "GameSpeed", "Game speed", g => g.GameSpeed == 100 ? "100% (full speed)" : $"{g.GameSpeed}%",
+            d => Change(g => g.GameSpeed = StepChoice(GameSettings.GameSpeedChoices, g.GameSpeed, d)), null);
     }
 
     private void BindingPage(Scene s, SceneObject page, BindingDevice device)
@@ -332,6 +337,7 @@ public sealed partial class SettingsPanel
         {
             SettingsPage.Keyboard => "Choose a slot, then press the new key.",
             SettingsPage.Gamepad => "Choose a slot, then press the new pad button.",
+            SettingsPage.Assist => "None of these holds back progress or medals. Steering help turns the horse gently toward the arrow's goal while you ride on.",
             _ => "Changes take effect at once and are saved when you are done.",
         };
     }

@@ -157,7 +157,7 @@ public sealed partial class SettingsPanel : Script
                 Change(s => { s.CameraShake = d.CameraShake; s.PauseOnFocusLoss = d.PauseOnFocusLoss; s.MouseSensitivity = d.MouseSensitivity; s.InvertLook = d.InvertLook; s.OnScreenButtons = d.OnScreenButtons; });
                 break;
             case SettingsPage.Assist:
-                Change(s => { s.RaceDifficulty = d.RaceDifficulty; s.UnlimitedStamina = d.UnlimitedStamina; s.SteeringAssist = d.SteeringAssist; });
+                Change(s => { s.RaceDifficulty = d.RaceDifficulty; s.UnlimitedStamina = d.UnlimitedStamina; s.SteeringAssist = d.SteeringAssist; s.ToggleSprint = d.ToggleSprint; s.ToggleInteract = d.ToggleInteract; s.GameSpeed = d.GameSpeed; });
                 break;
             case SettingsPage.Keyboard:
                 Change(s => s.Bindings.ResetToDefaults(BindingDevice.Keyboard));

@@ -96,5 +96,7 @@ public sealed class SettingsService
         w.RivalPace = GameSettings.RivalPace(Current.RaceDifficulty);
         w.UnlimitedStamina = Current.UnlimitedStamina;
         w.SteeringAssist = Current.SteeringAssist;
+        w.ToggleHolds = (Current.ToggleSprint ? GameAction.Sprint : GameAction.None) | (Current.ToggleInteract ? GameAction.Interact : GameAction.None);
+        w.Clock.PlaySpeed = Current.GameSpeed / 100f;
     }
 }

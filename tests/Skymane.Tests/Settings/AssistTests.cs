@@ -98,4 +98,53 @@ public sealed class AssistTests
         Assert.True(relaxed < normal * 0.9f && hard > normal * 1.04f, $"{relaxed} / {normal} / {hard} m");
         Assert.Equal(normal, Ridden(RaceDifficulty.Relaxed, false), 2);
     }
+
+    [Theory]
+    [InlineData(true, 50, 1.0)]
+    [InlineData(true, 75, 1.5)]
+    [InlineData(true, 100, 2.0)]
+    // Menus keep full speed whatever the setting.
+    [InlineData(false, 50, 2.0)]
+    public void Game_speed_slows_play_but_not_the_menus(bool play, int speed, double gameSeconds)
+    {
+        LocomotionController horse = null!;
+        var w = With(new GameSettings { GameSpeed = speed }, s =>
+        {
+            s.IsPlay = play;
+            s.Terrain = new FlatTerrain(0);
+            horse = s.Create("Horse").Add(new LocomotionController { PlayerControlled = true, SteerFromHeading = true });
+        });
+        double t0 = w.Clock.Time;
+        float z0 = horse.Owner.Position.Z;
+        w.RunFor(2, new Controls { Move = new Vector2(0, 1) });
+        Assert.Equal(gameSeconds, w.Clock.Time - t0, 1);
+        Assert.Equal(2.0, w.Clock.UnscaledTime - t0, 1);
+        // The horse covers ground at its own pace in game time, so less of it in the same real time.
+        Assert.InRange(horse.Owner.Position.Z - z0, 0, (float)gameSeconds * horse.GallopSpeed + 0.5f);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_toggled_hold_runs_from_one_press_to_the_next(bool toggleSprint, bool toggleInteract)
+    {
+        LocomotionController horse = null!;
+        var w = With(new GameSettings { ToggleSprint = toggleSprint, ToggleInteract = toggleInteract }, s =>
+        {
+            s.Terrain = new FlatTerrain(0);
+            horse = s.Create("Horse").Add(new LocomotionController { PlayerControlled = true, SteerFromHeading = true, SprintEnabled = true });
+        });
+        var ride = new Controls { Move = new Vector2(0, 1) };
+        var press = new Controls { Move = new Vector2(0, 1), Held = GameAction.Sprint | GameAction.Interact, Pressed = GameAction.Sprint | GameAction.Interact };
+        w.RunFrames(1, press);
+        w.RunFor(1, ride);
+        Assert.Equal(toggleSprint, horse.Sprinting);
+        Assert.Equal(toggleInteract, w.Controls.IsHeld(GameAction.Interact));
+        w.RunFrames(1, press);
+        w.RunFor(0.5, ride);
+        Assert.False(horse.Sprinting);
+        Assert.False(w.Controls.IsHeld(GameAction.Interact));
+    }
 }

@@ -125,7 +125,7 @@ public sealed class SettingsFileTests
         Assert.DoesNotContain(other, r.Message);
     }
 
-    /// <summary>The help options: key, a value to save, what it reads as, a bad hand-edited value, and what that falls back to.</summary>
+    /// <summary>The help options: key, a value to save, what it reads as, a bad hand-edited value, and what that falls back to (the default, or the nearest allowed value).</summary>
     public static TheoryData<string, Action<GameSettings>, Func<GameSettings, object>, object, string, object> HelpOptions => new()
     {
         { "raceDifficulty", s => s.RaceDifficulty = RaceDifficulty.Relaxed, s => s.RaceDifficulty, RaceDifficulty.Relaxed, "\"Impossible\"", RaceDifficulty.Normal },
@@ -133,6 +133,11 @@ public sealed class SettingsFileTests
         { "raceDifficulty", s => s.RaceDifficulty = RaceDifficulty.Hard, s => s.RaceDifficulty, RaceDifficulty.Hard, "\"\"", RaceDifficulty.Normal },
         { "unlimitedStamina", s => s.UnlimitedStamina = true, s => s.UnlimitedStamina, true, "\"yes\"", false },
         { "steeringAssist", s => s.SteeringAssist = true, s => s.SteeringAssist, true, "1", false },
+        { "toggleSprint", s => s.ToggleSprint = true, s => s.ToggleSprint, true, "null", false },
+        { "toggleInteract", s => s.ToggleInteract = true, s => s.ToggleInteract, true, "\"on\"", false },
+        { "gameSpeed", s => s.GameSpeed = 60, s => s.GameSpeed, 60, "20", GameSettings.MinGameSpeed },
+        { "gameSpeed", s => s.GameSpeed = 80, s => s.GameSpeed, 80, "250", 100 },
+        { "gameSpeed", s => s.GameSpeed = 80, s => s.GameSpeed, 80, "\"slow\"", 100 },
     };
 
     [Theory]
@@ -145,7 +150,6 @@ public sealed class SettingsFileTests
         var back = SettingsFile.Parse(SettingsFile.ToJson(s));
         Assert.Null(back.Message);
         Assert.Equal(saved, read(back.Settings));
-        Assert.Equal(fallback, read(new GameSettings()));
 
         var r = SettingsFile.Parse($"{{ \"musicVolume\": 0.25, \"{key}\": {bad} }}");
         Assert.Equal(fallback, read(r.Settings));
