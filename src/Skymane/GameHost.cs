@@ -42,6 +42,8 @@ public sealed class GameHost : IDisposable
             Platform = platform,
             WallClock = clock,
             ScriptErrors = ScriptErrorPolicy.LogOnceAndContinue,
+            // The autopilot's runs come out the same every time, in the window as headless.
+            Seed = options.Seed ?? (options.Autoplay != null ? 1 : Environment.TickCount),
             Log = log,
         });
         savedQuality?.Invoke(world.Profile.GetInt(Skymane.Game.Profile.Keys.Quality, 1));

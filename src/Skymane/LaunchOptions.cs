@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     public string? Autoplay { get; init; }
     /// <summary>Which pilot plays the levels of --autoplay: null or "controls" (the default), or "screen".</summary>
     public string? Pilot { get; init; }
+    /// <summary>Seeds the game's randomness, so a run can be played again the same; null: a new seed each run
+    /// (the autopilot's runs always use 1).</summary>
+    public int? Seed { get; init; }
     /// <summary>--help or --version was given: print it and exit 0, nothing else runs.</summary>
     public bool InfoRequested { get; init; }
 
@@ -88,9 +91,14 @@ public sealed record LaunchOptions
             "controls or screen", t => t is "controls" or "screen"
                 ? (t, null) : (null, $"--pilot takes controls or screen (got \"{t}\")."));
 
+        var seed = Valued<int?>("--seed", "N",
+            "Seed the game's randomness with N, so the same inputs play the same game in the window and headless.",
+            "a whole number", t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                ? (n, null) : (null, $"--seed needs a whole number, like 7 (got \"{t}\")."));
+
         var root = new RootCommand("Skymane: raise a foal into a winged unicorn.")
         {
-            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, pilot,
+            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, pilot, seed,
         };
         root.Validators.Add(r =>
         {
@@ -115,6 +123,7 @@ public sealed record LaunchOptions
             Scene = r.GetValue(sceneName),
             Autoplay = r.GetValue(autoplay),
             Pilot = r.GetValue(pilot),
+            Seed = r.GetValue(seed),
         }));
         return root;
     }

@@ -66,6 +66,10 @@ public class LaunchOptionsTests
     [InlineData("--pilot nope --autoplay 1", "controls or screen")]
     [InlineData("--pilot \"\" --autoplay 1", "controls or screen")]
     [InlineData("--pilot screen --pilot screen --autoplay 1", "one value")]
+    [InlineData("--seed", "--seed")]
+    [InlineData("--seed 1.5", "whole number")]
+    [InlineData("--seed abc", "whole number")]
+    [InlineData("--seed 1 --seed 2", "one value")]
     public void BadCommandLinesGiveOneLineAndNoOptions(string line, string mentioned)
     {
         var o = LaunchOptions.Parse(Split(line), out var error);
@@ -85,6 +89,17 @@ public class LaunchOptionsTests
         var o = LaunchOptions.Parse(Split(line), out var error);
         Assert.Null(error);
         Assert.Equal(pilot, o!.Pilot);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--seed 7", 7)]
+    [InlineData("--seed -12", -12)]
+    public void A_seed_parses(string line, int? seed)
+    {
+        var o = LaunchOptions.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(seed, o!.Seed);
     }
 
     [Theory]

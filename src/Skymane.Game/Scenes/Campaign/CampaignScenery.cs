@@ -76,7 +76,7 @@ public static class CampaignScenery
             if (!inForest && rnd.NextDouble() > 0.28) continue;
             if (CampaignWorld.PathDistance(x, z) < 6f || CampaignWorld.InLake(x, z)) continue;
             if (new Vector2(x, z).Length() < 30f || Vector2.Distance(new Vector2(x, z), new Vector2(CampaignWorld.Farm.X, CampaignWorld.Farm.Z)) < 28f) continue;
-            if (OnTrack(x, z)) continue;
+            if (OnTrack(x, z) || OnRoute(x, z)) continue;
             var p = world.Ground(x, z);
             float h = 6f + (float)rnd.NextDouble() * 6f;
             var tree = placed % 3 == 0
@@ -93,13 +93,22 @@ public static class CampaignScenery
         {
             float x = (float)(rnd.NextDouble() * 2 - 1) * 190f;
             float z = (float)(rnd.NextDouble() * 2 - 1) * 190f;
-            if (CampaignWorld.PathDistance(x, z) < 5f || CampaignWorld.InLake(x, z) || new Vector2(x, z).Length() < 25f || OnTrack(x, z)) continue;
+            if (CampaignWorld.PathDistance(x, z) < 5f || CampaignWorld.InLake(x, z) || new Vector2(x, z).Length() < 25f || OnTrack(x, z) || OnRoute(x, z)) continue;
             float size = 0.8f + (float)rnd.NextDouble() * 2.2f;
             var rock = SceneKit.Prop(s, "Rock", Shape.Sphere, Rgba.Hex(0x9a968c), world.Ground(x, z) + new Vector3(0, size * 0.25f, 0),
                 new Vector3(size * 1.3f, size * 0.8f, size), root, (float)rnd.NextDouble() * 360, true);
             rock.Get<MeshRenderer>()!.CullDistance = 160;
             rock.Add(new BoxCollider { Size = new Vector3(0.8f, 1f, 0.8f) });
         }
+    }
+
+    /// <summary>Whether a point is close to where some level's route leads: no tree or rock stands on a marker.</summary>
+    private static bool OnRoute(float x, float z)
+    {
+        foreach (var level in Levels.LevelBook.All)
+            foreach (var p in level.Route)
+                if (Vector2.Distance(p, new Vector2(x, z)) < 5f) return true;
+        return false;
     }
 
     private static bool OnTrack(float x, float z)
@@ -189,7 +198,7 @@ public static class CampaignScenery
             .Add(new BoxCollider { Size = new Vector3(0.85f, 1f, 0.85f) });
         SceneKit.Prop(s, "SiloTop", Shape.Sphere, Rgba.Hex(0x8b95a5), at + new Vector3(-4, 10f, 10), new Vector3(4.5f, 3f, 4.5f), root, 0, true);
         // The farmhouse stands behind the barn, off the lanes that races across the farm take.
-        var house = yard + new Vector3(-22, 0, -2);
+        var house = yard + new Vector3(-24, 0, 14);
         SceneKit.Prop(s, "House", Shape.Box, white, house + new Vector3(0, 2.2f, 0), new Vector3(8, 4.4f, 6), root, 0, true)
             .Add(new BoxCollider());
         SceneKit.Prop(s, "HouseRoof", Shape.Box, Rgba.Hex(0x3f6ea8), house + new Vector3(0, 4.4f, 0), new Vector3(8.6f, 4.3f, 4.3f), root, 0, true)
