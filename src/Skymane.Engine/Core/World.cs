@@ -106,6 +106,11 @@ public sealed class World
     /// <summary>The player's horse turns gently toward the goal the pointer shows while the rider goes straight on.</summary>
     public bool SteeringAssist { get; set; }
 
+    /// <summary>The player's field of view over the usual 60 degrees; every camera widens or narrows by it.</summary>
+    public float FieldOfViewScale { get; set; } = 1f;
+    /// <summary>Less motion on screen: no camera shake, no lightning flashes.</summary>
+    public bool ReduceMotion { get; set; }
+
     /// <summary>Hold actions the player works by a press to start and a press to stop.</summary>
     public GameAction ToggleHolds { get; set; }
 

@@ -55,6 +55,16 @@ public sealed class GameSettings
     public bool ToggleInteract { get; set; }
     /// <summary>Per cent of full speed the game plays at; menus stay at full speed.</summary>
     public int GameSpeed { get => gameSpeed; set => gameSpeed = Math.Clamp(value, MinGameSpeed, MaxGameSpeed); }
+    public const int MinUiScale = 80, MaxUiScale = 150, MinFieldOfView = 50, MaxFieldOfView = 90, DefaultFieldOfView = 60;
+    private int uiScale = 100, fieldOfView = DefaultFieldOfView;
+    /// <summary>Per cent size of the interface's text, on every screen.</summary>
+    public int UiScale { get => uiScale; set => uiScale = Math.Clamp(value, MinUiScale, MaxUiScale); }
+    /// <summary>Solid dark panels, white text and heavier outlines.</summary>
+    public bool HighContrast { get; set; }
+    /// <summary>Degrees of the riding view; other views widen or narrow in step.</summary>
+    public int FieldOfView { get => fieldOfView; set => fieldOfView = Math.Clamp(value, MinFieldOfView, MaxFieldOfView); }
+    public bool ReduceMotion { get; set; }
+    public static readonly int[] UiScaleChoices = { 80, 90, 100, 110, 120, 135, 150 };
     public static readonly int[] GameSpeedChoices = { 50, 60, 70, 80, 90, 100 };
 
     /// <summary>Share of their speed the rivals ride at for a difficulty.</summary>

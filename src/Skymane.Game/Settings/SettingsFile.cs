@@ -72,6 +72,10 @@ public static class SettingsFile
         ReadBool(root, "toggleSprint", v => s.ToggleSprint = v, fixes);
         ReadBool(root, "toggleInteract", v => s.ToggleInteract = v, fixes);
         ReadInt(root, "gameSpeed", v => s.GameSpeed = v, () => s.GameSpeed, fixes);
+        ReadInt(root, "uiScale", v => s.UiScale = v, () => s.UiScale, fixes);
+        ReadBool(root, "highContrast", v => s.HighContrast = v, fixes);
+        ReadInt(root, "fieldOfView", v => s.FieldOfView = v, () => s.FieldOfView, fixes);
+        ReadBool(root, "reduceMotion", v => s.ReduceMotion = v, fixes);
         ReadBindings(root, "keys", BindingDevice.Keyboard, s.Bindings, fixes);
         ReadBindings(root, "gamepad", BindingDevice.Gamepad, s.Bindings, fixes);
 
@@ -119,6 +123,10 @@ public static class SettingsFile
             ["toggleSprint"] = s.ToggleSprint,
             ["toggleInteract"] = s.ToggleInteract,
             ["gameSpeed"] = s.GameSpeed,
+            ["uiScale"] = s.UiScale,
+            ["highContrast"] = s.HighContrast,
+            ["fieldOfView"] = s.FieldOfView,
+            ["reduceMotion"] = s.ReduceMotion,
             ["keys"] = keys,
             ["gamepad"] = pad,
         };

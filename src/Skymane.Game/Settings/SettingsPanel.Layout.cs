@@ -15,7 +15,7 @@ public sealed partial class SettingsPanel
     private static readonly Rgba Conflict = Rgba.Hex(0xd9485f);
     private static readonly Rgba SlotColor = Rgba.Hex(0x3f4a78);
     private static readonly float[] SensitivitySteps = { 0.1f, 0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f, 2.5f, 3f, 4f, 5f };
-    private static readonly string[] TabNames = { "Sound", "Display", "Game", "Assist", "Keyboard", "Gamepad" };
+    private static readonly string[] TabNames = { "Sound", "Display", "Game", "Assist", "Vision", "Keyboard", "Gamepad" };
 
     private const float RowHeight = 62f, ValueX = 430f, StepWidth = 56f, Gap = 10f;
     // Rows read: label | step down | value (bar, text or switch) | step up | number.
@@ -58,6 +58,7 @@ public sealed partial class SettingsPanel
         DisplayPage(s, pages[1]);
         GamePage(s, pages[2]);
         AssistPage(s, pages[(int)SettingsPage.Assist]);
+        VisionPage(s, pages[(int)SettingsPage.Vision]);
         BindingPage(s, pages[(int)SettingsPage.Keyboard], BindingDevice.Keyboard);
         BindingPage(s, pages[(int)SettingsPage.Gamepad], BindingDevice.Gamepad);
 
@@ -148,6 +149,17 @@ public sealed partial class SettingsPanel
             _ => Change(g => g.ToggleInteract = !g.ToggleInteract), null);
         Choice(s, page, 5, "GameSpeed", "Game speed", g => g.GameSpeed == 100 ? "100% (full speed)" : $"{g.GameSpeed}%",
             d => Change(g => g.GameSpeed = StepChoice(GameSettings.GameSpeedChoices, g.GameSpeed, d)), null);
+    }
+
+    private void VisionPage(Scene s, SceneObject page)
+    {
+        Choice(s, page, 0, "UiScale", "Text size", g => $"{g.UiScale}%",
+            d => Change(g => g.UiScale = StepChoice(GameSettings.UiScaleChoices, g.UiScale, d)), null);
+        Toggle(s, page, 1, "HighContrast", "High contrast", g => g.HighContrast, (g, v) => g.HighContrast = v);
+        Choice(s, page, 2, "FieldOfView", "Field of view", g => g.FieldOfView == GameSettings.DefaultFieldOfView ? $"{g.FieldOfView}° (usual)" : $"{g.FieldOfView}°",
+            d => Change(g => g.FieldOfView += 5 * d), null);
+        Toggle(s, page, 3, "ReduceMotion", "Reduce motion", g => g.ReduceMotion, (g, v) => g.ReduceMotion = v);
+        Note(s, page, 4.3f, "Reduce motion turns off camera shake and the lightning's flashes; thunder still sounds.");
     }
 
     private void BindingPage(Scene s, SceneObject page, BindingDevice device)

@@ -2,7 +2,7 @@ using Skymane.Engine;
 
 namespace Skymane.Game.Settings;
 
-public enum SettingsPage { Sound, Display, Game, Assist, Keyboard, Gamepad }
+public enum SettingsPage { Sound, Display, Game, Assist, Vision, Keyboard, Gamepad }
 
 /// <summary>
 /// The settings panel, a modal over whatever scene is up (the main menu, the paused level). Changes take effect
@@ -158,6 +158,9 @@ public sealed partial class SettingsPanel : Script
                 break;
             case SettingsPage.Assist:
                 Change(s => { s.RaceDifficulty = d.RaceDifficulty; s.UnlimitedStamina = d.UnlimitedStamina; s.SteeringAssist = d.SteeringAssist; s.ToggleSprint = d.ToggleSprint; s.ToggleInteract = d.ToggleInteract; s.GameSpeed = d.GameSpeed; });
+                break;
+            case SettingsPage.Vision:
+                Change(s => { s.UiScale = d.UiScale; s.HighContrast = d.HighContrast; s.FieldOfView = d.FieldOfView; s.ReduceMotion = d.ReduceMotion; });
                 break;
             case SettingsPage.Keyboard:
                 Change(s => s.Bindings.ResetToDefaults(BindingDevice.Keyboard));

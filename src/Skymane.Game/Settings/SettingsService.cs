@@ -98,5 +98,7 @@ public sealed class SettingsService
         w.SteeringAssist = Current.SteeringAssist;
         w.ToggleHolds = (Current.ToggleSprint ? GameAction.Sprint : GameAction.None) | (Current.ToggleInteract ? GameAction.Interact : GameAction.None);
         w.Clock.PlaySpeed = Current.GameSpeed / 100f;
+        w.FieldOfViewScale = Current.FieldOfView / (float)GameSettings.DefaultFieldOfView;
+        w.ReduceMotion = Current.ReduceMotion;
     }
 }

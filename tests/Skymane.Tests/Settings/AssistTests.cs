@@ -147,4 +147,44 @@ public sealed class AssistTests
         Assert.False(horse.Sprinting);
         Assert.False(w.Controls.IsHeld(GameAction.Interact));
     }
+
+    [Theory]
+    [InlineData(60, 60f, 45f)]
+    [InlineData(90, 90f, 67.5f)]
+    [InlineData(50, 50f, 37.5f)]
+    public void Field_of_view_widens_the_riding_view_and_every_other_view_in_step(int setting, float riding, float closeUp)
+    {
+        Camera ride = null!, near = null!;
+        var w = With(new GameSettings { FieldOfView = setting }, s =>
+        {
+            ride = SceneKit.Camera(s, "Ride", new Vector3(0, 3, -8), Vector3.Zero, 60f);
+            near = SceneKit.Camera(s, "CloseUp", new Vector3(0, 3, -8), Vector3.Zero, 45f);
+        });
+        w.RunFrames(1);
+        Assert.Equal(riding, ride.ViewAngle, 2);
+        Assert.Equal(closeUp, near.ViewAngle, 2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_keeps_the_thunder_but_not_the_lightning_flash(bool reduce)
+    {
+        Skymane.Game.Ambience.LightningFlash flash = null!;
+        var w = With(new GameSettings { ReduceMotion = reduce }, s =>
+        {
+            var light = s.Create("Sun");
+            light.Add(new DirectionalLight());
+            flash = light.Add(new Skymane.Game.Ambience.LightningFlash { Always = true, MinGap = 1, MaxGap = 2 });
+        });
+        float brightest = 0, exposure = 0;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            w.RunFrames(1);
+            brightest = MathF.Max(brightest, flash.Flash);
+            exposure = MathF.Max(exposure, w.Scene!.Environment.Exposure);
+        }
+        if (reduce) { Assert.Equal(0f, brightest); Assert.Equal(1f, exposure, 3); }
+        else Assert.True(brightest > 0.5f && exposure > 1.2f, $"flash {brightest}, exposure {exposure}");
+    }
 }

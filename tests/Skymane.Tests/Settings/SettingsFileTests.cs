@@ -138,6 +138,12 @@ public sealed class SettingsFileTests
         { "gameSpeed", s => s.GameSpeed = 60, s => s.GameSpeed, 60, "20", GameSettings.MinGameSpeed },
         { "gameSpeed", s => s.GameSpeed = 80, s => s.GameSpeed, 80, "250", 100 },
         { "gameSpeed", s => s.GameSpeed = 80, s => s.GameSpeed, 80, "\"slow\"", 100 },
+        { "uiScale", s => s.UiScale = 150, s => s.UiScale, 150, "400", GameSettings.MaxUiScale },
+        { "uiScale", s => s.UiScale = 80, s => s.UiScale, 80, "\"big\"", 100 },
+        { "highContrast", s => s.HighContrast = true, s => s.HighContrast, true, "[]", false },
+        { "fieldOfView", s => s.FieldOfView = 75, s => s.FieldOfView, 75, "10", GameSettings.MinFieldOfView },
+        { "fieldOfView", s => s.FieldOfView = 90, s => s.FieldOfView, 90, "{}", GameSettings.DefaultFieldOfView },
+        { "reduceMotion", s => s.ReduceMotion = true, s => s.ReduceMotion, true, "0", false },
     };
 
     [Theory]
