@@ -54,6 +54,7 @@ public sealed class World
         Ui = new UiSystem(this);
         Audio = new AudioSettings();
         Overlay = new Scene(this, "Overlay", -1) { IsLoaded = true };
+        Captions = new Captions(this);
         Ads = new RewardedVideoService(this, Options.AutoAnswerVideos);
     }
 
@@ -78,6 +79,7 @@ public sealed class World
     public RewardedVideoService Ads { get; }
     /// <summary>Widgets of the engine's own that outlive scenes: the video panel and message boxes.</summary>
     public Scene Overlay { get; }
+    public Captions Captions { get; }
     public Controls Controls { get; private set; } = new();
 
     public Scene? Scene => Scenes.Current;
@@ -141,6 +143,7 @@ public sealed class World
         // The game speed slows the ride, never the menus.
         Clock.Advance(dt, scene is { IsPlay: true } ? Clock.PlaySpeed : 1f);
         Controls = Toggled(controls ?? Controls.None, scene);
+        Captions.Update();
         Ui.Update(scene);
         Ads.Update();
         if (scene == null) return;

@@ -64,6 +64,8 @@ public sealed class GameSettings
     /// <summary>Degrees of the riding view; other views widen or narrow in step.</summary>
     public int FieldOfView { get => fieldOfView; set => fieldOfView = Math.Clamp(value, MinFieldOfView, MaxFieldOfView); }
     public bool ReduceMotion { get; set; }
+    /// <summary>A short line on screen for the sounds that tell something (countdown, thunder, an angry animal, a rival behind).</summary>
+    public bool Captions { get; set; }
     public static readonly int[] UiScaleChoices = { 80, 90, 100, 110, 120, 135, 150 };
     public static readonly int[] GameSpeedChoices = { 50, 60, 70, 80, 90, 100 };
 

@@ -76,6 +76,7 @@ public static class SettingsFile
         ReadBool(root, "highContrast", v => s.HighContrast = v, fixes);
         ReadInt(root, "fieldOfView", v => s.FieldOfView = v, () => s.FieldOfView, fixes);
         ReadBool(root, "reduceMotion", v => s.ReduceMotion = v, fixes);
+        ReadBool(root, "captions", v => s.Captions = v, fixes);
         ReadBindings(root, "keys", BindingDevice.Keyboard, s.Bindings, fixes);
         ReadBindings(root, "gamepad", BindingDevice.Gamepad, s.Bindings, fixes);
 
@@ -127,6 +128,7 @@ public static class SettingsFile
             ["highContrast"] = s.HighContrast,
             ["fieldOfView"] = s.FieldOfView,
             ["reduceMotion"] = s.ReduceMotion,
+            ["captions"] = s.Captions,
             ["keys"] = keys,
             ["gamepad"] = pad,
         };

@@ -111,7 +111,8 @@ public sealed partial class SettingsPanel
         Slider(s, page, 0, "MasterVolume", "Master volume", g => g.MasterVolume, (g, v) => g.MasterVolume = v, 0.1f, 0f, 1f, v => $"{Math.Round(v * 100)}%");
         Slider(s, page, 1, "MusicVolume", "Music", g => g.MusicVolume, (g, v) => g.MusicVolume = v, 0.1f, 0f, 1f, v => $"{Math.Round(v * 100)}%");
         Slider(s, page, 2, "EffectsVolume", "Effects", g => g.EffectsVolume, (g, v) => g.EffectsVolume = v, 0.1f, 0f, 1f, v => $"{Math.Round(v * 100)}%");
-        Note(s, page, 3.3f, "The sound switch in the main menu still turns all sound off or on.");
+        Toggle(s, page, 3, "Captions", "Captions for sounds", g => g.Captions, (g, v) => g.Captions = v);
+        Note(s, page, 4.3f, "Captions show the sounds that tell you something: the countdown, thunder, an angry animal, a rival closing in. The sound switch in the main menu still turns all sound off or on.");
     }
 
     private void DisplayPage(Scene s, SceneObject page)

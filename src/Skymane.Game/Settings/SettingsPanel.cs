@@ -147,7 +147,7 @@ public sealed partial class SettingsPanel : Script
         switch (Page)
         {
             case SettingsPage.Sound:
-                Change(s => { s.MasterVolume = d.MasterVolume; s.MusicVolume = d.MusicVolume; s.EffectsVolume = d.EffectsVolume; });
+                Change(s => { s.MasterVolume = d.MasterVolume; s.MusicVolume = d.MusicVolume; s.EffectsVolume = d.EffectsVolume; s.Captions = d.Captions; });
                 break;
             case SettingsPage.Display:
                 Change(s => { s.VSync = d.VSync; s.FrameCap = d.FrameCap; });

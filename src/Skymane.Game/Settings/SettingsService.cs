@@ -100,5 +100,7 @@ public sealed class SettingsService
         w.Clock.PlaySpeed = Current.GameSpeed / 100f;
         w.FieldOfViewScale = Current.FieldOfView / (float)GameSettings.DefaultFieldOfView;
         w.ReduceMotion = Current.ReduceMotion;
+        Ambience.ClipCaptions.Describe(w.Captions);
+        w.Captions.On = Current.Captions;
     }
 }

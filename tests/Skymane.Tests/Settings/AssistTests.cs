@@ -187,4 +187,25 @@ public sealed class AssistTests
         if (reduce) { Assert.Equal(0f, brightest); Assert.Equal(1f, exposure, 3); }
         else Assert.True(brightest > 0.5f && exposure > 1.2f, $"flash {brightest}, exposure {exposure}");
     }
+
+    [Theory]
+    [InlineData(true, "thunder", "Thunder rumbles")]
+    [InlineData(true, "countdown_tick", "Countdown beep")]
+    [InlineData(true, "angry", "An animal snarls angrily")]
+    // Hoofbeats tell nothing a rider does not see.
+    [InlineData(true, "hoof_gallop", null)]
+    [InlineData(false, "thunder", null)]
+    public void A_sound_that_tells_something_is_captioned_for_a_few_seconds(bool captions, string clip, string? line)
+    {
+        SoundSource sound = null!;
+        var w = With(new GameSettings { Captions = captions }, s => sound = SceneKit.Sound(s, "Sound", clip));
+        w.RunFrames(1);
+        sound.Play();
+        w.RunFrames(1);
+        Assert.Equal(line, w.Captions.Current);
+        if (line != null) Assert.Contains(w.Ui.DrawList, d => d.Widget is Label { Text: var text } && text.Contains(line));
+        w.RunFor(Captions.ShowSeconds + 0.2);
+        Assert.Null(w.Captions.Current);
+        Assert.DoesNotContain(w.Ui.DrawList, d => d.Widget is Label { Owner.Name: "CaptionText" });
+    }
 }

@@ -144,6 +144,7 @@ public sealed class SettingsFileTests
         { "fieldOfView", s => s.FieldOfView = 75, s => s.FieldOfView, 75, "10", GameSettings.MinFieldOfView },
         { "fieldOfView", s => s.FieldOfView = 90, s => s.FieldOfView, 90, "{}", GameSettings.DefaultFieldOfView },
         { "reduceMotion", s => s.ReduceMotion = true, s => s.ReduceMotion, true, "0", false },
+        { "captions", s => s.Captions = true, s => s.Captions, true, "\"true\"", false },
     };
 
     [Theory]
