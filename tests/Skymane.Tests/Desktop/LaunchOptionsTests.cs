@@ -37,6 +37,11 @@ public class LaunchOptionsTests
     [InlineData("--headless --screenshot shot.png", "window")]
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--profile \"\"", "--profile")]
+    [InlineData("--tour \"\"", "folder")]
+    [InlineData("--tour", "--tour")]
+    [InlineData("--headless --tour shots", "window")]
+    [InlineData("--tour shots --level 3", "--tour")]
+    [InlineData("--tour shots --autoplay menu", "--tour")]
     [InlineData("--profile", "--profile")]
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--level abc", "1 to 51")]
@@ -78,6 +83,20 @@ public class LaunchOptionsTests
         Assert.NotNull(error);
         Assert.Contains(mentioned, error, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void TheTourTakesAFolderAndAFileIsRefused()
+    {
+        Assert.Equal("shots/now", LaunchOptions.Parse(Split("--tour shots/now --frame-stats"), out _)?.TourPath);
+
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.Null(LaunchOptions.Parse(new[] { "--tour", file }, out var error));
+            Assert.Contains("is a file", error);
+        }
+        finally { File.Delete(file); }
     }
 
     [Theory]

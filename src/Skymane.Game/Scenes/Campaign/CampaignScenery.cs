@@ -57,8 +57,25 @@ public static class CampaignScenery
         var lake = s.Create("Lake");
         lake.Position = new Vector3(CampaignWorld.Lake.X, CampaignWorld.WaterLevel, CampaignWorld.Lake.Z);
         var water = new Material("Water", Rgba.Hex(0x3d8fd1).WithAlpha(0.82f)) { Emissive = Rgba.Hex(0x0b2a4a), Texture = "water" };
-        lake.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = water, Static = true, CastShadow = false });
+        // Not static: its ripples drift, so its paint moves every frame.
+        lake.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = water, Static = false, CastShadow = false });
         lake.LocalScale = new Vector3(CampaignWorld.LakeRadius * 2.05f, 0.05f, CampaignWorld.LakeRadius * 2.05f);
+        lake.Add(new Ambience.textureoffset { scrollSpeed = 0.02f });
+        // The lake raises the loop's water event for whatever floats or splashes on it.
+        lake.Add(new Ambience.WaterHandlerScript());
+        // A while into the ride, a family of ducks comes out onto the water.
+        var ducks = s.Create("Ducks");
+        ducks.Position = new Vector3(CampaignWorld.Lake.X - 12, CampaignWorld.WaterLevel, CampaignWorld.Lake.Z + 8);
+        ducks.Add(new Ambience.AgainActiveScript());
+        var family = s.Create("Family", ducks);
+        family.SetActive(false);
+        for (int i = 0; i < 4; i++)
+        {
+            var duck = s.Create("Duck", family);
+            duck.LocalPosition = new Vector3(i * 1.4f, 0.15f, (i % 2) * 0.8f);
+            SceneKit.Prop(s, "Body", Shape.Sphere, i == 0 ? Rgba.Hex(0x6b8e4e) : Rgba.Hex(0xf3efe6), Vector3.Zero, new Vector3(0.5f, 0.3f, 0.7f), duck);
+            SceneKit.Prop(s, "Head", Shape.Sphere, i == 0 ? Rgba.Hex(0x2f6b3c) : Rgba.Hex(0xf3efe6), new Vector3(0, 0.3f, 0.3f), new Vector3(0.25f), duck);
+        }
     }
 
     private static void Woods(Scene s, CampaignWorld world)
@@ -184,6 +201,7 @@ public static class CampaignScenery
         var roof = Rgba.Hex(0x5b4636);
         // The barn stands back from the farm's middle, so the yard in front of its door is open ground to ride into.
         var yard = at;
+        WindTurbine(s, root, world.Ground(CampaignWorld.Farm + new Vector3(-30, 0, 15)));
         at += new Vector3(-10, 0, 0);
         SceneKit.Prop(s, "BarnWalls", Shape.Box, red, at + new Vector3(0, 3.5f, 0), new Vector3(10, 7, 14), root, 0, true);
         // Gable roofs: a box turned 45 degrees about the ridge, sunk into the walls.
@@ -206,5 +224,26 @@ public static class CampaignScenery
         // The yard fence runs along its north side, clear of the lane in from the east.
         var farmFence = Landscape.Fence(s, root, world, yard + new Vector3(-8, 0, 14), yard + new Vector3(12, 0, 14));
         SolidScenery.Fence(s, farmFence, world, yard + new Vector3(-8, 0, 14), yard + new Vector3(12, 0, 14), 1f);
+    }
+
+    /// <summary>The farm's wind pump: a lattice tower with a turning wheel of blades.</summary>
+    private static void WindTurbine(Scene s, SceneObject root, Vector3 at)
+    {
+        var tower = s.Create("WindTurbine", root);
+        tower.Position = at;
+        var steel = Rgba.Hex(0xc9ced6);
+        foreach (var (x, z) in new[] { (-0.8f, -0.8f), (0.8f, -0.8f), (-0.8f, 0.8f), (0.8f, 0.8f) })
+            SceneKit.Prop(s, "Leg", Shape.Cylinder, steel, new Vector3(x * 0.6f, 5f, z * 0.6f), new Vector3(0.14f, 10f, 0.14f), tower, 0, true);
+        var hub = s.Create("Hub", tower);
+        hub.LocalPosition = new Vector3(0, 10.3f, 0.6f);
+        SceneKit.Prop(s, "Cap", Shape.Sphere, Rgba.Hex(0x8b95a5), Vector3.Zero, new Vector3(0.6f), hub);
+        for (int i = 0; i < 3; i++)
+        {
+            var arm = s.Create("Blade " + (i + 1), hub);
+            arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.Tau / 3);
+            SceneKit.Prop(s, "Sail", Shape.Box, Rgba.Hex(0xf3efe6), new Vector3(0, 2.1f, 0), new Vector3(0.55f, 4f, 0.06f), arm);
+        }
+        SceneKit.Prop(s, "Vane", Shape.Box, Rgba.Hex(0xb23a3a), new Vector3(0, 10.3f, -1.6f), new Vector3(0.06f, 1.2f, 2.2f), tower);
+        hub.Add(new Ambience.WindTurbine { z = 1.5f });
     }
 }
