@@ -53,10 +53,11 @@ public sealed class LevelKit
         b.LocalPosition = new Vector3(0, 9f, 0);
         b.LocalScale = new Vector3(0.9f, 18f, 0.9f);
         var ring = Scene.Create("Ring", parent);
-        var ringMat = new Material("BeaconRing", color.WithAlpha(0.7f)) { Emissive = color.Scale(0.6f), Unlit = true };
-        ring.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = ringMat, CastShadow = false });
-        ring.LocalPosition = new Vector3(0, 0.05f, 0);
-        ring.LocalScale = new Vector3(size * 0.8f, 0.08f, size * 0.8f);
+        var ringMat = new Material("BeaconRing", color.WithAlpha(0.85f)) { Emissive = color.Scale(0.6f), Unlit = true };
+        var lie = new GroundRing(size * 0.4f);
+        ring.Add(new MeshRenderer { Shape = Shape.Mesh, Mesh = lie.Mesh, Material = ringMat, CastShadow = false });
+        ring.Add(lie);
+        lie.Drape(World);
         return b;
     }
 

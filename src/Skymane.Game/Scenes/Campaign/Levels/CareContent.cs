@@ -170,9 +170,7 @@ public static class CareContent
         var care = spot.Add(new HorseBathing { StaminaImage = bar, Bubbles = bubble, HandCursor = hand, Panel = ui.Child(0), Handler2 = hints });
         care.Enabled = false;
         spot.Add(new CareSpot { Care = care });
-        // A little splash pond at the shore.
-        SceneKit.Prop(s, "Puddle", Shape.Cylinder, Rgba.Hex(0x6fc3e8).WithAlpha(0.7f), new Vector3(0, 0.03f, 0), new Vector3(5f, 0.04f, 5f), spot);
-        spot.Child(0)!.LocalPosition = new Vector3(0, 0.03f, 0);
+        // No pond prop of its own: a flat disc on the sloping shore floats over the grass; the lake is beside it.
     }
 
     /// <summary>Level 51: the herd gathers in the meadow; stroking the horse among them ends the campaign.</summary>

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Skymane.Engine;
+
+namespace Skymane.Tests.Campaign;
+
+/// <summary>Marks on the ground lie on it: a flat disc on a slope floats over the grass like a pool of water.</summary>
+public sealed class GroundMarkTests
+{
+    [Theory]
+    [InlineData(1)]    // the waypoints in the paddock
+    [InlineData(16)]   // the goal on the sloping lake shore
+    [InlineData(24)]   // the race's trail of beacons over the hills
+    public void EveryBeaconRingFollowsTheGroundAndIsSeeThroughInside(int level)
+    {
+        var w = CampaignKit.Level(level);
+        w.ConfirmObjective();
+        w.RunFrames(2);
+        var ground = w.Scene!.Terrain!;
+        var rings = w.Scene.Renderers.Where(r => r.Material.Name == "BeaconRing" && r.Owner.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(rings);
+        foreach (var r in rings)
+        {
+            Assert.Equal(Shape.Mesh, r.Shape);
+            var mesh = r.Mesh!;
+            var world = r.Owner.WorldMatrix;
+            foreach (var v in mesh.Positions)
+            {
+                var p = Vector3.Transform(v, world);
+                float above = p.Y - ground.HeightAt(p.X, p.Z);
+                Assert.InRange(above, 0.05f, 0.3f);
+            }
+            // The middle is only a faint glow, the band round it bright.
+            Assert.Contains(mesh.Colors, c => c.A < 60);
+            Assert.Contains(mesh.Colors, c => c.A == 255);
+        }
+    }
+}
