@@ -34,4 +34,33 @@ public sealed class GroundMarkTests
             Assert.Contains(mesh.Colors, c => c.A == 255);
         }
     }
+
+    [Fact]
+    public void RidingThroughATrailBeaconSparklesLowAndSeeThroughWithNothingSolid()
+    {
+        var w = CampaignKit.Level(24);
+        w.ConfirmObjective();
+        var h = w.Handler();
+        var trail = h.CL!.GetInChildren<Skymane.Game.Events.RouteTrail>()!;
+        w.RunFrames(2);
+        var beacon = trail.Points[trail.Next];
+        h.Player!.Position = beacon.Position + new Vector3(0, 0.1f, 0);
+        w.RunFrames(3);
+        var burst = trail.Burst!;
+        Assert.True(burst.ActiveInHierarchy, "riding through the beacon shows nothing");
+        Assert.DoesNotContain(burst.SelfAndDescendants(), o => o.Get<MeshRenderer>() != null);
+        var emitter = burst.GetInChildren<ParticleEmitter>()!;
+        var shown = new Particle[emitter.Count];
+        int n = emitter.Evaluate(w.Clock.Time, h.Player.Position + new Vector3(0, 3, -6), w.Scene!.Terrain, shown);
+        Assert.True(n > 0);
+        foreach (var p in shown.AsSpan(0, n))
+        {
+            Assert.InRange(p.Size, 0f, 0.3f);
+            Assert.InRange(p.Position.Y - beacon.Position.Y, -0.5f, 2.5f);
+        }
+        Assert.True(emitter.Color.A < 255);
+        // Gone again a little later.
+        w.RunFor(3);
+        Assert.False(burst.ActiveInHierarchy);
+    }
 }

@@ -49,20 +49,29 @@ public static class Routes
         }
     }
 
-    /// <summary>A ring of sparks that flashes up where a beacon was ridden through, then hides itself.</summary>
+    /// <summary>Sparkles that rise off the ground where a beacon was ridden through, then hide themselves.</summary>
     private static SceneObject Burst(LevelKit kit, SceneObject parent)
     {
         var s = kit.Scene;
         var burst = s.Create("Burst", parent);
-        var glow = new Material("Spark", LevelKit.BeaconTeal) { Emissive = LevelKit.BeaconTeal, Unlit = true };
-        for (int i = 0; i < 8; i++)
+        // Small see-through specks, not solid balls: the camera rides right behind the horse through the ring.
+        var sparks = s.Create("Sparks", burst);
+        sparks.LocalPosition = new Vector3(0, 0.3f, 0);
+        sparks.Add(new ParticleEmitter
         {
-            float a = i * MathF.Tau / 8;
-            var spark = s.Create("Spark", burst);
-            spark.Add(new MeshRenderer { Shape = Shape.Sphere, Material = glow, CastShadow = false });
-            spark.LocalPosition = new Vector3(MathF.Cos(a) * 2.5f, 1.5f + (i % 2) * 0.8f, MathF.Sin(a) * 2.5f);
-            spark.LocalScale = new Vector3(0.35f);
-        }
+            Look = ParticleLook.Speck,
+            Color = LevelKit.BeaconTeal.WithAlpha((byte)200),
+            Count = 36,
+            Area = new Vector3(5f, 0.4f, 5f),
+            Velocity = new Vector3(0, 1.8f, 0),
+            Jitter = new Vector3(0.4f, 0.6f, 0.4f),
+            Lifetime = 0.9f,
+            Size = 0.14f,
+            Grow = 0.5f,
+            FadeIn = 0.1f,
+            FadeOut = 0.5f,
+            Seed = 41,
+        });
         burst.Add(new Ambience.DisabledParticals());
         burst.SetActive(false);
         return burst;
