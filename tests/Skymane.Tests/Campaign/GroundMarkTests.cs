@@ -29,6 +29,12 @@ public sealed class GroundMarkTests
                 float above = p.Y - ground.HeightAt(p.X, p.Z);
                 Assert.InRange(above, 0.05f, 0.3f);
             }
+            // Faces up, toward the riding camera (the renderer culls back faces).
+            for (int i = 0; i < mesh.Positions.Length; i += 3)
+            {
+                var q = mesh.Positions;
+                Assert.True(Vector3.Cross(q[i + 1] - q[i], q[i + 2] - q[i]).Y > 0, "a ring face looks down into the ground");
+            }
             // The middle is only a faint glow, the band round it bright.
             Assert.Contains(mesh.Colors, c => c.A < 60);
             Assert.Contains(mesh.Colors, c => c.A == 255);

@@ -30,7 +30,7 @@ public sealed class GroundRing : Script
             for (int band = 0; band + 1 < Radii.Length; band++)
             {
                 colors[i++] = Tint(band); colors[i++] = Tint(band + 1); colors[i++] = Tint(band + 1);
-                if (band > 0) { colors[i++] = Tint(band); colors[i++] = Tint(band + 1); colors[i++] = Tint(band); }
+                if (band > 0) { colors[i++] = Tint(band); colors[i++] = Tint(band); colors[i++] = Tint(band + 1); }
             }
         var normals = new Vector3[vertices];
         Array.Fill(normals, Vector3.UnitY);
@@ -67,9 +67,9 @@ public sealed class GroundRing : Script
             {
                 var a = At(band, seg); var b = At(band, seg + 1);
                 var c = At(band + 1, seg); var d = At(band + 1, seg + 1);
-                // Wound to face up; the middle band's inner edge is the centre point.
-                p[i++] = a; p[i++] = c; p[i++] = d;
-                if (band > 0) { p[i++] = a; p[i++] = d; p[i++] = b; }
+                // Wound counter-clockwise seen from above, so the face is up; the middle band's inner edge is the centre point.
+                p[i++] = a; p[i++] = d; p[i++] = c;
+                if (band > 0) { p[i++] = a; p[i++] = b; p[i++] = d; }
             }
         Mesh.Changed();
     }
