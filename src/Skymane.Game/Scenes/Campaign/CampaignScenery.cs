@@ -56,10 +56,11 @@ public static class CampaignScenery
     {
         var lake = s.Create("Lake");
         lake.Position = new Vector3(CampaignWorld.Lake.X, CampaignWorld.WaterLevel, CampaignWorld.Lake.Z);
-        var water = new Material("Water", Rgba.Hex(0x3d8fd1).WithAlpha(0.82f)) { Emissive = Rgba.Hex(0x0b2a4a), Texture = "water" };
+        // See-through enough to show a wading horse's legs under it.
+        var water = new Material("Water", Rgba.Hex(0x3d8fd1).WithAlpha(0.7f)) { Emissive = Rgba.Hex(0x0b2a4a), Texture = "water" };
         // Not static: its ripples drift, so its paint moves every frame.
         lake.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = water, Static = false, CastShadow = false });
-        lake.LocalScale = new Vector3(CampaignWorld.LakeRadius * 2.05f, 0.05f, CampaignWorld.LakeRadius * 2.05f);
+        lake.LocalScale = new Vector3(CampaignWorld.WaterRadius * 2, 0.05f, CampaignWorld.WaterRadius * 2);
         lake.Add(new Ambience.textureoffset { scrollSpeed = 0.02f });
         // The lake raises the loop's water event for whatever floats or splashes on it.
         lake.Add(new Ambience.WaterHandlerScript());

@@ -16,6 +16,10 @@ public sealed class CampaignWorld : ITerrain
     public static readonly Vector3 Paddock = new(0, 0, 0);
     public static readonly Vector3 Lake = new(85, 0, 30);
     public const float LakeRadius = 34f;
+    /// <summary>The lake's floor: at most this deep below the water, so a horse that rides in wades.</summary>
+    public const float LakeBed = WaterLevel - 0.65f;
+    /// <summary>Where the lake's surface ends.</summary>
+    public const float WaterRadius = LakeRadius * 1.025f;
     public static readonly Vector3 Farm = new(-70, 0, -20);
     public static readonly Vector3 Forest = new(-10, 0, 110);
     public static readonly Vector3 Hills = new(20, 0, -120);
@@ -51,12 +55,18 @@ public sealed class CampaignWorld : ITerrain
         h += rim * rim * 22f;
         // Flat, level ground at the paddock and the farm.
         h *= Flatten(x, z, Paddock, 22f) * Flatten(x, z, Farm, 20f);
-        // The lake basin.
+        // Dips in the meadow keep their floor above the water line: only the lake holds water, and dry ground
+        // below it would be shaded as a wet, bare shore.
+        const float floor = WaterLevel + 0.25f, soft = 0.5f;
+        if (h < floor + soft) h = floor + soft * MathF.Exp((h - floor - soft) / soft);
+        // The lake basin: shallow enough to wade, the horse's legs under the water and its body above.
         float dl = Vector2.Distance(new Vector2(x, z), new Vector2(Lake.X, Lake.Z));
         if (dl < LakeRadius + 12f)
         {
-            float t = Math.Clamp(1f - (dl - LakeRadius * 0.55f) / (LakeRadius * 0.45f + 12f), 0f, 1f);
-            h = MathUtil.Lerp(h, -3.2f, t * t * (3 - 2 * t));
+            float t = Math.Clamp(1f - (dl - LakeRadius * 0.7f) / (LakeRadius * 0.3f + 12f), 0f, 1f);
+            h = MathUtil.Lerp(h, LakeBed, t * t * (3 - 2 * t));
+            // Past the water's edge the shore rises out of it.
+            if (dl > WaterRadius) h = MathF.Max(h, WaterLevel + 0.08f + 0.1f * (dl - WaterRadius));
         }
         // Paths are smoothed toward their own gentle height.
         float p = PathDistance(x, z);
