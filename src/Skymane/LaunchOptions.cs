@@ -22,6 +22,11 @@ public sealed record LaunchOptions
     public string? Autoplay { get; init; }
     /// <summary>Which pilot plays the levels of --autoplay: null or "controls" (the default), or "screen".</summary>
     public string? Pilot { get; init; }
+    /// <summary>Seeds the game's randomness, so a run can be played again the same; null: a new seed each run
+    /// (the autopilot's runs always use 1).</summary>
+    public int? Seed { get; init; }
+    /// <summary>Take the picture tour into this folder, then exit; null plays normally.</summary>
+    public string? TourPath { get; init; }
     /// <summary>--help or --version was given: print it and exit 0, nothing else runs.</summary>
     public bool InfoRequested { get; init; }
 
@@ -88,9 +93,20 @@ public sealed record LaunchOptions
             "controls or screen", t => t is "controls" or "screen"
                 ? (t, null) : (null, $"--pilot takes controls or screen (got \"{t}\")."));
 
+        var seed = Valued<int?>("--seed", "N",
+            "Seed the game's randomness with N, so the same inputs play the same game in the window and headless.",
+            "a whole number", t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                ? (n, null) : (null, $"--seed needs a whole number, like 7 (got \"{t}\")."));
+
+        var tour = Valued<string?>("--tour", "DIR", "Visit a fixed list of views, save one PNG of each into this folder, then exit.",
+            "a folder to save the pictures in", t =>
+                string.IsNullOrWhiteSpace(t) ? (null, "--tour needs a folder to save the pictures in.")
+                : File.Exists(t) ? (null, $"--tour saves pictures into a folder, but \"{t}\" is a file.")
+                : (t, null));
+
         var root = new RootCommand("Skymane: raise a foal into a winged unicorn.")
         {
-            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, pilot,
+            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, pilot, seed, tour,
         };
         root.Validators.Add(r =>
         {
@@ -101,6 +117,11 @@ public sealed record LaunchOptions
             int starts = (Given(level) ? 1 : 0) + (Given(sceneName) ? 1 : 0) + (Given(autoplay) ? 1 : 0);
             if (starts > 1) r.AddError("--level, --scene and --autoplay each choose where the game starts; give only one.");
             if (Given(pilot) && !Given(autoplay)) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
+            if (Given(tour))
+            {
+                if (Given(headless)) r.AddError("--tour takes pictures, so it needs a window; it cannot be used with --headless.");
+                else if (starts > 0) r.AddError("--tour chooses its own views; it cannot be used with --level, --scene or --autoplay.");
+            }
         });
         // The version and build from the one place they are set, not the assembly's bare number.
         foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
@@ -115,6 +136,8 @@ public sealed record LaunchOptions
             Scene = r.GetValue(sceneName),
             Autoplay = r.GetValue(autoplay),
             Pilot = r.GetValue(pilot),
+            Seed = r.GetValue(seed),
+            TourPath = r.GetValue(tour),
         }));
         return root;
     }

@@ -22,6 +22,13 @@ public sealed class UiRenderer : IDisposable
 
     public int WidgetsDrawn { get; private set; }
 
+    /// <summary>The player's text size: text grows into the room its box has and never past it, so nothing overlaps or is cut.</summary>
+    public float TextScale { get; set; } = 1f;
+    /// <summary>Solid dark panels, white text with a dark edge, and heavier outlines.</summary>
+    public bool HighContrast { get; set; }
+
+    private static readonly Color ContrastEdge = new(0, 0, 0, 255);
+
     public void Draw(IReadOnlyList<UiDraw> list, CanvasTransform transform, double seconds)
     {
         t = transform;
@@ -204,40 +211,119 @@ public sealed class UiRenderer : IDisposable
     private void DrawPanel(Panel p, Rectangle r)
     {
         float radius = p.Radius * t.Scale;
+        // The screen-wide shade behind a dialog stays see-through: it dims, it is not a panel to read.
+        bool shade = r.Width >= t.Screen.W - 1 && r.Height >= t.Screen.H - 1;
+        // See-through marks over other widgets (a chosen tile's glow) stay see-through but get a heavy edge.
+        if (HighContrast && !shade && p.Color.A > 0 && p.Color.A < 150)
+        {
+            Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, ToColor(p.Color));
+            Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, MathF.Max(2, 3 * t.Scale), Color.White);
+            return;
+        }
+        if (HighContrast && !shade && p.Color.A > 0)
+        {
+            Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, Solid(ToColor(p.Color)));
+            Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, MathF.Max(2, 3 * t.Scale), Color.White);
+            return;
+        }
         if (p.Color.A > 0) Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, ToColor(p.Color));
         if (p.Border.A > 0) Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, MathF.Max(1, 2 * t.Scale), ToColor(p.Border));
+    }
+
+    /// <summary>A panel's colour made dark and opaque, keeping a hint of its hue.</summary>
+    private static Color Solid(Color c) => new((byte)(c.R * 0.22f + 8), (byte)(c.G * 0.22f + 8), (byte)(c.B * 0.22f + 12), (byte)255);
+
+    /// <summary>The size text is drawn at: scaled, but never past what its box holds (and never below the usual size).</summary>
+    private float Fit(string text, Rectangle r, float px, bool bold, bool wrap)
+    {
+        if (TextScale == 1f || px < 1) return px;
+        float want = px * TextScale;
+        if (TextScale < 1f) return want;
+        for (float p = want; p > px; p = MathF.Max(px, p * 0.93f))
+            if (Fits(text, r, p, bold, wrap)) return p;
+        return px;
+    }
+
+    private bool Fits(string text, Rectangle r, float px, bool bold, bool wrap)
+    {
+        var lines = wrap ? TextLayout.Wrap(text, r.Width, s => fonts.Measure(s, px, bold).X) : text.ReplaceLineEndings("\n").Split('\n').ToList();
+        // A line's spacing below the last line may hang over the box a little; the letters may not.
+        if (lines.Count * px * 1.18f > r.Height + px * 0.2f) return false;
+        foreach (var line in lines)
+            if (fonts.Measure(line, px, bold).X > r.Width + 0.5f) return false;
+        return true;
     }
 
     private void DrawLabel(Label l, Rectangle r)
     {
         if (l.Color.A == 0 || string.IsNullOrEmpty(l.Text) || l.Visible == 0) return;
-        DrawText(TextLayout.Prefix(l.Text, l.Visible), r, l.FontSize * t.Scale, l.Bold, l.Align, ToColor(l.Color), l.Wrap);
+        // A typewriter label keeps the size its whole text fits at, so it does not shrink as it types.
+        float px = Fit(l.Text, r, l.FontSize * t.Scale, l.Bold, l.Wrap);
+        var color = HighContrast ? new Color((byte)255, (byte)255, (byte)255, l.Color.A) : ToColor(l.Color);
+        DrawText(TextLayout.Prefix(l.Text, l.Visible), r, px, l.Bold, l.Align, color, l.Wrap);
     }
 
     private void DrawText(string text, Rectangle r, float px, bool bold, TextAlign align, Color color, bool wrap)
     {
         if (px < 1) return;
-        var lines = wrap ? TextLayout.Wrap(text, r.Width, s => fonts.Measure(s, px, bold).X) : text.ReplaceLineEndings("\n").Split('\n').ToList();
+        var lines = Lines(text, wrap ? r.Width : -1, px, bold);
         float lineHeight = px * 1.18f;
-        float y = r.Y + (r.Height - lineHeight * lines.Count) / 2f + (lineHeight - px) / 2f;
-        foreach (var line in lines)
+        float y = r.Y + (r.Height - lineHeight * lines.Length) / 2f + (lineHeight - px) / 2f;
+        foreach (var (line, width) in lines)
         {
-            float width = fonts.Measure(line, px, bold).X;
             float x = align switch
             {
                 TextAlign.Center => r.X + (r.Width - width) / 2f,
                 TextAlign.Right => r.X + r.Width - width,
                 _ => r.X,
             };
-            fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), px, bold, color);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (HighContrast)
+            {
+                // A dark edge round every letter keeps white text readable over sky and grass alike.
+                float e = MathF.Max(1, MathF.Round(px / 14f));
+                var edge = ContrastEdge with { A = color.A };
+                fonts.Draw(line, at + new Vector2(-e, 0), px, bold, edge);
+                fonts.Draw(line, at + new Vector2(e, 0), px, bold, edge);
+                fonts.Draw(line, at + new Vector2(0, -e), px, bold, edge);
+                fonts.Draw(line, at + new Vector2(0, e), px, bold, edge);
+            }
+            fonts.Draw(line, at, px, bold, color);
             y += lineHeight;
         }
+    }
+
+    // Breaking and measuring text is the costly part of drawing it, and most labels stay the same for many
+    // frames: each (text, width, size) is laid out once. The cache starts over when it grows large
+    // (a ticking timer makes a new text every second).
+    private readonly record struct TextKey(string Text, float Width, float Px, bool Bold);
+    private readonly Dictionary<TextKey, (string Line, float Width)[]> layouts = new();
+    private const int MaxLayouts = 2048;
+
+    private (string Line, float Width)[] Lines(string text, float wrapWidth, float px, bool bold)
+    {
+        var key = new TextKey(text, wrapWidth, px, bold);
+        if (layouts.TryGetValue(key, out var cached)) return cached;
+        var lines = wrapWidth >= 0 ? TextLayout.Wrap(text, wrapWidth, s => fonts.Measure(s, px, bold).X) : text.ReplaceLineEndings("\n").Split('\n').ToList();
+        var laid = new (string, float)[lines.Count];
+        for (int i = 0; i < lines.Count; i++) laid[i] = (lines[i], fonts.Measure(lines[i], px, bold).X);
+        if (layouts.Count >= MaxLayouts) layouts.Clear();
+        layouts[key] = laid;
+        return laid;
+    }
+
+    /// <summary>Width of one line of text, measured once per text and size.</summary>
+    private float Width(string text, float px, bool bold)
+    {
+        var lines = Lines(text, -1, px, bold);
+        return lines.Length == 1 ? lines[0].Width : fonts.Measure(text, px, bold).X;
     }
 
     private void DrawImage(Image i, Rectangle r)
     {
         float radius = i.Radius * t.Scale;
-        if (i.Background.A > 0) Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, ToColor(i.Background));
+        if (i.Background.A > 0) Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, HighContrast ? Solid(ToColor(i.Background)) : ToColor(i.Background));
+        if (HighContrast && i.Background.A > 0) Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, MathF.Max(2, 2 * t.Scale), Color.White);
         if (i.Color.A == 0) return;
         var color = ToColor(i.Color);
         if (i.Icon != null && Icons.Draw(i.Icon, r, color)) return;
@@ -273,19 +359,28 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRounded(r with { Y = r.Y + 3 * t.Scale }, round, 0, Icons.Shade(face, 0.6f) with { A = (byte)(face.A * 0.8f) });
         var top = r with { Y = r.Y + lift };
         Raylib.DrawRectangleRounded(top, round, 0, face);
+        if (HighContrast) Raylib.DrawRectangleRoundedLinesEx(top, round, 0, MathF.Max(2, 3 * t.Scale), Color.White);
         if (focused) DrawFocus(r, radius);
 
-        var textColor = ToColor(b.TextColor);
-        if (!b.Interactable) textColor = textColor with { A = (byte)(textColor.A * 0.55f) };
+        var textColor = HighContrast ? Color.White : ToColor(b.TextColor);
+        if (!b.Interactable) textColor = textColor with { A = (byte)(textColor.A * (HighContrast ? 0.8f : 0.55f)) };
         var content = top;
         if (!string.IsNullOrEmpty(b.Hint)) content.Width -= DrawHint(b, top, textColor);
 
-        float px = b.FontSize * t.Scale;
         bool hasText = !string.IsNullOrEmpty(b.Text);
-        if (b.Icon != null && Icons.IsKnown(b.Icon))
+        bool icon = b.Icon != null && Icons.IsKnown(b.Icon);
+        float px = b.FontSize * t.Scale;
+        if (hasText && TextScale != 1f)
+        {
+            // Larger text keeps clear of the button's icon and its rounded ends.
+            float iconRoom = icon ? MathF.Min(content.Height * 0.62f, px * 1.3f * TextScale) + 10 * t.Scale : 0;
+            float pad = 8 * t.Scale;
+            px = Fit(b.Text, new Rectangle(content.X + pad, content.Y, MathF.Max(1, content.Width - iconRoom - 2 * pad), content.Height), px, true, false);
+        }
+        if (icon)
         {
             float size = MathF.Min(content.Height * 0.62f, px * 1.3f);
-            float textWidth = hasText ? fonts.Measure(b.Text, px, true).X : 0;
+            float textWidth = hasText ? Width(b.Text, px, true) : 0;
             float gap = hasText ? 10 * t.Scale : 0;
             float x = content.X + (content.Width - size - gap - textWidth) / 2;
             Icons.Draw(b.Icon, new Rectangle(x, content.Y + (content.Height - size) / 2, size, size), textColor);
@@ -298,7 +393,7 @@ public sealed class UiRenderer : IDisposable
     private float DrawHint(Button b, Rectangle r, Color textColor)
     {
         float px = MathF.Max(11f, b.FontSize * 0.45f) * t.Scale;
-        var size = fonts.Measure(b.Hint!, px, false);
+        var size = new Vector2(Width(b.Hint!, px, false), px);
         float padX = 7 * t.Scale, margin = 10 * t.Scale;
         var cap = new Rectangle(r.X + r.Width - margin - size.X - 2 * padX, r.Y + (r.Height - px * 1.5f) / 2, size.X + 2 * padX, px * 1.5f);
         if (cap.X < r.X + r.Width / 2) return 0; // no room: the label matters more than the hint
