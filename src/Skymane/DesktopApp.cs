@@ -161,6 +161,8 @@ public sealed class DesktopApp : IDisposable
             between.Apply(world.Scene, steps.Alpha);
             scene.Draw(world.Scene, width, height);
             between.Restore();
+            ui.TextScale = settings.Service.Current.UiScale / 100f;
+            ui.HighContrast = settings.Service.Current.HighContrast;
             ui.Draw(world.Ui.DrawList, canvas, frameStart);
             stats.Draw(fonts, canvas.Scale, scene.DrawCalls, scene.Triangles, ui.WidgetsDrawn, width, height);
             if (last && options.ScreenshotPath != null) QueueScreenshot(options.ScreenshotPath, ReportExitScreenshot);
