@@ -81,6 +81,7 @@ public sealed class InputBindings
             (KeyboardKey.C, GameAction.CameraReset),
             (KeyboardKey.F3, GameAction.FrameStats),
             (KeyboardKey.F, GameAction.Screenshot),
+            (KeyboardKey.T, GameAction.Chat),
         });
         b.NavKeys.AddRange(new (KeyboardKey, NavAction)[]
         {
