@@ -53,6 +53,7 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"skymane: {error}");
             return LaunchOptions.UsageExitCode;
         }
+        if (options.Replay != null) pilot = new Skymane.Game.Records.ReplayPilot(options.Replay);
         using var app = new DesktopApp(options) { pilot = pilot };
         return app.RunWindow();
     }
@@ -94,6 +95,8 @@ public sealed class DesktopApp : IDisposable
         var world = host.World;
         settings.Attach(world);
         settings.OfferResolutions();
+        // After the settings, so the run's own camera shake and button style hold.
+        (pilot as Skymane.Game.Records.ReplayPilot)?.Prepare(world);
 
         // The autopilot plays step by step exactly as headless; then the devices only toggle the frame stats.
         var runner = new HeadlessRunner(world) { ControlSource = pilot == null ? null : pilot.Next };

@@ -30,7 +30,9 @@ public sealed class GameHost : IDisposable
             else early.Add(message);
         }
         // The autopilot plays on a profile of its own so it never touches the player's progress.
-        var profile = options.Autoplay != null && options.ProfilePath == null
+        // A replay always plays on a profile in memory: watching a run must not change any progress.
+        bool inMemory = options.Replay != null || options.Autoplay != null && options.ProfilePath == null;
+        var profile = inMemory
             ? new ProfileOpenResult(new MemoryProfileStore(), null)
             : SqliteProfileStore.Open(options.ProfilePath ?? GamePaths.DefaultProfilePath(), clock, Warn);
         var analytics = new LocalAnalytics(GamePaths.AnalyticsPath(), clock, m => log.Write("warn", m));
@@ -44,6 +46,9 @@ public sealed class GameHost : IDisposable
             Log = log,
         });
         if (onSceneLoaded != null) world.Scenes.Loaded += onSceneLoaded;
+        var runs = Skymane.Game.Records.RunRecords.Of(world);
+        runs.Build = GameVersion.Line;
+        runs.BesideProfile(inMemory ? null : options.ProfilePath ?? GamePaths.DefaultProfilePath());
         SkymaneGame.Boot(world);
         if (options.Level is { } level) SkymaneGame.StartLevel(world, level);
         else if (options.Scene is { } name && !SkymaneGame.StartScene(world, name))

@@ -70,6 +70,7 @@ public static class SettingsFile
         ReadFloat(root, "mouseSensitivity", v => s.MouseSensitivity = v, () => s.MouseSensitivity, fixes);
         ReadBool(root, "invertLook", v => s.InvertLook = v, fixes);
         ReadBool(root, "cameraShake", v => s.CameraShake = v, fixes);
+        ReadBool(root, "ghosts", v => s.Ghosts = v, fixes);
         ReadBool(root, "pauseOnFocusLoss", v => s.PauseOnFocusLoss = v, fixes);
         if (root.TryGetValue("onScreenButtons", out var styleNode))
         {
@@ -117,6 +118,7 @@ public static class SettingsFile
             ["mouseSensitivity"] = Math.Round(s.MouseSensitivity, 3),
             ["invertLook"] = s.InvertLook,
             ["cameraShake"] = s.CameraShake,
+            ["ghosts"] = s.Ghosts,
             ["pauseOnFocusLoss"] = s.PauseOnFocusLoss,
             ["onScreenButtons"] = s.OnScreenButtons.ToString(),
             ["keys"] = keys,

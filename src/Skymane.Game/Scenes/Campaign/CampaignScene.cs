@@ -61,6 +61,7 @@ public static class CampaignScene
 
         // ---- screen ----
         CampaignHud.Build(s, h, controls, player);
+        Records.RunRecorder.AddTo(s, h, player, h.CompleteTimeText);
         // Riding and kills in a level count toward the day's quests.
         Menus.DailyQuestPanel.Build(s, null);
         RiderContent.Hud(s, h);
