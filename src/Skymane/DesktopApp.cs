@@ -71,11 +71,21 @@ public sealed class DesktopApp : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         settings = DesktopSettings.Load(options, Notice);
-        // The game boots first (it needs no window), so the saved quality can choose the window's multisampling:
-        // under software GL four samples cost a tenth of the frame rate, so only the qualities that ask get them.
-        host = GameHost.Boot(options, new CapturingPlatform(new DesktopPlatform(Notice), this));
-        Raylib.SetConfigFlags(settings.WindowFlags(host.World.Graphics.AntiAliasing > 1));
+        // The game boots beside the window's creation (it needs no window). Only the saved quality is waited for,
+        // as it chooses the window's multisampling: under software GL four samples cost a tenth of the frame rate,
+        // so only the qualities that ask get them.
+        var quality = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var platform = new CapturingPlatform(new DesktopPlatform(Notice), this);
+        var booting = Task.Run(() =>
+        {
+            try { return GameHost.Boot(options, platform, savedQuality: q => quality.TrySetResult(q)); }
+            catch (Exception e) { quality.TrySetException(e); throw; }
+        });
+        var graphics = new GraphicsQuality();
+        graphics.Set(quality.Task.GetAwaiter().GetResult());
+        Raylib.SetConfigFlags(settings.WindowFlags(graphics.AntiAliasing > 1));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skymane");
+        host = booting.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Skymane could not open its window (no usable display or OpenGL 3.3). " +
@@ -141,6 +151,7 @@ public sealed class DesktopApp : IDisposable
             SaveQueuedScreenshots();
             double work = clock.Elapsed.TotalSeconds - frameStart;
             Raylib.EndDrawing();
+            if (stats.StartupMs < 0) stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             stats.Add(frameStart, elapsed, work);
             if (options.FrameStats) stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
             stats.Steps(frameStart, steps.StepsLastFrame, steps.DroppedSeconds, between.Interpolated);

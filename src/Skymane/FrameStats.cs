@@ -51,8 +51,20 @@ public sealed class FrameStats
         drawCallSum += drawCalls;
     }
 
+    /// <summary>From the process start to the end of the first drawn frame, in ms; negative until then.</summary>
+    public double StartupMs { get; set; } = -1;
+
     /// <summary>Median and 99th-percentile frame and work times, with the average frame's draw calls and triangles.</summary>
-    public string Summary(int width, int height)
+    public string Summary(int width, int height) => FrameLine(width, height) + StartLine();
+
+    private string StartLine()
+    {
+        long peak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"; first frame {StartupMs:0} ms after start; peak memory {peak / (1024.0 * 1024.0):0} MiB");
+    }
+
+    private string FrameLine(int width, int height)
     {
         if (frames.Count == 0) return "frame stats: no frames measured (the run was shorter than a second)";
         static double Pct(List<double> v, double p)

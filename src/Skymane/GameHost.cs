@@ -17,7 +17,8 @@ public sealed class GameHost : IDisposable
     public World World { get; }
 
     /// <param name="onSceneLoaded">Subscribed before booting, so it sees the boot scene too.</param>
-    public static GameHost Boot(LaunchOptions options, IPlatform platform, Action<Scene>? onSceneLoaded = null)
+    /// <param name="savedQuality">Told the saved graphics quality as soon as the profile is open, before the game boots.</param>
+    public static GameHost Boot(LaunchOptions options, IPlatform platform, Action<Scene>? onSceneLoaded = null, Action<int>? savedQuality = null)
     {
         var log = new ConsoleLogSink();
         var clock = new SystemWallClock();
@@ -45,6 +46,7 @@ public sealed class GameHost : IDisposable
             ScriptErrors = ScriptErrorPolicy.LogOnceAndContinue,
             Log = log,
         });
+        savedQuality?.Invoke(world.Profile.GetInt(Skymane.Game.Profile.Keys.Quality, 1));
         if (onSceneLoaded != null) world.Scenes.Loaded += onSceneLoaded;
         var runs = Skymane.Game.Records.RunRecords.Of(world);
         runs.Build = GameVersion.Line;

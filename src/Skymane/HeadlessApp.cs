@@ -23,14 +23,26 @@ public static class HeadlessApp
         CrashReport.ThrowIfAsked();
         if (pilot != null)
         {
-            runner.ControlSource = pilot.Next;
+            long frames = 0;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            runner.ControlSource = w => { frames++; return pilot.Next(w); };
+            // Played time against the wall clock, from the first frame to the result line.
+            pilot.BeforeResult = () => pilot.Print(SpeedUp(frames * runner.StepSeconds, clock.Elapsed.TotalSeconds));
             double limit = options.Seconds ?? double.PositiveInfinity;
             runner.RunUntil(() => pilot.Finished, Math.Min(limit, pilot.TimeLimit));
-            if (!pilot.Finished) Console.Out.WriteLine("autoplay: stopped before the run was over");
+            if (!pilot.Finished)
+            {
+                pilot.Print(SpeedUp(frames * runner.StepSeconds, clock.Elapsed.TotalSeconds));
+                Console.Out.WriteLine("autoplay: stopped before the run was over");
+            }
             return pilot.Finished && pilot.Passed ? 0 : 1;
         }
         if (options.Seconds is { } seconds) runner.RunFor(seconds);
         else while (!host.World.QuitRequested) runner.Frame();
         return 0;
     }
+
+    /// <summary>"speed-up: 312× real time": seconds played per second of wall time.</summary>
+    public static string SpeedUp(double played, double wall) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"speed-up: {(wall > 0 ? played / wall : 0):0}× real time");
 }

@@ -74,7 +74,4 @@ static int Change(string change, SqliteProfileStore profile)
     return 0;
 }
 
-static void Frames(World world, int n)
-{
-    for (int i = 0; i < n; i++) world.Step(1f / 60f);
-}
+static void Frames(World world, int n) => new HeadlessRunner(world).RunFrames(n);

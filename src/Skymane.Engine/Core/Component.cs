@@ -17,6 +17,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            if (this is Widget && Owner != null) Owner.Scene.World.UiVersion++;
             Owner?.Scene.OnComponentEnabledChanged(this);
         }
     }

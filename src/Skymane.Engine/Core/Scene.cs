@@ -25,6 +25,16 @@ public sealed class Scene
 
     internal SceneIndex Index { get; }
 
+    /// <summary>Bumped when widgets come or go or objects change parent: the layout's tree of widget holders is then rebuilt.</summary>
+    internal int WidgetTreeVersion;
+    internal WidgetTree? WidgetTree;
+
+    /// <summary>Colliders by where they stand, for trigger checks and ground queries.</summary>
+    internal ColliderGrid Grid { get; } = new();
+    /// <summary>Colliders that move with a body; refound when bodies come or go or objects change parent.</summary>
+    internal readonly List<Collider> BodyColliders = new();
+    internal bool BodyCollidersStale = true;
+
     public World World { get; }
     public string Name { get; }
     public int BuildIndex { get; }
@@ -161,6 +171,7 @@ public sealed class Scene
     {
         if (obj == null || obj.IsDestroyed) return;
         if (delay > 0f) { removals.Add((obj, World.Clock.Time + delay)); return; }
+        World.UiVersion++;
         bool wasActive = obj.ActiveInHierarchy;
         if (wasActive && awake) OnActivityChanged(obj, false);
         foreach (var o in obj.SelfAndDescendants().ToList())
@@ -194,13 +205,20 @@ public sealed class Scene
         Index.ComponentAdded(c);
         switch (c)
         {
-            case Script s: s.order = nextOrder++; scripts.Add(s); break;
-            case Collider col: colliders.Add(col); break;
-            case Body b: bodies.Add(b); break;
+            case Script s: s.order = nextOrder++; scripts.Add(s); scriptsVersion++; break;
+            case Collider col:
+                col.order = nextOrder++;
+                colliders.Add(col);
+                c.Owner.colliderCount++;
+                Grid.Add(col);
+                col.body = col.AttachedBody;
+                if (col.body != null && !BodyCollidersStale) BodyColliders.Add(col);
+                break;
+            case Body b: bodies.Add(b); BodyCollidersStale = true; break;
             case MeshRenderer r: renderers.Add(r); if (r.Static) StaticVersion++; break;
             case SoundSource snd: sounds.Add(snd); break;
             case Camera cam: cameras.Add(cam); break;
-            case Widget w: widgets.Add(w); break;
+            case Widget w: widgets.Add(w); WidgetTreeVersion++; World.UiVersion++; break;
             default: others.Add(c); break;
         }
         if (awake && c is Script script) UpdateRunning(script);
@@ -215,14 +233,21 @@ public sealed class Scene
                 if (s.running) { s.running = false; }
                 World.Guard(s.OnDestroyed, s, nameof(Script.OnDestroyed));
                 scripts.Remove(s);
+                scriptsVersion++;
                 startQueue.Remove(s);
                 break;
-            case Collider col: colliders.Remove(col); break;
-            case Body b: bodies.Remove(b); break;
+            case Collider col:
+                colliders.Remove(col);
+                c.Owner.colliderCount--;
+                Grid.Remove(col);
+                if (col.body != null && !BodyCollidersStale) BodyColliders.Remove(col);
+                col.body = null;
+                break;
+            case Body b: bodies.Remove(b); BodyCollidersStale = true; break;
             case MeshRenderer r: renderers.Remove(r); if (r.Static) StaticVersion++; break;
             case SoundSource snd: snd.Stop(); sounds.Remove(snd); break;
             case Camera cam: cameras.Remove(cam); break;
-            case Widget w: widgets.Remove(w); break;
+            case Widget w: widgets.Remove(w); WidgetTreeVersion++; break;
             default: others.Remove(c); break;
         }
     }
@@ -316,18 +341,27 @@ public sealed class Scene
 
     internal void RunSteps(float dt)
     {
-        stepBuffer.Clear();
-        stepBuffer.AddRange(scripts);
+        SnapshotScripts();
         foreach (var s in stepBuffer)
             if (s.running && s.started) World.GuardStep(s, dt, late: false);
     }
 
     internal void RunLateSteps(float dt)
     {
-        stepBuffer.Clear();
-        stepBuffer.AddRange(scripts);
+        SnapshotScripts();
         foreach (var s in stepBuffer)
             if (s.running && s.started) World.GuardStep(s, dt, late: true);
+    }
+
+    // Scripts added during a pass wait for the next one; the copy is made again only after the list changed.
+    private int scriptsVersion, bufferVersion = -1;
+
+    private void SnapshotScripts()
+    {
+        if (bufferVersion == scriptsVersion) return;
+        stepBuffer.Clear();
+        stepBuffer.AddRange(scripts);
+        bufferVersion = scriptsVersion;
     }
 
     /// <summary>Unloading counts as hiding: every running script gets OnHidden, then the objects go.</summary>
@@ -343,6 +377,29 @@ public sealed class Scene
         foreach (var root in roots.ToArray()) Destroy(root);
         removals.Clear();
         IsLoaded = false;
+    }
+
+    /// <summary>The colliders that move with a body, found again after bodies or parents changed.</summary>
+    internal List<Collider> CollidersWithBodies()
+    {
+        if (!BodyCollidersStale) return BodyColliders;
+        BodyColliders.Clear();
+        foreach (var c in Colliders)
+        {
+            c.body = c.AttachedBody;
+            if (c.body != null) BodyColliders.Add(c);
+        }
+        BodyCollidersStale = false;
+        return BodyColliders;
+    }
+
+    /// <summary>Trigger enter / stay / leave to every running script on an object, without a closure per call.</summary>
+    internal void NotifyContact(SceneObject o, SceneObject other, ContactKind kind)
+    {
+        if (o.IsDestroyed) return;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Script { running: true } s) World.GuardContact(s, other, kind);
     }
 
     /// <summary>Sends a callback to every running script on an object.</summary>

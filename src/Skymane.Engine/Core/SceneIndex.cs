@@ -163,7 +163,7 @@ internal static class HierarchyOrder
         // An ancestor comes before what it holds.
         if (x == y) return a == x ? -1 : 1;
         while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
-        var siblings = x.Parent?.Children ?? (IReadOnlyList<SceneObject>)x.Scene.Roots;
+        var siblings = x.Parent?.Children ?? (IReadOnlyList<SceneObject>)x.Scene.roots;
         for (int i = 0; i < siblings.Count; i++)
         {
             if (siblings[i] == x) return -1;

@@ -18,6 +18,7 @@ public sealed class SceneObject
     private bool worldDirty = true;
     private string name;
     private string tag = "Untagged";
+    internal int colliderCount;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -90,6 +91,7 @@ public sealed class SceneObject
         if (activeSelf == value || IsDestroyed) return;
         bool parentActive = Parent == null || Parent.ActiveInHierarchy;
         activeSelf = value;
+        Scene.World.UiVersion++;
         if (parentActive) Scene.OnActivityChanged(this, value);
     }
 
@@ -101,9 +103,13 @@ public sealed class SceneObject
     /// <summary>Follows a dotted child path such as "2.0" (child 0 of child 2); null when any step is missing.</summary>
     public SceneObject? ChildAt(string path)
     {
-        var o = this;
-        foreach (var part in path.Split('.', StringSplitOptions.RemoveEmptyEntries))
+        // Read in place: scripts follow paths every frame.
+        SceneObject? o = this;
+        var rest = path.AsSpan();
+        foreach (var range in rest.Split('.'))
         {
+            var part = rest[range];
+            if (part.IsEmpty) continue;
             if (!int.TryParse(part, out var i)) return null;
             o = o.Child(i);
             if (o == null) return null;
@@ -143,6 +149,13 @@ public sealed class SceneObject
         if (Parent != null) Parent.children.Remove(this); else Scene.roots.Remove(this);
         Parent = parent;
         if (parent != null) parent.children.Add(this); else Scene.roots.Add(this);
+        // A new leaf without a widget changes no layout; anything else may.
+        if (children.Count > 0 || Get<Widget>() != null)
+        {
+            Scene.WidgetTreeVersion++;
+            Scene.World.UiVersion++;
+        }
+        if (children.Count > 0 || components.Count > 0) Scene.BodyCollidersStale = true;
         if (keepWorld)
         {
             var parentWorld = parent?.WorldMatrix ?? Matrix4x4.Identity;
@@ -251,6 +264,9 @@ public sealed class SceneObject
     {
         if (worldDirty) return;
         worldDirty = true;
+        if (colliderCount > 0)
+            foreach (var c in components)
+                if (c is Collider col) Scene.Grid.MarkMoved(col);
         foreach (var c in children) c.PropagateDirty();
     }
 

@@ -84,6 +84,9 @@ public sealed class World
 
     internal long LastObjectId;
 
+    /// <summary>Bumped by every change a UI layout depends on (what is shown, widget places and sizes, parents).</summary>
+    internal int UiVersion;
+
     /// <summary>Set by a script to quit; the desktop closes its window, the headless runner stops.</summary>
     public bool QuitRequested { get; set; }
 
@@ -135,6 +138,31 @@ public sealed class World
         catch (Exception e)
         {
             Log.Once($"{script.GetType().Name}.{(late ? nameof(Script.LateStep) : nameof(Script.Step))} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    /// <summary>Trigger callbacks with the other object, without a closure per script and call.</summary>
+    internal void GuardContact(Script script, SceneObject other, ContactKind kind)
+    {
+        if (Options.ScriptErrors == ScriptErrorPolicy.Propagate)
+        {
+            Contact(script, other, kind);
+            return;
+        }
+        try { Contact(script, other, kind); }
+        catch (Exception e)
+        {
+            Log.Once($"{script.GetType().Name}.On{kind} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    private static void Contact(Script s, SceneObject other, ContactKind kind)
+    {
+        switch (kind)
+        {
+            case ContactKind.Enter: s.OnEnter(other); break;
+            case ContactKind.Stay: s.OnStay(other); break;
+            default: s.OnLeave(other); break;
         }
     }
 

@@ -230,6 +230,19 @@ public sealed class LocomotionController : Script
         }
         if (solids.Count == 0) return pos;
         var chest = pos + forward * BodyReach;
+        // A trunk dead ahead: the horse glances off to the side it is already on, as a horse sidesteps a tree.
+        if (Solids.Overlapping(solids, chest, BodyRadius, BodyHeight, StepHeight, Owner) is SphereCollider post)
+        {
+            var off = post.WorldCenter - chest;
+            var right = new Vector3(forward.Z, 0, -forward.X);
+            float across = Vector3.Dot(off, right), ahead = Vector3.Dot(off, forward);
+            if (ahead > 0 && MathF.Abs(across) < post.WorldRadius + BodyRadius * 0.5f)
+            {
+                var step = right * (across > 0 ? -1f : 1f) * (Speed * dt * 0.8f);
+                pos += step;
+                chest += step;
+            }
+        }
         bool pushed = Solids.PushOut(solids, ref chest, BodyRadius, BodyHeight, StepHeight, Owner);
         var rump = chest - forward * (BodyReach + BodyTail);
         pushed |= Solids.PushOut(solids, ref rump, BodyRadius, BodyHeight, StepHeight, Owner);

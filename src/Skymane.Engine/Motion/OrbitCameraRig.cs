@@ -14,6 +14,11 @@ public sealed class OrbitCameraRig : Script
     private float? restPitch;
     private float sinceLook = float.MaxValue;
     private float pull, lead, size = 1;
+    private float room = float.MaxValue;
+    private readonly List<Collider> solids = new();
+    private Vector3 solidsAt;
+    private float solidsAge = float.MaxValue;
+    private int solidsCount = -1;
 
     public SceneObject? Follow;
     public SceneObject? LookAt;
@@ -27,12 +32,12 @@ public sealed class OrbitCameraRig : Script
     public float PullBack = 0.6f;
     /// <summary>Metres the view leads ahead of the horse at full speed.</summary>
     public float LookAhead = 1.6f;
-    public float Height = 1.2f;
+    public float Height = 0.3f;
     public float Pitch = 14f;
     public float MinPitch = -10f, MaxPitch = 60f;
     public float LookSensitivity = 1f;
     /// <summary>How quickly (per second) it swings back behind a moving target once looking stops; 0 turns that off.</summary>
-    public float Recenter = 4f;
+    public float Recenter = 5f;
     /// <summary>Seconds the camera stays where the player looked before it swings back.</summary>
     public float RecenterDelay = 0.6f;
     public float GroundClearance = 0.6f;
@@ -87,7 +92,7 @@ public sealed class OrbitCameraRig : Script
         var pivot = (LookAt ?? Follow).Position + new Vector3(0, Height * size, 0) + ahead * (LookAhead * lead * size);
         float yaw = xAxis * MathUtil.Deg2Rad, pitch = Pitch * MathUtil.Deg2Rad;
         var back = new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
-        float distance = CurrentDistance;
+        float distance = MathF.Min(CurrentDistance, Room(pivot, back, CurrentDistance, step));
         var pos = pivot + back * distance;
         if (Scene.Terrain is { } ground)
         {
@@ -104,5 +109,24 @@ public sealed class OrbitCameraRig : Script
         }
         CameraObject.Position = pos;
         CameraObject.LookAt(pivot);
+    }
+
+    /// <summary>
+    /// How far back the camera can stand without a wall or a trunk between it and the horse: it closes in at once
+    /// and eases back out, so riding along a barn never puts the view inside it.
+    /// </summary>
+    private float Room(Vector3 pivot, Vector3 back, float wanted, float step)
+    {
+        solidsAge += step;
+        if (solidsAge > 0.5f || Vector3.DistanceSquared(pivot, solidsAt) > 25f || solidsCount != Scene.Colliders.Count)
+        {
+            Solids.Near(Scene, pivot, wanted + 6f, solids);
+            solidsCount = Scene.Colliders.Count;
+            solidsAt = pivot;
+            solidsAge = 0;
+        }
+        float free = Solids.Ray(solids, pivot, back, wanted + 0.4f) is { } hit ? MathF.Max(1.2f, hit - 0.4f) : wanted;
+        room = free < room ? free : MathF.Min(free, room + 4f * step);
+        return room;
     }
 }

@@ -5,8 +5,23 @@ namespace Skymane.Engine;
 /// <summary>A collision or trigger shape on an object. A trigger reports enter / stay / leave; a solid one stops bodies.</summary>
 public abstract class Collider : Component
 {
+    private Vector3 center;
+
     public bool IsTrigger { get; set; }
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => center; set { if (center != value) { center = value; ShapeChanged(); } } }
+
+    // Where the scene's grid filed it, and the body it moves with, kept by the scene.
+    internal bool gridFiled, gridPending, gridLarge;
+    internal int gridX0, gridZ0, gridX1, gridZ1, gridStamp;
+    internal Body? body;
+    /// <summary>When the scene took it in, so queries can answer in the scene's order.</summary>
+    internal long order;
+
+    /// <summary>The bounds may have changed: the grid files the collider again before its next query.</summary>
+    protected void ShapeChanged()
+    {
+        if (Owner != null && !Owner.IsDestroyed) Owner.Scene.Grid.MarkMoved(this);
+    }
 
     /// <summary>World-space bounds of the shape.</summary>
     public abstract Bounds WorldBounds();
@@ -30,7 +45,8 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 size = Vector3.One;
+    public Vector3 Size { get => size; set { if (size != value) { size = value; ShapeChanged(); } } }
 
     public override Bounds WorldBounds()
     {
@@ -54,7 +70,8 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+    public float Radius { get => radius; set { if (radius != value) { radius = value; ShapeChanged(); } } }
 
     public Vector3 WorldCenter => Vector3.Transform(Center, Owner.WorldMatrix);
 

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Skymane.Engine;
 
+/// <summary>Which trigger callback a contact sends.</summary>
+internal enum ContactKind { Enter, Stay, Leave }
+
 public readonly record struct RaycastHit(SceneObject? Object, Vector3 Point, float Distance, bool IsGround);
 
 /// <summary>
@@ -14,8 +17,6 @@ public sealed class PhysicsSystem
     private readonly World world;
     private HashSet<(SceneObject, SceneObject)> touching = new();
     private HashSet<(SceneObject, SceneObject)> now = new();
-    private readonly List<Collider> active = new();
-    private readonly List<(Collider col, Body body)> movers = new();
     private readonly List<(SceneObject a, SceneObject b)> events = new();
 
     internal PhysicsSystem(World world) => this.world = world;
@@ -60,17 +61,29 @@ public sealed class PhysicsSystem
     /// <summary>Highest ground under a point: the terrain, or the top of a solid box the point stands on.</summary>
     public static float GroundHeight(Scene scene, Vector3 p, SceneObject? ignore = null)
     {
-        float h = scene.Terrain?.HeightAt(p.X, p.Z) ?? float.NegativeInfinity;
-        foreach (var c in scene.Colliders)
-        {
-            if (c.IsTrigger || !c.IsActive || (ignore != null && IsPartOf(c.Owner, ignore))) continue;
-            var bb = c.WorldBounds();
-            if (p.X < bb.Min.X || p.X > bb.Max.X || p.Z < bb.Min.Z || p.Z > bb.Max.Z) continue;
-            // Only surfaces at or a step below the feet count, so bodies walk under bridges.
-            if (bb.Max.Y <= p.Y + 0.5f && bb.Max.Y > h) h = bb.Max.Y;
-        }
-        return h;
+        var q = new GroundQuery { Point = p, Ignore = ignore, Height = scene.Terrain?.HeightAt(p.X, p.Z) ?? float.NegativeInfinity };
+        scene.Grid.Flush();
+        // Only the cell under the point can hold a collider whose bounds cover it.
+        scene.Grid.Query(p.X, p.Z, p.X, p.Z, ref q, GroundVisitor);
+        return q.Height;
     }
+
+    private struct GroundQuery
+    {
+        public Vector3 Point;
+        public SceneObject? Ignore;
+        public float Height;
+    }
+
+    private static readonly ColliderGrid.Visitor<GroundQuery> GroundVisitor = static (Collider c, ref GroundQuery q) =>
+    {
+        if (c.IsTrigger || !c.IsActive || (q.Ignore != null && IsPartOf(c.Owner, q.Ignore))) return;
+        var bb = c.WorldBounds();
+        var p = q.Point;
+        if (p.X < bb.Min.X || p.X > bb.Max.X || p.Z < bb.Min.Z || p.Z > bb.Max.Z) return;
+        // Only surfaces at or a step below the feet count, so bodies walk under bridges.
+        if (bb.Max.Y <= p.Y + 0.5f && bb.Max.Y > q.Height) q.Height = bb.Max.Y;
+    };
 
     private static bool IsPartOf(SceneObject o, SceneObject root)
     {
@@ -78,55 +91,59 @@ public sealed class PhysicsSystem
         return false;
     }
 
+    // Each collider that moves with a body against what the grid holds near it; pairs need a trigger on one side.
     private void DetectTriggers(Scene scene)
     {
-        active.Clear();
-        movers.Clear();
-        foreach (var c in scene.Colliders)
-        {
-            if (!c.IsActive) continue;
-            active.Add(c);
-            var b = c.AttachedBody;
-            if (b != null && b.IsActive) movers.Add((c, b));
-        }
+        scene.Grid.Flush();
         now.Clear();
-        foreach (var (m, mb) in movers)
+        var withBodies = scene.CollidersWithBodies();
+        for (int i = 0; i < withBodies.Count; i++)
         {
-            var mBounds = m.WorldBounds();
-            foreach (var c in active)
-            {
-                if (c == m || (!c.IsTrigger && !m.IsTrigger)) continue;
-                if (c.AttachedBody == mb) continue;
-                if (!mBounds.Intersects(c.WorldBounds()) || !m.Overlaps(c)) continue;
-                var key = Key(m.Owner, c.Owner);
-                now.Add(key);
-            }
+            var m = withBodies[i];
+            var mb = m.body;
+            if (mb == null || !m.IsActive || !mb.IsActive) continue;
+            var pair = new PairQuery { Mover = m, Body = mb, Bounds = m.WorldBounds(), Found = now };
+            scene.Grid.Query(pair.Bounds.Min.X, pair.Bounds.Min.Z, pair.Bounds.Max.X, pair.Bounds.Max.Z, ref pair, PairVisitor);
         }
         events.Clear();
         foreach (var pair in touching)
             if (!now.Contains(pair)) events.Add(pair);
         events.Sort(ByIds);
-        foreach (var (a, b) in events) Send(scene, a, b, static (s, o) => s.OnLeave(o), nameof(Script.OnLeave));
+        foreach (var (a, b) in events) Send(scene, a, b, ContactKind.Leave);
         events.Clear();
         events.AddRange(now);
         events.Sort(ByIds);
         foreach (var (a, b) in events)
-        {
-            if (touching.Contains((a, b))) Send(scene, a, b, static (s, o) => s.OnStay(o), nameof(Script.OnStay));
-            else Send(scene, a, b, static (s, o) => s.OnEnter(o), nameof(Script.OnEnter));
-        }
+            Send(scene, a, b, touching.Contains((a, b)) ? ContactKind.Stay : ContactKind.Enter);
         (touching, now) = (now, touching);
     }
+
+    private struct PairQuery
+    {
+        public Collider Mover;
+        public Body Body;
+        public Bounds Bounds;
+        public HashSet<(SceneObject, SceneObject)> Found;
+    }
+
+    private static readonly ColliderGrid.Visitor<PairQuery> PairVisitor = static (Collider c, ref PairQuery q) =>
+    {
+        var m = q.Mover;
+        if (c == m || (!c.IsTrigger && !m.IsTrigger) || !c.IsActive) return;
+        if (c.body == q.Body) return;
+        if (!q.Bounds.Intersects(c.WorldBounds()) || !m.Overlaps(c)) return;
+        q.Found.Add(Key(m.Owner, c.Owner));
+    };
 
     private static (SceneObject, SceneObject) Key(SceneObject a, SceneObject b) => a.Id <= b.Id ? (a, b) : (b, a);
 
     private static int ByIds((SceneObject a, SceneObject b) x, (SceneObject a, SceneObject b) y) =>
         x.a.Id != y.a.Id ? x.a.Id.CompareTo(y.a.Id) : x.b.Id.CompareTo(y.b.Id);
 
-    private static void Send(Scene scene, SceneObject a, SceneObject b, Action<Script, SceneObject> call, string what)
+    private static void Send(Scene scene, SceneObject a, SceneObject b, ContactKind kind)
     {
-        scene.Notify(a, s => call(s, b), what);
-        scene.Notify(b, s => call(s, a), what);
+        scene.NotifyContact(a, b, kind);
+        scene.NotifyContact(b, a, kind);
     }
 
     /// <summary>First collider (triggers included unless asked) or ground along a ray.</summary>

@@ -5,7 +5,8 @@ namespace Skymane.Engine;
 /// <summary>
 /// Queries on the still, solid part of a scene: non-trigger colliders on objects that no body moves (fences,
 /// trees, rocks, buildings). A rider bumps into them as an upright cylinder; what is low enough to step onto,
-/// or high enough to pass under, does not count.
+/// or high enough to pass under, does not count. A sphere counts as an upright post of its radius over its
+/// height range (a tree trunk), so a rider glances off it.
 /// </summary>
 public static class Solids
 {
@@ -13,14 +14,30 @@ public static class Solids
     public static void Near(Scene scene, Vector3 at, float radius, List<Collider> into)
     {
         into.Clear();
-        foreach (var c in scene.Colliders)
-        {
-            if (c.IsTrigger || c.AttachedBody != null) continue;
-            var b = c.WorldBounds();
-            if (at.X < b.Min.X - radius || at.X > b.Max.X + radius || at.Z < b.Min.Z - radius || at.Z > b.Max.Z + radius) continue;
-            into.Add(c);
-        }
+        // The scene's grid gives what stands near; the list keeps the scene's order of colliders.
+        scene.CollidersWithBodies();
+        scene.Grid.Flush();
+        var q = new NearQuery { At = at, Radius = radius, Into = into };
+        scene.Grid.Query(at.X - radius, at.Z - radius, at.X + radius, at.Z + radius, ref q, NearVisitor);
+        if (into.Count > 1) into.Sort(static (a, b) => a.order.CompareTo(b.order));
     }
+
+    private struct NearQuery
+    {
+        public Vector3 At;
+        public float Radius;
+        public List<Collider> Into;
+    }
+
+    private static readonly ColliderGrid.Visitor<NearQuery> NearVisitor = static (Collider c, ref NearQuery q) =>
+    {
+        if (c.IsTrigger || c.body != null) return;
+        var b = c.WorldBounds();
+        var at = q.At;
+        float radius = q.Radius;
+        if (at.X < b.Min.X - radius || at.X > b.Max.X + radius || at.Z < b.Min.Z - radius || at.Z > b.Max.Z + radius) return;
+        q.Into.Add(c);
+    };
 
     /// <summary>The first shown solid that an upright cylinder standing at <paramref name="feet"/> overlaps, or null.</summary>
     public static Collider? Overlapping(IReadOnlyList<Collider> solids, Vector3 feet, float radius, float height, float step, SceneObject? ignore = null)
@@ -49,6 +66,22 @@ public static class Solids
             if (!any) break;
         }
         return pushed;
+    }
+
+    /// <summary>Distance along a ray to the first of the shown solids it meets (their bounds), or null; one it starts in does not count.</summary>
+    public static float? Ray(IReadOnlyList<Collider> solids, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        if (direction.LengthSquared() < 1e-12f) return null;
+        var dir = Vector3.Normalize(direction);
+        float? best = null;
+        foreach (var c in solids)
+        {
+            if (!c.IsActive || c.IsTrigger) continue;
+            var bounds = c.WorldBounds();
+            if (bounds.Contains(origin)) continue;
+            if (bounds.Ray(origin, dir) is { } t && t <= maxDistance && (best == null || t < best)) best = t;
+        }
+        return best;
     }
 
     private static bool Counts(Collider c, Vector3 feet, float height, float step, SceneObject? ignore)

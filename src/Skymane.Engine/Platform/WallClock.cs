@@ -8,7 +8,23 @@ public interface IWallClock
 
 public sealed class SystemWallClock : IWallClock
 {
-    public DateTime Now => DateTime.Now;
+    // The daily timers read the clock every frame; the zone's offset is looked up once a minute, not each time.
+    private DateTime offsetUntilUtc = DateTime.MinValue;
+    private TimeSpan offset;
+
+    public DateTime Now
+    {
+        get
+        {
+            var utc = DateTime.UtcNow;
+            if (utc >= offsetUntilUtc || utc < offsetUntilUtc.AddMinutes(-2))
+            {
+                offset = TimeZoneInfo.Local.GetUtcOffset(utc);
+                offsetUntilUtc = utc.AddMinutes(1);
+            }
+            return DateTime.SpecifyKind(utc + offset, DateTimeKind.Local);
+        }
+    }
 }
 
 public sealed class ManualWallClock : IWallClock

@@ -25,8 +25,15 @@ public sealed class GoalPointer : Widget
     }
 
     public PointerMode Mode { get; set; }
-    /// <summary>Where the goal lies from the view, degrees on the ground: 0 straight ahead, positive to the right.</summary>
+    /// <summary>
+    /// Which way to ride for the goal from the view, degrees on the ground: 0 straight ahead, positive to the right.
+    /// It bends round solid scenery close ahead, so it is the way rather than only the direction.
+    /// </summary>
     public float Bearing { get; set; }
+    /// <summary>The goal's own direction from the view, as <see cref="Bearing"/> would be with nothing in the way.</summary>
+    public float GoalBearing { get; set; }
+    /// <summary>Whether the way bends off the goal's direction enough to show it apart.</summary>
+    public bool WayBends => MathF.Abs(MathUtil.DeltaAngle(GoalBearing, Bearing)) > 8f;
     /// <summary>Ground distance to the goal, in metres.</summary>
     public float Distance { get; set; }
     /// <summary>Metres the goal stands above the horse (negative below); the pointer marks a climb.</summary>

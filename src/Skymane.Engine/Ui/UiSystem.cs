@@ -25,6 +25,12 @@ public sealed class UiSystem
     private Button? pressed;
     private Button? focused;
     private bool showFocus;
+    // What the last layout was made from; a layout is skipped while all of it is unchanged.
+    private bool laidOut;
+    private Scene? laidScene;
+    private int laidVersion;
+    private Button? laidFocused;
+    private bool laidShowFocus;
 
     /// <summary>Badge that marks the button Enter / pad A presses in a dialog.</summary>
     public const string EnterBadge = "Enter";
@@ -54,6 +60,7 @@ public sealed class UiSystem
 
     internal void Reset()
     {
+        laidOut = false;
         pressed = null;
         focused = null;
         LastKeyPress = null;
@@ -75,14 +82,18 @@ public sealed class UiSystem
         Layout(scene); // handlers may have changed what is shown
     }
 
-    /// <summary>Recomputes the draw list and the input targets from what is shown now.</summary>
+    /// <summary>
+    /// Recomputes the draw list and the input targets from what is shown now. Nothing is redone while the
+    /// scene's widgets, what is shown and the focus stay as they were at the last layout.
+    /// </summary>
     public void Layout(Scene? scene)
     {
+        if (laidOut && scene == laidScene && world.UiVersion == laidVersion && focused == laidFocused && showFocus == laidShowFocus) return;
         collected.Clear();
         int seq = 0;
-        if (scene != null) foreach (var root in scene.Roots) Collect(root, Canvas, Canvas, Vector2.Zero, 0, 0, ref seq);
+        if (scene != null) foreach (var root in WidgetTree.Of(scene).Roots) Collect(root, Canvas, Canvas, Vector2.Zero, 0, 0, ref seq);
         // The engine's own panels stand above every scene widget.
-        foreach (var root in world.Overlay.Roots) Collect(root, Canvas, Canvas, Vector2.Zero, 1 << 20, 1 << 20, ref seq);
+        foreach (var root in WidgetTree.Of(world.Overlay).Roots) Collect(root, Canvas, Canvas, Vector2.Zero, 1 << 20, 1 << 20, ref seq);
         collected.Sort(static (a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.seq.CompareTo(b.seq));
         drawList.Clear();
         targets.Clear();
@@ -96,13 +107,24 @@ public sealed class UiSystem
             if (d.Widget is Button { Interactable: true } b && b.Enabled && InsideModal(b) && d.Clip.W > 0 && d.Clip.H > 0)
                 targets.Add(b);
         if (focused != null && !targets.Contains(focused)) { focused.Focused = false; focused = null; }
+        laidOut = true;
+        laidScene = scene;
+        laidVersion = world.UiVersion;
+        laidFocused = focused;
+        laidShowFocus = showFocus;
+        LayoutCount++;
     }
 
-    private void Collect(SceneObject o, Rect parentRect, Rect clip, Vector2 scroll, int baseLayer, int layer, ref int seq)
+    /// <summary>Layouts actually done since the world began (for tests and the benchmarks).</summary>
+    public long LayoutCount { get; private set; }
+
+    // Visits only objects that hold widgets; the objects between them count only by being shown.
+    private void Collect(WidgetTree.Node node, Rect parentRect, Rect clip, Vector2 scroll, int baseLayer, int layer, ref int seq)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        for (var o = node.Object; o != node.Above; o = o.Parent)
+            if (o == null || !o.ActiveSelf || o.IsDestroyed) return;
         var rect = parentRect;
-        var w = o.Get<Widget>();
+        var w = node.Object.Get<Widget>();
         if (w != null && w.Enabled)
         {
             rect = w.Layout(parentRect, scroll);
@@ -116,7 +138,7 @@ public sealed class UiSystem
                 scroll = sv.ScrollOffset;
             }
         }
-        foreach (var c in o.Children) Collect(c, rect, clip, scroll, baseLayer, layer, ref seq);
+        foreach (var c in node.Children) Collect(c, rect, clip, scroll, baseLayer, layer, ref seq);
     }
 
     private bool InsideModal(Widget w)
@@ -184,9 +206,11 @@ public sealed class UiSystem
     private void HandleNavigation(Controls c)
     {
         CancelTaken = false;
-        var editing = focused as InputField is { Editing: true } f ? f : null;
-        if (editing != null)
+        var editingField = focused as InputField is { Editing: true } f ? f : null;
+        if (editingField != null)
         {
+            // Captured by the handlers below; declared here so frames without a field being edited allocate nothing.
+            var editing = editingField;
             if (c.Typed.Length > 0 || c.Has(NavAction.Backspace))
             {
                 var text = editing.Value;

@@ -14,14 +14,26 @@ public abstract class Widget : Component
 {
     public const float CanvasWidth = 1280f, CanvasHeight = 720f;
 
+    private Vector2 offset;
+    private Vector2 size = new(100, 40);
+    private Anchor anchor = Anchor.TopLeft;
+    private int layer;
+    private bool modal;
+
     /// <summary>Offset from the anchor point of the parent widget (or the canvas), in canvas pixels.</summary>
-    public Vector2 Offset { get; set; }
-    public Vector2 Size { get; set; } = new(100, 40);
-    public Anchor Anchor { get; set; } = Anchor.TopLeft;
+    public Vector2 Offset { get => offset; set { if (offset != value) { offset = value; Changed(); } } }
+    public Vector2 Size { get => size; set { if (size != value) { size = value; Changed(); } } }
+    public Anchor Anchor { get => anchor; set { if (anchor != value) { anchor = value; Changed(); } } }
     /// <summary>Drawn above everything with a lower value, whatever the hierarchy.</summary>
-    public int Layer { get; set; }
+    public int Layer { get => layer; set { if (layer != value) { layer = value; Changed(); } } }
     /// <summary>Input goes only to the topmost shown modal panel and what lies inside it.</summary>
-    public bool Modal { get; set; }
+    public bool Modal { get => modal; set { if (modal != value) { modal = value; Changed(); } } }
+
+    /// <summary>Tells the UI that the next layout has work to do.</summary>
+    protected void Changed()
+    {
+        if (Owner != null) Owner.Scene.World.UiVersion++;
+    }
     /// <summary>Pressed by Escape / pad B while this panel is the one taking input.</summary>
     public Button? CancelButton { get; set; }
 
@@ -108,7 +120,8 @@ public class Button : Widget
 {
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 24f;
-    public bool Interactable { get; set; } = true;
+    private bool interactable = true;
+    public bool Interactable { get => interactable; set { if (interactable != value) { interactable = value; Changed(); } } }
     public Rgba Color { get; set; } = Rgba.Hex(0x6c5ce7);
     public Rgba TextColor { get; set; } = Rgba.White;
     public float Radius { get; set; } = 14f;
@@ -164,16 +177,24 @@ public sealed class InputField : Button
 public sealed class ScrollView : Panel
 {
     private Vector2 normalized;
+    private bool horizontal, vertical = true;
+    private Vector2 contentSize;
 
-    public bool Horizontal { get; set; }
-    public bool Vertical { get; set; } = true;
+    public bool Horizontal { get => horizontal; set { if (horizontal != value) { horizontal = value; Changed(); } } }
+    public bool Vertical { get => vertical; set { if (vertical != value) { vertical = value; Changed(); } } }
     /// <summary>Size of the scrolled content; the view scrolls over what exceeds its own size.</summary>
-    public Vector2 ContentSize { get; set; }
+    public Vector2 ContentSize { get => contentSize; set { if (contentSize != value) { contentSize = value; Changed(); } } }
 
     public Vector2 NormalizedPosition
     {
         get => normalized;
-        set => normalized = new Vector2(Math.Clamp(float.IsFinite(value.X) ? value.X : 0, 0, 1), Math.Clamp(float.IsFinite(value.Y) ? value.Y : 0, 0, 1));
+        set
+        {
+            var v = new Vector2(Math.Clamp(float.IsFinite(value.X) ? value.X : 0, 0, 1), Math.Clamp(float.IsFinite(value.Y) ? value.Y : 0, 0, 1));
+            if (v == normalized) return;
+            normalized = v;
+            Changed();
+        }
     }
 
     internal Vector2 ScrollOffset =>

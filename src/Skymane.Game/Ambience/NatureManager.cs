@@ -34,8 +34,8 @@ public sealed class NatureManager : Script
     {
         var v = Scene.Environment.ShaderValues;
         v[DitheringKeyword] = enableDithering ? 1f : 0f;
-        SetVector(v, "CloudSpeed", xSpeed, ySpeed, 0f, 0f);
-        SetVector(v, "CloudColor", cloudColor.R / 255f, cloudColor.G / 255f, cloudColor.B / 255f, cloudColor.A / 255f);
+        SetVector(v, CloudSpeedKeys, xSpeed, ySpeed, 0f, 0f);
+        SetVector(v, CloudColorKeys, cloudColor.R / 255f, cloudColor.G / 255f, cloudColor.B / 255f, cloudColor.A / 255f);
         v["FoliageRenderDistance"] = fadingDistance;
         v["DitherBottomLevel"] = ditherBottomLevel;
         v["DitherFade"] = ditherFade;
@@ -50,6 +50,19 @@ public sealed class NatureManager : Script
 
     /// <summary>Adds a nature manager with the default settings to a scene.</summary>
     public static NatureManager AddTo(Scene s) => s.Create("NatureManager").Add(new NatureManager());
+
+    // Names made once: the step runs every frame.
+    private static readonly string[] CloudSpeedKeys = VectorKeys("CloudSpeed"), CloudColorKeys = VectorKeys("CloudColor");
+
+    private static string[] VectorKeys(string name) => new[] { name + ".x", name + ".y", name + ".z", name + ".w" };
+
+    private static void SetVector(Dictionary<string, float> values, string[] keys, float x, float y, float z, float w)
+    {
+        values[keys[0]] = x;
+        values[keys[1]] = y;
+        values[keys[2]] = z;
+        values[keys[3]] = w;
+    }
 
     /// <summary>A four-part value is kept as name.x, name.y, name.z and name.w.</summary>
     public static void SetVector(Dictionary<string, float> values, string name, float x, float y, float z, float w)

@@ -27,7 +27,7 @@ public abstract class Autopilot
         // The pilot sees the game through a player's eyes only.
         if (view == null || !view.Shows(game)) view = new PlayerView(game);
         var world = view;
-        shownTargets = null;
+        targetsRead = false;
         var c = new Controls();
         if (releaseOn != null)
         {
@@ -44,11 +44,15 @@ public abstract class Autopilot
     /// <summary>Fills <paramref name="c"/> for this frame.</summary>
     protected abstract void Drive(PlayerView world, Controls c);
 
+    /// <summary>Called as the run ends, just before its result line (the program prints its speed-up there).</summary>
+    public Action? BeforeResult { get; set; }
+
     protected void Finish(bool passed, string? line = null)
     {
         if (Finished) return;
         Finished = true;
         Passed = passed;
+        BeforeResult?.Invoke();
         if (line != null) Print(line);
     }
 
@@ -77,14 +81,25 @@ public abstract class Autopilot
     protected bool CanPress(PlayerView world, string name) => Target(world, name) != null;
 
     // What can be pressed is read once a frame: the screen does not change while the pilot looks at it.
-    private Dictionary<string, Button>? shownTargets;
+    private readonly Dictionary<string, Button> shownTargets = new(StringComparer.Ordinal);
+    private bool targetsRead;
+    private long targetsLayout = -1;
+    private PlayerView? targetsView;
 
     private Button? Target(PlayerView world, string name)
     {
-        if (shownTargets == null)
+        if (!targetsRead)
         {
-            shownTargets = new Dictionary<string, Button>(StringComparer.Ordinal);
-            foreach (var b in world.Ui.TargetsNow()) shownTargets.TryAdd(b.Owner.Name, b);
+            targetsRead = true;
+            var targets = world.Ui.TargetsNow();
+            // The same layout shows the same buttons: read them again only after the screen changed.
+            if (world.Ui.LayoutCount != targetsLayout || targetsView != world)
+            {
+                targetsLayout = world.Ui.LayoutCount;
+                targetsView = world;
+                shownTargets.Clear();
+                foreach (var b in targets) shownTargets.TryAdd(b.Owner.Name, b);
+            }
         }
         return shownTargets.GetValueOrDefault(name);
     }

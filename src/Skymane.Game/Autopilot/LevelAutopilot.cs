@@ -102,8 +102,7 @@ public sealed class LevelAutopilot : Autopilot
         index++;
         if (index >= levels.Count)
         {
-            Print($"{passed} passed, {failed} failed");
-            Finish(failed == 0);
+            Finish(failed == 0, $"{passed} passed, {failed} failed");
             return;
         }
         // Every level from a fresh scene start, as the command line's --level does it.

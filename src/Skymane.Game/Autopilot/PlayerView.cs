@@ -46,6 +46,9 @@ public readonly struct UiView(UiSystem ui, Scene? scene)
 
     public Button? FindTarget(string name) => ui.FindTarget(name);
 
+    /// <summary>Counts the layouts made; unchanged, the screen shows what it showed.</summary>
+    public long LayoutCount => ui.LayoutCount;
+
     /// <summary>The buttons that can be pressed now, after what the last frame's scripts showed or hid.</summary>
     public IReadOnlyList<Button> TargetsNow()
     {

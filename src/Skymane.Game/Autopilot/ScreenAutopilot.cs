@@ -27,6 +27,12 @@ public sealed class ScreenAutopilot : Autopilot
     // Stuck: the distance the pointer reads has not come down for a while.
     private float closest = float.MaxValue, lastDistance;
     private double closerAt;
+    // Riding round what blocks the way: which side, for how long, and where it blocked last.
+    private int side = 1;
+    private float detour = 1.5f, blockedAt = -1;
+    private double detourUntil;
+    private const double BlockedAfter = 0.6;
+    private const float DetourAngle = 65f, FirstDetour = 1f;
 
     public ScreenAutopilot(IReadOnlyList<int> levels, double perLevelLimit = 300)
     {
@@ -73,7 +79,7 @@ public sealed class ScreenAutopilot : Autopilot
         }
         if (CanPress(world, "Restart") && !CanPress(world, "Resume") && !CanPress(world, "Next"))
         {
-            Record(false, "the level failed (" + (ShownText(world, "ObjectiveText") ?? "") + ")");
+            Record(false, "the level failed: " + (ShownText(world, "Reason") ?? "") + " (" + (ShownText(world, "ObjectiveText") ?? "") + ")");
             return true;
         }
         return Results.Count > index;
@@ -105,6 +111,7 @@ public sealed class ScreenAutopilot : Autopilot
     {
         closest = float.MaxValue;
         closerAt = world.Clock.UnscaledTime;
+        detourUntil = 0;
     }
 
     private void Ride(PlayerView world, Controls c)
@@ -136,15 +143,37 @@ public sealed class ScreenAutopilot : Autopilot
         if (attack && distance < 2.5f) c.Move *= 0.25f;
         if (climb && CanPress(world, "Up")) c.Held |= GameAction.FlyUp;
 
-        // Not getting closer: jump, or take the stick sideways for a moment. A jump in the distance is a new goal.
-        if (distance > lastDistance + 3f) closest = float.MaxValue;
+        // Pushing at a goal ahead and getting no closer: something stands in the way. Jump, and ride round it to
+        // one side; blocked again at the same spot, try the other side, and further.
+        if (distance > lastDistance + 3f) { closest = float.MaxValue; blockedAt = -1; } // a new goal
         lastDistance = distance;
-        if (distance < closest - 0.5f) { closest = distance; closerAt = now; }
-        else if (now - closerAt > 2.5)
+        if (now < detourUntil)
         {
+            float d = (bearing + side * DetourAngle) * MathUtil.Deg2Rad;
+            c.Move = new Vector2(MathF.Sin(d), MathF.Cos(d));
+            // Stamina spent against a tree is gone when the straight comes.
+            c.Held &= ~GameAction.Sprint;
+            closest = distance;
+            closerAt = now;
+            return;
+        }
+        if (distance < closest - 0.5f) { closest = distance; closerAt = now; }
+        double since = now - closerAt;
+        if (since > 0.3) c.Held &= ~GameAction.Sprint;
+        if (since <= BlockedAfter) return;
+        if (MathF.Abs(bearing) < 45 && riding)
+        {
+            if (blockedAt >= 0 && MathF.Abs(distance - blockedAt) < 5f) { side = -side; detour = MathF.Min(detour * 1.6f, 6f); }
+            else detour = FirstDetour;
+            blockedAt = distance;
+            detourUntil = now + detour;
             if (CanPress(world, "Jump")) c.Pressed |= GameAction.Jump;
-            c.Move = new Vector2(c.Move.Y, -c.Move.X);
-            if (now - closerAt > 4) { closest = float.MaxValue; closerAt = now; }
+        }
+        else if (since > 4)
+        {
+            // Circling a goal it cannot close on: stop pressing for a moment and turn in place.
+            c.Move = new Vector2(MathF.Sign(bearing), 0);
+            if (since > 5.5) { closest = float.MaxValue; closerAt = now; }
         }
     }
 

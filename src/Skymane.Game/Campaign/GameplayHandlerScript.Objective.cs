@@ -32,7 +32,8 @@ public sealed partial class GameplayHandlerScript
     private bool? introSeen;
 
     /// <summary>A seen intro that is still running can be skipped with one key (Esc, pad B).</summary>
-    public bool CanSkipIntro => IntroSeen && !ObjectiveOkBtnPressed && !skipBtnPressed && !HasEnded && !isGameStart;
+    public bool CanSkipIntro => IntroSeen && !ObjectiveOkBtnPressed && !skipBtnPressed && !HasEnded && !isGameStart
+        && ObjectiveDialog is not { ActiveSelf: true };
 
     private HashSet<int> SeenLevels()
     {
@@ -90,20 +91,20 @@ public sealed partial class GameplayHandlerScript
                 CallLater(nameof(ObjectiveActive), 1f);
                 break;
             case 2:
-                if (AgeText != null) AgeText.Text = " 5 Months";
+                if (AgeText != null) AgeText.Text = AgeLabel.Format("5 months");
                 ScalePlayer(0.6f);
                 CallLater(nameof(UpdateScene), 0f);
                 introSequence = StartSequence(Offupgradescene());
                 break;
             case 3:
-                if (AgeText != null) AgeText.Text = " 10 Months";
+                if (AgeText != null) AgeText.Text = AgeLabel.Format("10 months");
                 ScalePlayer(0.65f);
                 MainCamera?.Owner.SetActive(false);
                 CallLater(nameof(UpdateScene), 0f);
                 CallLater(nameof(ObjectiveActive), 3f);
                 break;
             case 4:
-                if (AgeText != null) AgeText.Text = " 12 Months";
+                if (AgeText != null) AgeText.Text = AgeLabel.Format("12 months");
                 ScalePlayer(0.7f);
                 if (MainCamera != null) MainCamera.Enabled = false;
                 CallLater(nameof(UpdateScene), 0f);

@@ -46,19 +46,19 @@ public sealed partial class GameplayHandlerScript
                 skipBtn?.SetActive(false);
                 return;
             case 3:
-                SetIntroText("After 8 Months");
+                SetIntroText("After 8 months");
                 ScaleLevelUp(0.6f);
                 Intro?.SetActive(true);
                 return;
             case 4:
-                SetIntroText("After 10 Months");
+                SetIntroText("After 10 months");
                 ScaleLevelUp(0.65f);
                 Intro?.SetActive(true);
                 return;
             case 5:
                 Intro?.SetActive(true);
                 SetAge();
-                SetIntroText("Now you are a Fully Grown Unicorn");
+                SetIntroText("Now you are a fully grown unicorn");
                 return;
             case 6:
             case 39:
@@ -138,7 +138,7 @@ public sealed partial class GameplayHandlerScript
 
     private void SetAge()
     {
-        if (AgeText != null && LevelBook.Of(curentLevel).Age is { } age) AgeText.Text = age;
+        if (AgeText != null && LevelBook.Of(curentLevel).Age is { } age) AgeText.Text = AgeLabel.Format(age);
     }
 
     private void ScheduleObjective()

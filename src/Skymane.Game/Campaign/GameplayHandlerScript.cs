@@ -299,10 +299,16 @@ public sealed partial class GameplayHandlerScript : Script
         if (HealthText != null) HealthText.Text = Num(currenthealth) + " / " + Num(health);
     }
 
+    private float staminaShown = float.NaN;
+
     private void ShowStamina()
     {
         if (StaminaBar != null) StaminaBar.FillAmount = stamina / 100f;
-        if (StaminaText != null) StaminaText.Text = Num(MathF.Round(stamina)) + " / 100";
+        // Stamina moves every frame of a sprint; its text only on a whole point.
+        float whole = MathF.Round(stamina);
+        if (StaminaText == null || whole == staminaShown) return;
+        staminaShown = whole;
+        StaminaText.Text = Num(whole) + " / 100";
     }
 
     // ---- completion and failure ----

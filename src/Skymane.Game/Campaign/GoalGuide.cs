@@ -25,13 +25,21 @@ public sealed class GoalGuide : Script
     public Func<bool>? Riding;
 
     public MinimapMarker? Goal { get; private set; }
+    /// <summary>Where the goal's beacon stands on the canvas, when it is in front of the camera.</summary>
+    public Vector2? GoalOnScreen { get; private set; }
+
+    // The active goal's beacon wears the goal colour; the colours it had come back when it stops being the goal.
+    private readonly List<(Material Material, Rgba Color, Rgba Emissive)> tinted = new();
 
     public override void LateStep(float dt)
     {
         if (Player == null) return;
         bool attacking = AttackControls is { ActiveInHierarchy: true };
-        Goal = ActiveGoal(Scene, Player.Position, attacking);
+        var goal = ActiveGoal(Scene, Player.Position, attacking);
+        if (goal != Goal) Tint(goal);
+        Goal = goal;
         var cam = Scene.ActiveCamera;
+        GoalOnScreen = Goal == null ? null : CareTouch.Project(Scene, Goal.Owner.Position + new Vector3(0, 2f, 0));
         if (Minimap != null)
         {
             Minimap.Goal = Goal;
@@ -63,8 +71,9 @@ public sealed class GoalGuide : Script
         if (cam == null || Riding?.Invoke() == false) { p.Mode = PointerMode.Hidden; return; }
         float view = MathUtil.Heading(cam.Owner.Forward with { Y = 0 });
         // Positive to the right: world headings grow toward the view's left.
-        p.Bearing = distance < 0.01f ? 0 : -MathUtil.DeltaAngle(view, MathUtil.Heading(to with { Y = 0 }));
-        var seen = CareTouch.Project(Scene, Goal!.Owner.Position + new Vector3(0, 2f, 0));
+        p.GoalBearing = distance < 0.01f ? 0 : -MathUtil.DeltaAngle(view, MathUtil.Heading(to with { Y = 0 }));
+        p.Bearing = distance < 0.01f ? 0 : -MathUtil.DeltaAngle(view, WayTo(to, distance));
+        var seen = GoalOnScreen;
         bool inView = seen is { } s && s.X > EdgeMargin && s.X < Widget.CanvasWidth - EdgeMargin
             && s.Y > EdgeMargin && s.Y < Widget.CanvasHeight - EdgeMargin;
         // A goal overhead keeps its marker: the arrow of the climb is worth showing.
@@ -79,15 +88,84 @@ public sealed class GoalGuide : Script
         p.At = EdgePoint(p.Bearing);
     }
 
-    /// <summary>Where an arrow turned by <paramref name="bearing"/> meets the screen's inset edge (up is ahead).</summary>
+    // The way round what stands between the horse and the goal.
+    private readonly List<Collider> solidsNear = new();
+    private Vector3 solidsAt;
+    private double solidsTime = double.NegativeInfinity;
+    private float side = 1;
+    private static readonly float[] Turns = { 0f, 20f, 40f, 60f, 85f, 110f, 140f };
+
+    /// <summary>
+    /// The heading to ride for the goal: straight at it, or, while a tree, a fence or a wall stands in the way
+    /// close ahead, the nearest clear heading, keeping to the side it chose. The arrow shows the way, not only the
+    /// direction, so a rider who follows it does not ride into the house between them and the goal.
+    /// </summary>
+    private float WayTo(Vector3 to, float distance)
+    {
+        float straight = MathUtil.Heading(to with { Y = 0 });
+        var loco = Player!.Get<LocomotionController>();
+        if (loco == null || !loco.Solid || distance < 2f) return straight;
+        var p = Player.Position;
+        double now = Time.UnscaledTime;
+        if (now - solidsTime > 0.5 || new Vector2(p.X - solidsAt.X, p.Z - solidsAt.Z).Length() > 4f)
+        {
+            Solids.Near(Scene, p, 16f, solidsNear);
+            solidsAt = p;
+            solidsTime = now;
+        }
+        if (solidsNear.Count == 0) return straight;
+        float look = MathF.Min(distance, 3f + loco.Speed * 0.7f);
+        foreach (float turn in Turns)
+            for (int k = 0; k < (turn == 0 ? 1 : 2); k++)
+            {
+                float s = k == 0 ? side : -side;
+                float h = straight + turn * s;
+                if (!Clear(loco, h * MathUtil.Deg2Rad, look)) continue;
+                if (turn > 0) side = s;
+                return h;
+            }
+        return straight;
+    }
+
+    private bool Clear(LocomotionController loco, float heading, float look)
+    {
+        var dir = new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading));
+        for (float t = 0.8f; t <= look; t += 0.8f)
+            if (Solids.Overlapping(solidsNear, Player!.Position + dir * t, loco.BodyRadius + 0.35f, loco.BodyHeight, loco.StepHeight, Player) != null) return false;
+        return true;
+    }
+
+    private void Tint(MinimapMarker? goal)
+    {
+        foreach (var (m, color, emissive) in tinted) { m.Color = color; m.Emissive = emissive; }
+        tinted.Clear();
+        if (goal == null) return;
+        for (int i = 0; i < goal.Owner.ChildCount; i++)
+        {
+            var child = goal.Owner.Child(i);
+            if (child?.Get<MeshRenderer>() is not { } r || r.Material.Name is not ("Beacon" or "BeaconRing")) continue;
+            var m = r.Material;
+            tinted.Add((m, m.Color, m.Emissive));
+            m.Color = GoalStyle.Color.WithAlpha(m.Color.A);
+            m.Emissive = m.Name == "Beacon" ? GoalStyle.Color : GoalStyle.Color.Scale(0.6f);
+        }
+    }
+
+    /// <summary>
+    /// The frame the edge arrow runs along: inside the screen's edge, below the bars and objective line at the top
+    /// and above the controls line at the bottom, so it never sits on them.
+    /// </summary>
+    public static readonly Rect EdgeArea = new(EdgeMargin, 150, Widget.CanvasWidth - 2 * EdgeMargin, 450);
+
+    /// <summary>Where an arrow turned by <paramref name="bearing"/> meets <see cref="EdgeArea"/> (up is ahead).</summary>
     public static Vector2 EdgePoint(float bearing)
     {
         float a = bearing * MathUtil.Deg2Rad;
         var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-        var half = new Vector2(Widget.CanvasWidth / 2 - EdgeMargin, Widget.CanvasHeight / 2 - EdgeMargin);
+        var half = new Vector2(EdgeArea.W / 2, EdgeArea.H / 2);
         float sx = MathF.Abs(dir.X) < 1e-5f ? float.MaxValue : half.X / MathF.Abs(dir.X);
         float sy = MathF.Abs(dir.Y) < 1e-5f ? float.MaxValue : half.Y / MathF.Abs(dir.Y);
-        return new Vector2(Widget.CanvasWidth / 2, Widget.CanvasHeight / 2) + dir * MathF.Min(sx, sy);
+        return EdgeArea.Center + dir * MathF.Min(sx, sy);
     }
 
     /// <summary>

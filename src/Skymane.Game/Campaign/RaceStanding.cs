@@ -13,7 +13,10 @@ namespace Skymane.Game.Campaign;
 /// </summary>
 public sealed class RaceStanding : Script
 {
+    /// <summary>A checkpoint race: the way left runs through the chain's open checkpoints to its finish.</summary>
     public checkpointscript? Chain;
+    /// <summary>A race straight to a goal: the way left is the way to this point.</summary>
+    public Vector3? FinishAt;
     public AiDriver[] Rivals = Array.Empty<AiDriver>();
     public Label? Text;
 
@@ -42,10 +45,10 @@ public sealed class RaceStanding : Script
 
     public override void LateStep(float dt)
     {
-        if (Chain == null || player == null || panel == null || Text == null) return;
+        if (Chain == null && FinishAt == null || player == null || panel == null || Text == null) return;
         if (!started)
         {
-            started = Chain.currentCheckpointIndex > 0;
+            started = Chain is { currentCheckpointIndex: > 0 };
             foreach (var r in Rivals) started |= r.NextPoint > 0 || r.Controller is { Speed: > 0.5f };
         }
         bool show = started && handler is { HasEnded: false } && handler.GameplayButtons is { ActiveInHierarchy: true };
@@ -78,7 +81,8 @@ public sealed class RaceStanding : Script
     /// <summary>The way the rider still has to go: to the next open checkpoint, along the rest, to the finish.</summary>
     private float PlayerLeft()
     {
-        var pts = Chain!.checkPoints;
+        if (Chain == null) return Flat(player!.Position, FinishAt!.Value);
+        var pts = Chain.checkPoints;
         int i = Math.Clamp(Chain.currentCheckpointIndex, 0, pts.Length);
         var at = player!.Position;
         float left = 0;

@@ -70,7 +70,10 @@ public abstract class CareRub : Script
         if (viewSide == Vector3.Zero) viewSide = horse.Right with { Y = 0 };
         var center = CareTouch.HorseCenter(horse);
         float size = MathF.Max(0.5f, horse.LossyScale.Y);
-        View.Position = center + (viewSide * 5.2f + Vector3.Normalize(horse.Forward with { Y = 0 }) * 0.8f + new Vector3(0, 0.8f, 0)) * size;
+        var eye = center + (viewSide * 5.2f + Vector3.Normalize(horse.Forward with { Y = 0 }) * 0.8f + new Vector3(0, 0.8f, 0)) * size;
+        // On a slope the side camera stays above the bank it stands on.
+        if (Scene.Terrain is { } ground) eye.Y = MathF.Max(eye.Y, ground.HeightAt(eye.X, eye.Z) + 0.6f);
+        View.Position = eye;
         View.LookAt(center + new Vector3(0, 0.25f * size, 0));
     }
 

@@ -45,7 +45,7 @@ public static class CalendarPanel
             // The button object carries the slot number as its name: the handler reads it from there.
             SceneObject? self = null;
             var b = MenuUi.Action(s, o, n.ToString(), "Collect", new Vector2(0, -14), new Vector2(w - 16, 50), () => cal.lastCollectClick(self!),
-                Anchor.Bottom, MenuUi.Go, px: 20);
+                Anchor.Bottom, MenuUi.Go, "Enter", px: 18);
             self = b.Owner;
             self.SetActive(false);
             buttons[n - 1] = self;

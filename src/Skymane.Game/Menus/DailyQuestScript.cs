@@ -54,6 +54,8 @@ public sealed class DailyQuestScript : Script
         HideAllDays();
     }
 
+    private long shownSeconds = -1;
+
     public override void Step(float dt)
     {
         if (CountDistance && Input.Moving) Ride(dt);
@@ -66,7 +68,16 @@ public sealed class DailyQuestScript : Script
             HideAllDays();
         }
         if (chestTimer != null)
-            chestTimer.Text = "Next day in " + DailyTimer.Format(DailyTimer.Remaining(lastChestOpen, World.WallClock.Now, TimeInMintues));
+        {
+            // The text changes once a second; it is made only then.
+            double left = DailyTimer.Remaining(lastChestOpen, World.WallClock.Now, TimeInMintues);
+            long shown = left <= 0 || !double.IsFinite(left) ? 0 : (long)Math.Floor(left);
+            if (shown != shownSeconds || !chestTimer.Text.StartsWith("Next day in ", StringComparison.Ordinal))
+            {
+                shownSeconds = shown;
+                chestTimer.Text = "Next day in " + DailyTimer.Format(left);
+            }
+        }
     }
 
     private void Ride(float dt)

@@ -17,7 +17,7 @@ public static class HorseCatalog
     public static readonly string[] Blurbs =
     {
         "A steady bay foal, brave on every path.",
-        "White as pearl, with a lilac mane.",
+        "Pearl white with grey spots and a dark mane.",
         "Dark as the night sky, quick as a shadow.",
         "Copper coat, flaxen mane and four white socks.",
         "A dapple grey who loves long rides.",

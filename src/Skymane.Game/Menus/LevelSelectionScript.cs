@@ -46,9 +46,17 @@ public sealed class LevelSelectionScript : Script
         ScrollToCurrentLevel();
     }
 
+    /// <summary>
+    /// Scrolls by whole tiles so that none is cut at the strip's edges: the newest level second from the left,
+    /// after the one before it.
+    /// </summary>
     public void ScrollToCurrentLevel()
     {
-        if (scrollRect != null) scrollRect.NormalizedPosition = new Vector2(current_Level_num / 50f, scrollRect.NormalizedPosition.Y);
+        if (scrollRect == null) return;
+        float extent = scrollRect.ContentSize.X - scrollRect.Size.X;
+        float pitch = LevelSelectionPanel.Tile + LevelSelectionPanel.Gap;
+        float x = Math.Max(0, current_Level_num - 1) * pitch;
+        scrollRect.NormalizedPosition = new Vector2(extent > 0 ? Math.Min(1f, x / extent) : 0f, scrollRect.NormalizedPosition.Y);
     }
 
     public void LevelButtonClicked(int level)

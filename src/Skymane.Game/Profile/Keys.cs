@@ -26,11 +26,18 @@ public static class Keys
     public const string LastChestOpen1 = "LastChestOpen1", LastChestOpen = "LastChestOpen", DayNo = "DayNo";
     public const string CompleteQuestNo = "CompleteQuestNo", TotalCompleteQuest = "TotalCompleteQuest";
     public const string Distance2 = "Distance2", Distance5 = "Distance5", Collect = "collect", CollectClick = "CollectClick";
-    public static string TaskCompleted(int n) => "Task" + n + "Completed";
+    public static string TaskCompleted(int n) => Numbered(TaskCompletedKeys, n, "Completed");
     public static string ClickReward(int n) => "click" + n + "rewrd";
     // A quest reward is paid once; kill tasks count from where the counter stood when their day began.
-    public static string TaskCollected(int n) => "Task" + n + "Collected";
-    public static string TaskBase(int n) => "Task" + n + "Base";
+    public static string TaskCollected(int n) => Numbered(TaskCollectedKeys, n, "Collected");
+    public static string TaskBase(int n) => Numbered(TaskBaseKeys, n, "Base");
+
+    // Quest keys are read every frame while riding: the usual ones are made once.
+    private static readonly string[] TaskCompletedKeys = TaskKeys("Completed"), TaskCollectedKeys = TaskKeys("Collected"), TaskBaseKeys = TaskKeys("Base");
+
+    private static string[] TaskKeys(string what) => Enumerable.Range(0, 10).Select(n => "Task" + n + what).ToArray();
+
+    private static string Numbered(string[] made, int n, string what) => n >= 0 && n < made.Length ? made[n] : "Task" + n + what;
 
     // Kill counters
     public const string HuntedAnimals = "HuntedAnimals", AnimalsKilled = "AnimalsKilled", RabbitsKilled = "RabbitsKilled";

@@ -33,8 +33,8 @@ public static class BootScene
         bar.Background = new Rgba(255, 255, 255, 40);
         bar.Radius = 9;
         var percent = Label(s, panel, "Percent", "0%", new Vector2(0, -70), new Vector2(560, 30), 22, anchor: Anchor.Bottom);
-        Label(s, panel, "Tip", "Tip: hold Shift to gallop, Space to jump.", new Vector2(0, -30), new Vector2(900, 30), 20, anchor: Anchor.Bottom,
-            color: new Rgba(255, 255, 255, 170));
+        Settings.KeyText.Bind(Label(s, panel, "Tip", "", new Vector2(0, -30), new Vector2(900, 30), 20, anchor: Anchor.Bottom,
+            color: new Rgba(255, 255, 255, 170)), "Tip: hold {Sprint} to gallop, {Jump} to jump.");
 
         loading.FirstLoad = panel;
         loading.ScreenChange = SceneKit.Sound(s, "ScreenChange", "screenchange");

@@ -11,7 +11,8 @@ namespace Skymane.Game.Scenes;
 /// </summary>
 public sealed class KeyHints : Script
 {
-    public const float ChipHeight = 36f, ChipGap = 8f, Margin = 20f, ChipFont = 17f;
+    // The chips sit just above the controls line along the bottom edge.
+    public const float ChipHeight = 36f, ChipGap = 8f, Margin = 20f, Bottom = 40f, ChipFont = 17f;
 
     /// <summary>The buttons, right to left as their chips line up.</summary>
     public List<Button> Buttons = new();
@@ -70,7 +71,7 @@ public sealed class KeyHints : Script
             if (!b.Owner.ActiveInHierarchy) continue;
             float w = ChipWidth(b);
             b.Anchor = Anchor.BottomRight;
-            b.Offset = new Vector2(-right, -Margin);
+            b.Offset = new Vector2(-right, -Bottom);
             b.Size = new Vector2(w, ChipHeight);
             b.FontSize = ChipFont;
             right += w + ChipGap;

@@ -1,6 +1,6 @@
+using Skymane.Engine;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Skymane.Engine;
 
 namespace Skymane.Game.Settings;
 

@@ -81,7 +81,7 @@ public static class StoryContent
     {
         var world = s.World;
         var root = s.Create("TutorialLevel", hud);
-        var t = root.Add(new TutorialLevelScript { LessonStarts = h.FlyingTutorialPanel, Horse = h.Player?.Get<LocomotionController>() });
+        var t = root.Add(new TutorialLevelScript { LessonStarts = h.FlyingTutorialPanel, Horse = h.Player?.Get<LocomotionController>(), ObjectiveDialog = h.ObjectiveDialog });
         if (h.ObjectiveText != null)
         {
             t.Objective = root.Add(new NewObjectiveTxt { ObjectiveText = h.ObjectiveText });
@@ -125,7 +125,7 @@ public static class StoryContent
         for (int i = 0; i < lines.Length; i++)
         {
             int step = i + 1;
-            float y = 62 + i * 48;
+            float y = TutorialLevelScript.LessonTop + i * TutorialLevelScript.LessonLine;
             var line = Panel(s, lessonPanel, "Lesson" + lines[i].name, new Vector2(10, y), new Vector2(234, 42), Anchor.TopLeft, new Rgba(255, 255, 255, 18));
             line.Radius = 10;
             var label = Label(s, line.Owner, "Text", "", new Vector2(10, 0), new Vector2(222, 42), 18, TextAlign.Left);

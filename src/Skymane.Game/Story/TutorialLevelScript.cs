@@ -27,6 +27,11 @@ public sealed class TutorialLevelScript : Script
     private float lookSum;
     private bool doneNoted;
 
+    /// <summary>The checklist's layout in its panel: where the first line starts, and each line's height.</summary>
+    public const float LessonTop = 62, LessonLine = 48;
+    /// <summary>The dialog that follows the controls card; the card steps aside when it comes up.</summary>
+    public SceneObject? ObjectiveDialog;
+
     public int StepCount => Math.Min(FlyingTutorialtext.Length, FlyingTutorialBtns.Length);
 
     public override void Start()
@@ -45,6 +50,8 @@ public sealed class TutorialLevelScript : Script
         {
             FlyingTutorialtext[step - 1].SetActive(true);
             FlyingTutorialBtns[step - 1].SetActive(true);
+            // The checklist grows by a line at a time; the panel fits what it lists.
+            if (LessonStarts?.Get<Panel>() is { } panel) panel.Size = panel.Size with { Y = LessonTop + step * LessonLine + 8 };
         }
         BeginWatching();
     }
@@ -74,6 +81,7 @@ public sealed class TutorialLevelScript : Script
         if (!inLevel) return;
         if (currentStep == 0)
         {
+            if (ObjectiveDialog is { ActiveInHierarchy: true }) TutorialImg?.SetActive(false);
             if (LessonStarts is { ActiveInHierarchy: true }) ShowNextStep();
             return;
         }

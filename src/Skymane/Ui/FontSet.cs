@@ -16,12 +16,19 @@ public sealed class FontSet : IDisposable
     private readonly Font[] regular;
     private readonly Font[] bold;
     private readonly bool[] owned;
+    private readonly bool[] tried;
+    private readonly int[] codepoints;
+    private readonly Action<string> notice;
+    private readonly List<string> missing = new();
 
-    private FontSet(Font[] regular, Font[] bold, bool[] owned)
+    private FontSet(Action<string> notice)
     {
-        this.regular = regular;
-        this.bold = bold;
-        this.owned = owned;
+        this.notice = notice;
+        codepoints = Codepoints();
+        regular = new Font[Sizes.Length];
+        bold = new Font[Sizes.Length];
+        owned = new bool[Sizes.Length * 2];
+        tried = new bool[Sizes.Length * 2];
     }
 
     public static string FontDirectory => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
@@ -44,27 +51,40 @@ public sealed class FontSet : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>
+    /// The fonts of the UI. Each size's atlas is made the first time text of that size is drawn: the large ones
+    /// cost the most and many screens never need them, so the first frame does not wait for them.
+    /// </summary>
     public static FontSet Load(Action<string> notice)
     {
-        var codepoints = Codepoints();
-        var missing = new List<string>();
-        var owned = new bool[Sizes.Length * 2];
-        Font[] LoadAll(string file, int slot)
-        {
-            var fonts = new Font[Sizes.Length];
-            string path = Path.Combine(FontDirectory, file);
-            for (int i = 0; i < Sizes.Length; i++)
-            {
-                fonts[i] = TryLoad(path, Sizes[i], codepoints, out bool ok);
-                owned[slot * Sizes.Length + i] = ok;
-                if (!ok && !missing.Contains(file)) missing.Add(file);
-            }
-            return fonts;
-        }
-        var set = new FontSet(LoadAll(RegularFile, 0), LoadAll(BoldFile, 1), owned);
-        if (missing.Count > 0)
-            notice($"Font {string.Join(" and ", missing)} not found or unreadable in {FontDirectory}; using the built-in font instead.");
+        var set = new FontSet(notice);
+        // A missing file is told at once, not when its first text comes up.
+        foreach (var file in new[] { RegularFile, BoldFile })
+            if (!File.Exists(Path.Combine(FontDirectory, file))) set.Missing(file);
+        set.Get(0, false);
         return set;
+    }
+
+    private Font Get(int index, bool isBold)
+    {
+        int slot = (isBold ? Sizes.Length : 0) + index;
+        var fonts = isBold ? bold : regular;
+        if (!tried[slot])
+        {
+            tried[slot] = true;
+            string file = isBold ? BoldFile : RegularFile;
+            fonts[index] = TryLoad(Path.Combine(FontDirectory, file), Sizes[index], codepoints, out bool ok);
+            owned[slot] = ok;
+            if (!ok) Missing(file);
+        }
+        return fonts[index];
+    }
+
+    private void Missing(string file)
+    {
+        if (missing.Contains(file)) return;
+        missing.Add(file);
+        notice($"Font {file} not found or unreadable in {FontDirectory}; using the built-in font instead.");
     }
 
     private static Font TryLoad(string path, int size, int[] codepoints, out bool ok)
@@ -83,10 +103,9 @@ public sealed class FontSet : IDisposable
     /// <summary>The loaded size nearest to <paramref name="pixels"/>, preferring a larger one (scaling down stays crisp).</summary>
     public Font Pick(float pixels, bool isBold)
     {
-        var fonts = isBold ? bold : regular;
         for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixels * 0.8f) return fonts[i];
-        return fonts[^1];
+            if (Sizes[i] >= pixels * 0.8f) return Get(i, isBold);
+        return Get(Sizes.Length - 1, isBold);
     }
 
     public Vector2 Measure(string text, float pixels, bool isBold) =>

@@ -174,6 +174,15 @@ public sealed class UiRenderer : IDisposable
             Diamond(p, s * 1.3f, dark);
             Diamond(p, s, color);
             label = p + new Vector2(0, s * 1.9f);
+            // Something stands in the way: an arrow over the horse shows which way round.
+            if (g.WayBends)
+            {
+                float w = g.Bearing * MathF.PI / 180f;
+                var way = new Vector2(MathF.Sin(w), -MathF.Cos(w));
+                var over = t.ToScreen(new Vector2(Widget.CanvasWidth / 2, Widget.CanvasHeight * 0.5f));
+                RimArrow(over, way, s * 1.25f, dark);
+                RimArrow(over + way * s * 0.2f, way, s * 0.95f, color);
+            }
         }
         else
         {

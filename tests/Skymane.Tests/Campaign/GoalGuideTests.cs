@@ -5,6 +5,7 @@ using Skymane.Game;
 using Skymane.Game.Autopilot;
 using Skymane.Game.Campaign;
 using Skymane.Game.Scenes;
+using Skymane.Game.Scenes.Campaign;
 using Skymane.Game.Settings;
 
 namespace Skymane.Tests.Campaign;
@@ -52,11 +53,35 @@ public sealed class GoalGuideTests
         Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(bearing, pointer.Bearing)), 0, 3);
         Assert.Equal(MathF.Round(new Vector2(x, z).Length()) + " m", pointer.DistanceText);
         if (mode != PointerMode.Edge) return;
-        // The arrow sits on the screen's edge, on the goal's side.
-        var c = new Vector2(Widget.CanvasWidth / 2, Widget.CanvasHeight / 2);
+        // The arrow sits on the edge of its frame, on the goal's side.
+        var area = GoalGuide.EdgeArea;
+        var c = area.Center;
         var side = pointer.At - c;
-        Assert.True(MathF.Abs(side.X) >= c.X - GoalGuide.EdgeMargin - 1 || MathF.Abs(side.Y) >= c.Y - GoalGuide.EdgeMargin - 1, $"{name}: arrow at {pointer.At}");
+        Assert.True(MathF.Abs(side.X) >= area.W / 2 - 1 || MathF.Abs(side.Y) >= area.H / 2 - 1, $"{name}: arrow at {pointer.At}");
         Assert.True(Vector2.Dot(Vector2.Normalize(side), new Vector2(MathF.Sin(bearing * MathUtil.Deg2Rad), -MathF.Cos(bearing * MathUtil.Deg2Rad))) > 0.9f, $"{name}: arrow at {pointer.At}");
+    }
+
+    [Fact]
+    public void Pointer_shows_the_way_round_a_wall_between_the_horse_and_the_goal()
+    {
+        GoalPointer? pointer = null;
+        TestKit.WithScene(s =>
+        {
+            var horse = s.Create("Player");
+            horse.Add(new LocomotionController { Solid = true });
+            SceneKit.Camera(s, "Cam", new Vector3(0, 3, -8), new Vector3(0, 2, 4));
+            var wall = s.Create("Wall");
+            wall.Position = new Vector3(0, 0, 2.5f); // inside the look-ahead of a horse at rest
+            wall.Add(new BoxCollider { Size = new Vector3(6, 3, 1), Center = new Vector3(0, 1.5f, 0) });
+            var g = s.Create("Goal");
+            g.Position = new Vector3(0, 0, 60);
+            g.Add(new MinimapMarker { Enabled = true });
+            var hud = SceneKit.Screen(s, "HUD");
+            pointer = UiFactory.Widget(s, hud, "GoalPointer", new GoalPointer());
+            hud.Add(new GoalGuide { Pointer = pointer, Player = horse });
+        }).RunFrames(30);
+        Assert.InRange(pointer!.GoalBearing, -1, 1);
+        Assert.True(pointer.WayBends && MathF.Abs(pointer.Bearing) >= 20, $"the way reads {pointer.Bearing}");
     }
 
     public static TheoryData<float, bool> Ranges => new()
@@ -78,6 +103,31 @@ public sealed class GoalGuideTests
         Assert.True(at.X > 0.5f && MathF.Abs(at.Y) < 0.05f, $"goal drawn at {at}");
         if (rim) Assert.Equal(GoalGuide.MaxRange, map.Range, 1f);
         else Assert.InRange(at.Length(), 0.35f, 0.9f); // readable: neither on the arrow nor on the rim
+    }
+
+    [Fact]
+    public void An_instruction_panel_moves_aside_when_the_goal_stands_behind_it()
+    {
+        Panel? panel = null;
+        KeepsClearOfGoal? clear = null;
+        GoalGuide? guide = null;
+        var w = TestKit.WithScene(s =>
+        {
+            var horse = s.Create("Player");
+            SceneKit.Camera(s, "Cam", new Vector3(0, 3, -8), new Vector3(0, 2, 4));
+            var g = s.Create("Goal");
+            g.Position = new Vector3(6, 0, 4); // ahead and to the left: low on the left of the view
+            g.Add(new MinimapMarker { Enabled = true });
+            var hud = SceneKit.Screen(s, "HUD");
+            guide = hud.Add(new GoalGuide { Player = horse });
+            panel = UiFactory.Panel(s, hud, "Lesson", new Vector2(16, 190), new Vector2(344, 262), Anchor.TopLeft);
+            clear = panel.Owner.Add(new KeepsClearOfGoal { Panel = panel, Guide = guide });
+        });
+        w.RunFrames(3);
+        var goal = guide!.GoalOnScreen!.Value;
+        Assert.True(panel!.ScreenRect.Contains(goal) == false, $"the goal at {goal} is still behind the panel at {panel.ScreenRect}");
+        Assert.True(clear!.OnRight);
+        Assert.InRange(goal.X, 16, 360); // the fixture's goal does stand where the panel was
     }
 
     [Fact]
@@ -134,21 +184,24 @@ public sealed class GoalGuideTests
         Assert.Contains("G gallop", controls);
     }
 
-    [Fact]
-    public void A_race_says_the_place_and_how_far_the_leader_is()
+    [Theory]
+    [InlineData(4)]  // round the checkpoints
+    [InlineData(15)] // straight to the goal
+    public void A_race_says_the_place_and_how_far_the_leader_is(int level)
     {
-        var w = CampaignKit.Level(4);
+        var w = CampaignKit.Level(level);
         w.ConfirmObjective();
         var screen = new ScreenView();
         Assert.True(w.RunUntil(() => { screen.Read(new PlayerView(w)); return screen.Text("RaceText") is { Length: > 0 }; }, 30), "no standing shown");
-        // Standing still at the line, the rival draws away: second, and the gap grows.
+        // Standing still at the line, the rivals draw away: last, and the gap grows.
+        var standing = new Regex(@"^(\d)(st|nd|rd|th) of (\d) · (\d+) m behind the leader$");
         w.RunFor(4);
         screen.Read(new PlayerView(w));
-        var first = Regex.Match(screen.Text("RaceText")!, @"^2nd of 2 · (\d+) m behind the leader$");
-        Assert.True(first.Success, screen.Text("RaceText"));
+        var first = standing.Match(screen.Text("RaceText") ?? "");
+        Assert.True(first.Success && first.Groups[1].Value == first.Groups[3].Value, screen.Text("RaceText"));
         w.RunFor(3);
         screen.Read(new PlayerView(w));
-        var later = Regex.Match(screen.Text("RaceText")!, @"^2nd of 2 · (\d+) m behind the leader$");
-        Assert.True(later.Success && int.Parse(later.Groups[1].Value) > int.Parse(first.Groups[1].Value) + 10, screen.Text("RaceText"));
+        var later = standing.Match(screen.Text("RaceText") ?? "");
+        Assert.True(later.Success && int.Parse(later.Groups[4].Value) > int.Parse(first.Groups[4].Value) + 10, screen.Text("RaceText"));
     }
 }

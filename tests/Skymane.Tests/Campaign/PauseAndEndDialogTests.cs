@@ -45,6 +45,21 @@ public sealed class PauseAndEndDialogTests
     }
 
     [Fact]
+    public void Escape_on_the_objective_dialog_pauses_rather_than_starting_the_ride()
+    {
+        var w = CampaignKit.Level(20);
+        Assert.True(w.RunUntil(() => w.Ui.FindTarget("ObjectiveOk") != null, 40));
+        w.Step(TestKit.Dt, Esc);
+        w.RunFrames(2);
+        Assert.True(w.Clock.Paused);
+        Assert.False(w.Handler().isGameStart);
+        w.Step(TestKit.Dt, Esc);
+        w.RunFrames(2);
+        Assert.False(w.Clock.Paused);
+        Assert.NotNull(w.Ui.FindTarget("ObjectiveOk"));
+    }
+
+    [Fact]
     public void An_end_scene_that_cannot_be_paused_says_so_and_the_end_dialog_owns_the_screen()
     {
         var w = Playing("level 11");

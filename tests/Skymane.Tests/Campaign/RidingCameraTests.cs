@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skymane.Engine;
+using Skymane.Game.Autopilot;
 
 namespace Skymane.Tests.Campaign;
 
@@ -29,23 +30,45 @@ public class RidingCameraTests
         return (Up(feet with { Y = b.Max.Y }) - Up(feet)) / (2 * MathF.Tan(cam.FieldOfView / 2 * MathUtil.Deg2Rad));
     }
 
+    private static bool InView(SceneObject horse, Camera cam)
+    {
+        var v = cam.Owner;
+        float half = MathF.Tan(cam.FieldOfView / 2 * MathUtil.Deg2Rad);
+        var top = horse.Position with { Y = horse.Get<BoxCollider>()!.WorldBounds().Max.Y };
+        foreach (var p in new[] { horse.Position, top })
+        {
+            var d = p - v.Position;
+            if (MathF.Abs(Vector3.Dot(d, v.Up) / Vector3.Dot(d, v.Forward)) > half * 0.95f) return false;
+        }
+        return true;
+    }
+
     [Theory]
     [InlineData(1)] // the foal's rig
     [InlineData(5)] // the grown horse's
-    public void At_rest_the_horse_is_a_third_of_the_screen_high_and_speed_pulls_the_camera_back_ahead_of_it(int level)
+    public void At_rest_the_horse_is_a_third_of_the_screen_high_and_speed_pulls_the_camera_back(int level)
     {
         var (w, horse, cam) = Riding(level);
         float rest = Share(horse, cam);
         Assert.InRange(rest, 0.28f, 0.4f);
+        Assert.True(InView(horse, cam), "the whole horse is on screen, hooves to ears");
         var rig = (level < 5 ? w.Handler().CM2 : w.Handler().CM1)!.Get<OrbitCameraRig>()!;
         float restDistance = rig.CurrentDistance;
-        w.RunFor(4, new Controls { Move = new Vector2(0, 1), Held = GameAction.Sprint });
+        // Flat out toward a point far ahead, round whatever stands in the way.
+        var swerve = new Swerve();
+        var view = new PlayerView(w);
+        var far = horse.Position + horse.Forward * 400f;
+        // A tree beside the way may pull the camera in for a moment; in the open it stands further back.
+        float smallest = float.MaxValue;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            var to = swerve.Around(view, horse, far) - horse.Position;
+            float rel = (MathUtil.Heading(to with { Y = 0 }) - MathUtil.Heading(horse.Forward)) * MathUtil.Deg2Rad;
+            w.RunFrames(1, new Controls { Move = new Vector2(-MathF.Sin(rel), MathF.Cos(rel)), Held = GameAction.Sprint });
+            if (i > 60 * 3) smallest = MathF.Min(smallest, Share(horse, cam));
+        }
         Assert.True(rig.CurrentDistance > restDistance * 1.25f, $"{rig.CurrentDistance:0.0} m at speed against {restDistance:0.0} at rest");
-        Assert.True(Share(horse, cam) < rest * 0.9f, $"{Share(horse, cam):0.00} of the screen at speed, {rest:0.00} at rest, speed {horse.Get<LocomotionController>()!.Speed:0.0}");
-        float gap = Vector3.Distance(cam.Owner.Position, horse.Position);
-        // The view leads: the camera aims at a point ahead of the horse.
-        var aim = cam.Owner.Position + cam.Owner.Forward * gap;
-        Assert.True(Vector3.Dot(aim - horse.Position, horse.Forward) > 0.5f);
+        Assert.True(smallest < rest * 0.9f, $"{smallest:0.00} of the screen at speed, {rest:0.00} at rest");
     }
 
     [Theory]

@@ -100,6 +100,19 @@ public sealed class DesktopProgram : IDisposable
 public class DesktopProgramTests
 {
     [Fact]
+    public void AutoplayEndsWithItsSpeedUpThenTheTally()
+    {
+        using var program = new DesktopProgram();
+
+        var (exit, stdout, stderr) = program.Run(false, "--headless", "--autoplay", "1");
+
+        Assert.True(exit == 0, stderr);
+        Assert.StartsWith("level 1: passed in ", stdout[0]);
+        Assert.Matches(@"^speed-up: [1-9][0-9]*× real time$", stdout[^2]);
+        Assert.Equal("1 passed, 0 failed", stdout[^1]);
+    }
+
+    [Fact]
     public void HeadlessPrintsOneLinePerSceneChange()
     {
         using var program = new DesktopProgram();

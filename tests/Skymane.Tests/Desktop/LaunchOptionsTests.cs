@@ -61,6 +61,7 @@ public class LaunchOptionsTests
     [InlineData("--scene", "--scene")]
     [InlineData("--scene 77", "77")]
     [InlineData("--level 3 --autoplay menu", "only one")]
+    [InlineData("--pilot screen", "--autoplay")]
     [InlineData("--pilot", "--pilot")]
     [InlineData("--pilot nope --autoplay 1", "controls or screen")]
     [InlineData("--pilot \"\" --autoplay 1", "controls or screen")]
@@ -73,6 +74,17 @@ public class LaunchOptionsTests
         Assert.NotNull(error);
         Assert.Contains(mentioned, error, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("--autoplay 1-51", null)]
+    [InlineData("--autoplay 1-51 --pilot screen", "screen")]
+    [InlineData("--autoplay 4 --pilot controls", "controls")]
+    public void PilotChoiceParses(string line, string? pilot)
+    {
+        var o = LaunchOptions.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(pilot, o!.Pilot);
     }
 
     [Theory]

@@ -61,6 +61,85 @@ public class PhysicsTests
         Assert.Equal(new[] { $"{name}:enter {other}", $"{name}:leave {other}" }, Contacts(stays).Where(j => !j.Contains("stay")));
     }
 
+    // Triggers are looked up by where colliders stand now, however they got there: each way of bringing the
+    // volume onto a horse 100 m off gives exactly one enter.
+    [Theory]
+    [InlineData("move volume")]
+    [InlineData("move volume's parent")]
+    [InlineData("grow volume")]
+    [InlineData("shift volume's centre")]
+    [InlineData("scale volume's parent")]
+    [InlineData("reparent volume")]
+    [InlineData("copy volume")]
+    [InlineData("add volume")]
+    [InlineData("huge volume")]
+    public void A_volume_that_reaches_the_horse_by_any_change_sends_enter(string how)
+    {
+        Probe horse = null!, gate = null!;
+        SceneObject holder = null!, near = null!;
+        var w = TestKit.WithScene(s =>
+        {
+            horse = s.Create("Horse").Add(new Probe { Id = "h" });
+            horse.Owner.Add(new Body { IsKinematic = true });
+            horse.Owner.Add(new SphereCollider { Radius = 0.5f });
+            horse.Owner.LocalPosition = new Vector3(100, 0, 100);
+            holder = s.Create("Holder");
+            near = s.Create("Near");
+            near.LocalPosition = new Vector3(100, 0, 100);
+            gate = s.Create("Gate", holder).Add(new Probe { Id = "g" });
+            gate.Owner.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(4, 4, 4) });
+            // Scenery around the horse, so that the cells there are filled.
+            for (int i = 0; i < 50; i++)
+                s.Create("Rock" + i).Add(new BoxCollider { Size = Vector3.One }).Owner.LocalPosition = new Vector3(90 + i % 10 * 3, 0, 90 + i / 10 * 3);
+        });
+        w.RunFrames(2);
+        var box = gate.Owner.Get<BoxCollider>()!;
+        switch (how)
+        {
+            case "move volume": gate.Owner.Position = new Vector3(99, 0, 101); break;
+            case "move volume's parent": holder.LocalPosition = new Vector3(100, 0, 99); break;
+            case "grow volume": box.Size = new Vector3(300, 4, 300); break;
+            case "shift volume's centre": box.Center = new Vector3(100, 0, 100); break;
+            case "scale volume's parent": box.Center = new Vector3(1, 0, 1); holder.LocalScale = new Vector3(100, 1, 100); break;
+            case "reparent volume": gate.Owner.SetParent(near, keepWorld: false); break;
+            case "copy volume": w.Scene!.Instantiate(gate.Owner, new Vector3(100, 0, 101)); break;
+            case "add volume": near.Add(new BoxCollider { IsTrigger = true }); near.Add(new Probe { Id = "g" }); gate = near.Get<Probe>()!; break;
+            case "huge volume": box.Size = new Vector3(5000, 4, 5000); break;
+        }
+        w.RunFrames(2);
+        Assert.Equal(new[] { "h:enter " + gate.Owner.Name, "h:stay " + gate.Owner.Name }, Contacts(horse));
+    }
+
+    // Ground under a point follows boxes wherever they are moved, and bodies keep to the highest one below them.
+    [Theory]
+    [InlineData("stay", 0f)]
+    [InlineData("move platform under", 2f)]
+    [InlineData("raise platform", 0f)]
+    [InlineData("hide platform", 0f)]
+    [InlineData("wide platform", 2f)]
+    public void Ground_height_follows_the_boxes_that_stand_there_now(string how, float expected)
+    {
+        SceneObject platform = null!;
+        var w = TestKit.WithScene(s =>
+        {
+            s.Terrain = new FlatTerrain(0f);
+            platform = s.Create("Platform");
+            platform.Add(new BoxCollider { Size = new Vector3(4, 2, 4) });
+            platform.LocalPosition = new Vector3(-40, 1, -40);
+        });
+        w.RunFrames(1);
+        var at = new Vector3(30, 2.2f, 30);
+        Assert.Equal(0f, PhysicsSystem.GroundHeight(w.Scene!, at));
+        switch (how)
+        {
+            case "move platform under": platform.Position = new Vector3(31, 1, 29); break;
+            case "raise platform": platform.Position = new Vector3(30, 10, 30); break;
+            case "hide platform": platform.Position = new Vector3(30, 1, 30); platform.SetActive(false); break;
+            case "wide platform": platform.Get<BoxCollider>()!.Size = new Vector3(200, 2, 200); break;
+        }
+        Assert.Equal(expected, PhysicsSystem.GroundHeight(w.Scene!, at), 3);
+    }
+
     [Fact]
     public void An_object_with_two_shapes_enters_once()
     {

@@ -102,6 +102,25 @@ public class RidingTests
     }
 
     [Fact]
+    public void A_horse_galloping_at_a_trunk_dead_ahead_glances_off_it_and_rides_on()
+    {
+        var (w, horse) = Field(s =>
+        {
+            var tree = s.Create("Tree");
+            tree.Position = new Vector3(0, 0, 15);
+            tree.Add(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 1.6f, 0) });
+        });
+        float slowest = float.MaxValue;
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            w.RunFrames(1, new Controls { Move = new Vector2(0, 1) });
+            if (horse.Owner.Position.Z > 5) slowest = MathF.Min(slowest, horse.Speed);
+        }
+        Assert.True(horse.Owner.Position.Z > 25, $"stopped at z {horse.Owner.Position.Z:0.0}");
+        Assert.True(slowest > 3f, $"it slowed to {slowest:0.0} m/s at the trunk");
+    }
+
+    [Fact]
     public void A_horse_meeting_a_fence_at_an_angle_slides_along_it()
     {
         var (w, horse) = Field(s => Wall(s, new Vector3(0, 0, 10), new Vector3(60, 1.2f, 0.3f)));
@@ -185,5 +204,19 @@ public class RidingTests
                 Assert.True(q.Y > -q.Z * 0.6f, $"the view dips into the hill at {q}");
             }
         }
+    }
+    [Fact]
+    public void Riding_along_a_wall_the_camera_closes_in_rather_than_going_into_it()
+    {
+        // A barn wall just behind the horse, across the line to the camera.
+        var (w, horse, rig, cam) = Rigged();
+        var wall = w.Scene!.Create("Barn");
+        wall.Position = new Vector3(0, 0, -3f);
+        wall.Add(new BoxCollider { Size = new Vector3(20, 7, 1), Center = new Vector3(0, 3.5f, 0) });
+        w.RunFrames(2);
+        Assert.True(cam.Owner.Position.Z > -2.5f, $"the camera stands at z {cam.Owner.Position.Z:0.0}, in or behind the wall");
+        wall.SetActive(false);
+        w.RunFor(2);
+        Assert.Equal(rig.CurrentDistance, Vector3.Distance(cam.Owner.Position, horse.Owner.Position + new Vector3(0, 1.4f + rig.Height, 0)), 1);
     }
 }

@@ -79,6 +79,42 @@ public class UiTests
     }
 
     [Theory]
+    // riding with no dialog up, key -> presses of A and B
+    [InlineData(false, NavAction.Press, 0, 1)]     // Space presses the focused button (B)
+    [InlineData(true, NavAction.Press, 0, 0)]      // while riding, Space jumps instead
+    [InlineData(true, NavAction.Down, 0, 0)]       // and arrows steer: the focus stays on B, Space still jumps
+    public void Space_presses_the_focused_button_unless_the_keys_are_riding(bool riding, NavAction key, int a, int b)
+    {
+        var (w, sc) = Build();
+        w.Step(TestKit.Dt, Nav(NavAction.Next)); // the ring shows on A
+        w.Step(TestKit.Dt, Nav(NavAction.Next)); // and moves to B
+        w.Ui.GameHasKeys = riding;
+        w.Step(TestKit.Dt, Nav(key));
+        if (key != NavAction.Press) w.Step(TestKit.Dt, Nav(NavAction.Press));
+        Assert.Equal((a, b), (sc.A, sc.B));
+        Assert.Equal("B", w.Ui.Focused?.Owner.Name);
+    }
+
+    [Fact]
+    public void Enter_presses_the_enter_button_of_the_top_dialog_whatever_has_the_focus()
+    {
+        var (w, sc) = Build();
+        sc.DialogRoot!.SetActive(true);
+        var box = sc.DialogRoot.Get<Panel>()!;
+        int other = 0;
+        var second = Button(w.Scene!, box.Owner, "Other", "Other", new Vector2(0, 60), new Vector2(100, 50), () => other++, Anchor.Center);
+        w.Obj("Ok").Get<Button>()!.Hint = UiSystem.EnterBadge;
+        Button(w.Scene!, w.Obj("Canvas"), "Behind", "Behind", new Vector2(600, 400), new Vector2(100, 50), () => sc.A += 10).Hint = UiSystem.EnterBadge;
+        w.Step(TestKit.Dt, Nav(NavAction.Next)); // the ring lands on the Enter button first
+        w.Step(TestKit.Dt, Nav(NavAction.Next)); // then moves on
+        Assert.Equal(second, w.Ui.Focused);
+        w.Step(TestKit.Dt, Nav(NavAction.Submit));
+        Assert.Equal((1, 0, 0), (sc.Dialog, other, sc.A));
+        w.Step(TestKit.Dt, Nav(NavAction.Press)); // Space is the focused one's
+        Assert.Equal(1, other);
+    }
+
+    [Theory]
     [InlineData("Luna", "Luna")]
     [InlineData("Stardust", "Stard")]
     [InlineData("a\u0007b\nc", "abc")]
@@ -110,6 +146,49 @@ public class UiTests
         else Assert.True(w.Press("Close"));
         Assert.Equal(rewarded, result);
         Assert.True(w.Ads.IsRewardedVideoAvailable);
+    }
+
+    // A layout is redone only when something it depends on changed; every such change shows in the next frame.
+    [Theory]
+    [InlineData("nothing", false, 100f)]
+    [InlineData("hide-holder", false, -1f)]
+    [InlineData("show-holder-again", true, 100f)]
+    [InlineData("move", true, 140f)]
+    [InlineData("disable", true, -1f)]
+    [InlineData("reparent-under-moved-panel", true, 310f)]
+    [InlineData("destroy", true, -1f)]
+    [InlineData("copy", true, 310f)]
+    public void Layouts_happen_once_per_frame_at_most_and_see_every_change(string change, bool relaid, float expectedY)
+    {
+        SceneObject holder = null!, other = null!;
+        Button a = null!;
+        var w = TestKit.WithScene(s =>
+        {
+            var root = s.Create("Canvas");
+            root.Add(new Panel { Anchor = Anchor.Stretch });
+            // A plain object between the panel and the button: hiding it hides the button. "Other" sits centred, 210 down.
+            holder = s.Create("Holder", root);
+            a = Button(s, holder, "A", "A", new Vector2(100, 100), new Vector2(200, 60), null);
+            other = Panel(s, root, "Other", new Vector2(0, 50), new Vector2(400, 400)).Owner;
+            for (int i = 0; i < 200; i++) s.Create("Tree" + i).Add(new BoxCollider());
+        });
+        w.RunFrames(2);
+        if (change == "show-holder-again") { holder.SetActive(false); w.RunFrames(1); }
+        long before = w.Ui.LayoutCount;
+        switch (change)
+        {
+            case "hide-holder": holder.SetActive(false); break;
+            case "show-holder-again": holder.SetActive(true); break;
+            case "move": a.Offset = new Vector2(100, 140); break;
+            case "disable": a.Enabled = false; break;
+            case "reparent-under-moved-panel": holder.SetParent(other, keepWorld: false); break;
+            case "destroy": w.Scene!.Destroy(a.Owner); break;
+            case "copy": w.Scene!.Instantiate(a.Owner, parent: other); w.Scene.Destroy(a.Owner); break;
+        }
+        w.RunFrames(3);
+        Assert.Equal(relaid || change == "hide-holder" ? 1 : 0, w.Ui.LayoutCount - before);
+        var shown = w.Ui.DrawList.Where(d => d.Widget.Owner.Name == "A").Select(d => d.Widget.ScreenRect.Y).ToList();
+        Assert.Equal(expectedY < 0 ? new List<float>() : new List<float> { expectedY }, shown);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class LevelSelectionTests
     [Theory]
     // saved "totalLevels", levels open, strip position after the scroll delay
     [InlineData(null, 1, 0f)]
-    [InlineData(26, 26, 0.5f)]
+    [InlineData(26, 26, 24 * 170f / 7650f)]   // by whole tiles: 25 and 26 at the left
     [InlineData(51, 51, 1f)]
     [InlineData(0, 1, 0f)]      // hand-edited values are kept within 1..51
     [InlineData(-7, 1, 0f)]
@@ -40,6 +40,17 @@ public class LevelSelectionTests
         Assert.Equal(0f, w.Obj("LevelStrip").Get<ScrollView>()!.NormalizedPosition.X);
         w.RunFor(0.2);
         Assert.Equal(scroll, w.Obj("LevelStrip").Get<ScrollView>()!.NormalizedPosition.X, 3);
+        // No tile hangs over the strip's edges, and the newest is in full view.
+        w.Ui.Layout(w.Scene);
+        var strip = w.Obj("LevelStrip").Get<ScrollView>()!.ScreenRect;
+        for (int level = 1; level <= 51; level++)
+        {
+            var r = w.Obj("Level" + level).Get<Button>()!.ScreenRect;
+            bool inside = r.X >= strip.X - 0.5f && r.X + r.W <= strip.X + strip.W + 0.5f;
+            bool outside = r.X + r.W <= strip.X + 0.5f || r.X >= strip.X + strip.W - 0.5f;
+            Assert.True(inside || outside, $"tile {level} is cut by the strip's edge");
+            if (level == open) Assert.True(inside, $"the newest tile {level} is not in full view");
+        }
     }
 
     [Fact]

@@ -50,13 +50,7 @@ public sealed class ShotClearance : Script
 
     public override void OnHidden() => Restore();
 
-    private Camera? Active()
-    {
-        Camera? best = null;
-        foreach (var c in Scene.Cameras)
-            if (c.Enabled && c.Owner.ActiveInHierarchy && (best == null || c.Priority > best.Priority)) best = c;
-        return best;
-    }
+    private Camera? Active() => Scene.ActiveCamera;
 
     private void Clear(Camera camera)
     {

@@ -27,7 +27,12 @@ public static class CampaignHud
         h.ExpereinceBar = Bar(s, status.Owner, "ExpereinceBar", 82, Rgba.Hex(0xa78bfa), "star", out h.ExpereienceText);
         h.ExpereinceBar.FillAmount = 0;
         h.ExpereienceText.Text = "0 / 1000";
-        h.AgeText = Label(s, riding, "AgeText", "", new Vector2(20, 154), new Vector2(320, 28), 20, TextAlign.Left, color: SceneKit.Gold);
+        // Gold over sky and grass is hard to read: the age gets a dark chip like the other readouts.
+        var ageChip = Panel(s, riding, "AgeChip", new Vector2(16, 154), new Vector2(150, 32), Anchor.TopLeft, Dark);
+        ageChip.Radius = 10;
+        h.AgeText = Label(s, ageChip.Owner, "AgeText", "", new Vector2(12, 0), new Vector2(136, 32), 20, TextAlign.Left, Anchor.Left, SceneKit.Gold);
+        var ageText = h.AgeText;
+        riding.Add(new ShowWhile { Target = ageChip.Owner, Condition = () => !string.IsNullOrWhiteSpace(ageText.Text) });
 
         // ---- objective line, top-centre ----
         var obj = Panel(s, riding, "ObjectiveLine", new Vector2(0, 16), new Vector2(520, 52), Anchor.Top, Dark);
@@ -49,7 +54,7 @@ public static class CampaignHud
 
         // ---- the goal pointer, over the view ----
         var pointer = Widget(s, riding, "GoalPointer", new GoalPointer { Layer = 4 });
-        hud.Add(new GoalGuide
+        var guide = hud.Add(new GoalGuide
         {
             Pointer = pointer, Minimap = map, Player = player,
             Riding = () => controls.ActiveInHierarchy || h.HorseBtns is { ActiveInHierarchy: true },
@@ -107,7 +112,7 @@ public static class CampaignHud
         h.SpeedHighlight = highlight.Owner;
         h.attack = attack;
         s.Find<GoalGuide>()!.AttackControls = attack;
-        foreach (var (b, control) in new[] { (jump, "Jump"), (fly, "FlyUp"), (up, "FlyUp"), (down, "FlyDown"), (run, "Sprint"), (attackBtn, "Attack"), (pause, "Pause") })
+        foreach (var (b, control) in new[] { (jump, "Jump"), (cameraBtn, "CameraReset"), (up, "FlyUp"), (down, "FlyDown"), (run, "Sprint"), (attackBtn, "Attack"), (pause, "Pause") })
             b.Owner.Add(new BoundHint { Target = b, Control = control });
         h.HorseBtns = horseBtns;
         pc.GameplayButtons = controls;
@@ -142,6 +147,7 @@ public static class CampaignHud
         lessonTitle.Wrap = true;
         flyTut.Owner.Add(new MirrorText { Target = lessonTitle, Source = () => h.ObjectiveText?.Text ?? "" });
         flyTut.Owner.Add(new StandsInFor { Other = obj.Owner });
+        flyTut.Owner.Add(new KeepsClearOfGoal { Panel = flyTut, Guide = guide });
         flyTut.Owner.SetActive(false);
         h.FlyingTutorialPanel = flyTut.Owner;
 
@@ -180,21 +186,21 @@ public static class CampaignHud
         void Part(string name, float x, float y, float w, float hgt, Rgba c, float radius) =>
             Image(s, pic, name, new Vector2(x, y), new Vector2(w, hgt), c, Anchor.Center).Radius = radius;
         Part("Body", 0, 30, 150, 62, coat, 30);
-        Part("Head", 96, -58, 68, 36, coat, 16);
-        Part("Mane", 50, -34, 16, 66, dark, 8);
+        Part("Head", 90, -44, 68, 36, coat, 16);
+        Part("Mane", 48, -22, 16, 56, dark, 8);
         var wings = Image(s, pic, "Wings", new Vector2(-10, -4), new Vector2(90, 40), SceneKit.Lilac, Anchor.Center);
         wings.Radius = 20;
         Part("Ground", 0, 124, 300, 18, Rgba.Hex(0x3f8f3a), 9);
-        Part("Neck", 66, -20, 34, 78, coat, 14);
+        Part("Neck", 62, -8, 36, 62, coat, 14);
         foreach (var (leg, x) in new[] { ("LegBackFar", -56f), ("LegBack", -38f), ("LegFront", 40f), ("LegFrontFar", 58f) })
         {
             Part(leg, x, 84, 14, 70, leg.EndsWith("Far") ? coat.Scale(0.85f) : coat, 6);
             Part(leg + "Hoof", x, 118, 16, 10, dark, 4);
         }
         Part("Tail", -84, 26, 16, 54, dark, 8);
-        Part("Ear", 78, -86, 12, 22, coat, 5);
-        Part("Eye", 104, -64, 8, 8, Rgba.Hex(0x1f1410), 4);
-        Part("Muzzle", 124, -52, 20, 22, coat.Scale(1.12f), 9);
+        Part("Ear", 72, -70, 12, 22, coat, 5);
+        Part("Eye", 98, -50, 8, 8, Rgba.Hex(0x1f1410), 4);
+        Part("Muzzle", 118, -38, 20, 22, coat.Scale(1.12f), 9);
     }
 
     /// <summary>"Esc  Skip intro" while an intro the player has seen before is running.</summary>
@@ -210,13 +216,8 @@ public static class CampaignHud
     }
 
     /// <summary>The riding keys as the player has them bound.</summary>
-    public static string ControlsLine(World w)
-    {
-        string Key(string control) => Story.StoryContent.KeysOf(w, control);
-        string move = Key("MoveForward") + Key("MoveLeft") + Key("MoveBack") + Key("MoveRight");
-        if (move.Length > 4) move = string.Join("/", Key("MoveForward"), Key("MoveLeft"), Key("MoveBack"), Key("MoveRight"));
-        return $"{move} ride · {Key("Sprint")} gallop · {Key("Jump")} jump · {Key("FlyUp")}/{Key("FlyDown")} fly · {Key("Attack")} attack · {Key("Pause")} pause";
-    }
+    public static string ControlsLine(World w) =>
+        Settings.KeyText.Fill(w, "{Move} ride · {Sprint} gallop · {Jump} jump · {FlyUp}/{FlyDown} fly · {Attack} attack · {Pause} pause");
 
     private static Image Bar(Scene s, SceneObject parent, string name, float y, Rgba color, string icon, out Label text)
     {
@@ -268,6 +269,9 @@ public static class CampaignHud
         Label(s, upBox.Owner, "Text", "Your foal has grown!", Vector2.Zero, new Vector2(420, 90), 32, anchor: Anchor.Center, color: SceneKit.Gold).Bold = true;
         var pic = s.Create("Foal", up);
         pic.LocalScale = new Vector3(1);
+        // A card of its own, so the picture reads as one and not as something standing in the world.
+        var card = pic.Add(new Panel { Anchor = Anchor.Center, Offset = new Vector2(0, 10), Size = new Vector2(360, 290), Color = new Rgba(18, 22, 42, 200) });
+        card.Border = SceneKit.Gold.WithAlpha(0.5f);
         FoalPicture(s, pic);
         h.LevelUP = up;
 
@@ -282,7 +286,7 @@ public static class CampaignHud
             h.ObjectiveOkBtnClicked();
             if (level != 18 && level != 44) { h.OkBtnClicked(); h.delyplayermove(); }
         };
-        objective.CancelButton = ok;
+        // No Esc here: Esc is the pause key in every level, also while the objective is read.
         h.ObjectiveDialog = objective.Owner.Parent;
 
         var second = Dialog(s, "level18Objective", "New objective", new Vector2(620, 300));
@@ -346,6 +350,41 @@ public sealed class BoundHint : Script
     {
         if (Settings.SettingsService.Of(World).Version != version) OnShown();
     }
+}
+
+/// <summary>
+/// An instruction panel at the left of the view that moves to the right (under the minimap) while the goal stands
+/// behind it, and back when the goal stands behind it there.
+/// </summary>
+public sealed class KeepsClearOfGoal : Script
+{
+    public Panel? Panel;
+    public GoalGuide? Guide;
+    public Vector2 Left = new(16, 190), Right = new(-16, 280);
+    /// <summary>Canvas pixels round the panel that count as hidden behind it.</summary>
+    public const float Slack = 30f;
+
+    public bool OnRight { get; private set; }
+
+    public override void LateStep(float dt)
+    {
+        if (Panel == null || Guide?.GoalOnScreen is not { } goal) return;
+        var here = RectOf(OnRight);
+        if (!Inflate(here).Contains(goal) || Inflate(RectOf(!OnRight)).Contains(goal)) return;
+        OnRight = !OnRight;
+        Panel.Anchor = OnRight ? Anchor.TopRight : Anchor.TopLeft;
+        Panel.Offset = OnRight ? Right : Left;
+    }
+
+    private Rect RectOf(bool right)
+    {
+        var size = Panel!.Size;
+        return right
+            ? new Rect(Skymane.Engine.Widget.CanvasWidth + Right.X - size.X, Right.Y, size.X, size.Y)
+            : new Rect(Left.X, Left.Y, size.X, size.Y);
+    }
+
+    private static Rect Inflate(Rect r) => new(r.X - Slack, r.Y - Slack, r.W + 2 * Slack, r.H + 2 * Slack);
 }
 
 /// <summary>While this panel is up, <see cref="Other"/> steps aside, so one instruction panel shows at a time.</summary>

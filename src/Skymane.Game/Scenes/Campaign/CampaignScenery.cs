@@ -83,7 +83,10 @@ public static class CampaignScenery
                 ? Landscape.Oak(s, root, p, h, Rgba.Hex(0x4f9a45), placed)
                 : Landscape.Tree(s, root, p, h, Rgba.Hex(inForest ? 0x2f6b3cu : 0x3d7d46u), placed);
             foreach (var r in tree.SelfAndDescendants().SelectMany(o => o.GetAll<MeshRenderer>())) r.CullDistance = 220;
-            SolidScenery.Trunk(tree, h * (placed % 3 == 0 ? 0.12f : 0.09f) * 0.9f);
+            bool oak = placed % 3 == 0;
+            SolidScenery.Trunk(tree, h * (oak ? 0.12f : 0.09f) * 0.9f);
+            if (oak) SolidScenery.Crown(s, tree, h * 0.5f, h * 0.41f, h * 0.95f);
+            else SolidScenery.Crown(s, tree, h * 0.36f, h * 0.24f, h);
             placed++;
         }
         for (int i = 0; i < 45; i++)
@@ -185,7 +188,8 @@ public static class CampaignScenery
         SceneKit.Prop(s, "Silo", Shape.Cylinder, Rgba.Hex(0xc9ced6), at + new Vector3(-4, 5f, 10), new Vector3(4.5f, 10f, 4.5f), root, 0, true)
             .Add(new BoxCollider { Size = new Vector3(0.85f, 1f, 0.85f) });
         SceneKit.Prop(s, "SiloTop", Shape.Sphere, Rgba.Hex(0x8b95a5), at + new Vector3(-4, 10f, 10), new Vector3(4.5f, 3f, 4.5f), root, 0, true);
-        var house = yard + new Vector3(-6, 0, -16);
+        // The farmhouse stands behind the barn, off the lanes that races across the farm take.
+        var house = yard + new Vector3(-22, 0, -2);
         SceneKit.Prop(s, "House", Shape.Box, white, house + new Vector3(0, 2.2f, 0), new Vector3(8, 4.4f, 6), root, 0, true)
             .Add(new BoxCollider());
         SceneKit.Prop(s, "HouseRoof", Shape.Box, Rgba.Hex(0x3f6ea8), house + new Vector3(0, 4.4f, 0), new Vector3(8.6f, 4.3f, 4.3f), root, 0, true)

@@ -17,8 +17,9 @@ public static class FreeModeHud
     public static readonly Rgba Dark = SceneKit.HudDark, Grey = SceneKit.HudGrey, Go = SceneKit.HudGo;
 
     /// <summary>The short controls reminder along the bottom-left of a riding screen.</summary>
+    /// <summary>The controls line; <paramref name="text"/> names controls in braces, filled with the keys as bound.</summary>
     public static Label ControlsLine(Scene s, SceneObject hud, string text) =>
-        Label(s, hud, "ControlsLine", text, new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
+        Settings.KeyText.Bind(Label(s, hud, "ControlsLine", "", new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190)), text);
 
     /// <summary>
     /// Gallop, jump and pause as on-screen controls, tied to the horse's controls: hidden means not available.
@@ -34,6 +35,8 @@ public static class FreeModeHud
         var jump = Button(s, buttons, "Jump", "Jump", new Vector2(-24, -136), new Vector2(132, 64), () => pc.ScreenJump = true, Anchor.BottomRight, SceneKit.Teal.Scale(0.8f), "Space", 22);
         var pause = Button(s, buttons, "Pause", "II", new Vector2(-210, 16), new Vector2(56, 56), onPause, Anchor.TopRight, Dark, "Esc", 24);
         hud.Add(new KeyHints { Buttons = { run, jump } });
+        foreach (var (b, control) in new[] { (run, "Sprint"), (jump, "Jump"), (pause, "Pause") })
+            b.Owner.Add(new Campaign.BoundHint { Target = b, Control = control });
         pc.GameplayButtons = buttons;
         pc.WalknSprint = sprint;
         pc.jumpBtn = jump.Owner;
@@ -77,7 +80,7 @@ public static class FreeModeHud
         Image(s, cashBox.Owner, "Coin", new Vector2(10, 8), new Vector2(24, 24), SceneKit.Gold).Icon = "coin";
         h.CashText = Label(s, cashBox.Owner, "CashText", "0", new Vector2(40, 0), new Vector2(130, 40), 22, TextAlign.Left);
 
-        ControlsLine(s, hud, "WASD ride · Shift gallop · Space jump · right mouse look · Esc pause");
+        ControlsLine(s, hud, "{Move} ride · {Sprint} gallop · {Jump} jump · right mouse look · {Pause} pause");
 
         // ---- riding controls, shown once the objective is accepted ----
         var (buttons, _) = RidingButtons(s, hud, "CanvasButtons", pc, h.PauseBtnClicked);

@@ -134,7 +134,9 @@ public static class FreeModeScenery
             bool oak = placed % 3 == 0 && !forest;
             if (oak) Oak(b, p, h, placed);
             else Conifer(b, p, h, placed, forest);
-            SolidScenery.Block(s, solids, p, new Vector3(h * (oak ? 0.12f : 0.1f), 4f, h * (oak ? 0.12f : 0.1f)), placed * 37 % 90, "TreeSolid");
+            var solid = SolidScenery.Trunk(s, solids, p, h * (oak ? 0.12f : 0.1f));
+            if (oak) SolidScenery.Crown(s, solid, h * 0.5f, h * 0.37f, h * 0.95f);
+            else SolidScenery.Crown(s, solid, h * 0.36f, h * 0.22f, h);
             placed++;
         }
     }

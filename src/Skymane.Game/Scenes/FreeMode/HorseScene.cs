@@ -138,7 +138,9 @@ public static class HorseScene
             p.Y = terrain.HeightAt(p.X, p.Z);
             float h = 6 + (float)rnd.NextDouble() * 6;
             if (i % 3 == 0) FreeModeScenery.Oak(batch, p, h, i); else FreeModeScenery.Conifer(batch, p, h, i, false);
-            SolidScenery.Block(s, solids, p, new Vector3(h * 0.11f, 4f, h * 0.11f), 0, "TreeSolid");
+            var solid = SolidScenery.Trunk(s, solids, p, h * 0.11f);
+            if (i % 3 == 0) SolidScenery.Crown(s, solid, h * 0.5f, h * 0.37f, h * 0.95f);
+            else SolidScenery.Crown(s, solid, h * 0.36f, h * 0.22f, h);
         }
         batch.Emit(s, s.Create("Scenery"), "Props", 400);
     }
@@ -176,7 +178,7 @@ public static class HorseScene
         var cashBox = Panel(s, hud, "Cash", new Vector2(-16, 16), new Vector2(180, 44), Anchor.TopRight, dark);
         Image(s, cashBox.Owner, "Coin", new Vector2(10, 10), new Vector2(24, 24), SceneKit.Gold).Icon = "coin";
         ride.cashText = Label(s, cashBox.Owner, "cashText", "0", new Vector2(40, 0), new Vector2(130, 44), 22, TextAlign.Left);
-        FreeModeHud.ControlsLine(s, hud, "WASD ride · Shift gallop · Space jump · Esc pause");
+        FreeModeHud.ControlsLine(s, hud, "{Move} ride · {Sprint} gallop · {Jump} jump · {Pause} pause");
 
         var (buttons, sprint) = FreeModeHud.RidingButtons(s, hud, "GameplayButtons", pc, ride.PauseBtnClicked);
         var highlight = Image(s, sprint, "SpeedHighlight", new Vector2(-18, -18), new Vector2(244, 108), SceneKit.Gold.WithAlpha(0.35f), Anchor.BottomRight);
@@ -189,8 +191,8 @@ public static class HorseScene
         var objective = FreeModeHud.Dialog(s, "ObjectiveDialog", "Free ride", new Vector2(620, 300));
         // Low on the screen, so the horse on show stays in view above it.
         objective.Offset = new Vector2(0, 190);
-        var text = Label(s, objective.Owner, "Text", $"Take {horseName} round the track: you have 30 seconds. Gallop with Shift!",
-            new Vector2(0, 90), new Vector2(560, 100), 24, anchor: Anchor.Top);
+        var text = Settings.KeyText.Bind(Label(s, objective.Owner, "Text", "",
+            new Vector2(0, 90), new Vector2(560, 100), 24, anchor: Anchor.Top), $"Take {horseName.Replace("{", "(").Replace("}", ")")} round the track: you have 30 seconds. Gallop with {{Sprint}}!");
         text.Wrap = true;
         var ok = Button(s, objective.Owner, "ObjectiveOk", "Ride!", new Vector2(0, -24), new Vector2(220, 62), ride.ObjectiveOkBtnClicked, Anchor.Bottom, FreeModeHud.Go, "Enter", 28);
         objective.CancelButton = ok;

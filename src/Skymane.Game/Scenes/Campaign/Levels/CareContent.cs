@@ -15,7 +15,8 @@ public static class CareContent
     public static void Build(LevelKit kit, SceneObject root, int level, LevelRefs refs)
     {
         var s = kit.Scene;
-        if (level == 1 && s.FindObject("Player")?.Child(5)?.Child(0)?.Get<HorseParts>() is { } parts && parts.Body.Get<TextureChangeScript>() == null)
+        // The ridden horse wears the stable's selected horse in whichever level is built (only one is).
+        if (s.FindObject("Player")?.Child(5)?.Child(0)?.Get<HorseParts>() is { } parts && parts.Body.Get<TextureChangeScript>() == null)
             Looks.Dress(parts);
         switch (level)
         {
@@ -294,13 +295,14 @@ public static class CareContent
     private static SceneObject CareHud(Scene s, string title, Rgba color, out Image bar, out SceneObject hand, out CareHints hints)
     {
         var screen = SceneKit.Screen(s, "CareHud", Rgba.Clear, 12);
-        var panel = Panel(s, screen, "CarePanel", new Vector2(0, -14), new Vector2(660, 112), Anchor.Bottom, Dark);
+        // Clear of the controls line along the bottom edge.
+        var panel = Panel(s, screen, "CarePanel", new Vector2(0, -40), new Vector2(660, 112), Anchor.Bottom, Dark);
         Label(s, panel.Owner, "CareTitle", title, new Vector2(0, 6), new Vector2(600, 36), 28, anchor: Anchor.Top, color: color).Bold = true;
         Image(s, panel.Owner, "CareBarBack", new Vector2(0, 44), new Vector2(560, 22), new Rgba(255, 255, 255, 40), Anchor.Top).Radius = 11;
         bar = Image(s, panel.Owner, "CareBar", new Vector2(0, 44), new Vector2(560, 22), color, Anchor.Top, 0f);
         bar.Radius = 11;
-        Label(s, panel.Owner, "CareHow", "Hold the left mouse button and rub the horse.  Keys / pad: steer the hand with the arrows or stick, hold R, J or Space.",
-            new Vector2(0, 70), new Vector2(640, 40), 16, anchor: Anchor.Top).Wrap = true;
+        Settings.KeyText.Bind(Label(s, panel.Owner, "CareHow", "",
+            new Vector2(0, 70), new Vector2(640, 40), 16, anchor: Anchor.Top), "Hold the left mouse button and rub the horse.  Keys / pad: steer the hand with {Move} or the stick, hold {Interact}, {Attack} or {Jump}.").Wrap = true;
         panel.Owner.SetActive(false);
         var cursor = Image(s, screen, "CareHand", Vector2.Zero, new Vector2(34, 34), Rgba.White);
         cursor.Radius = 17;
@@ -308,9 +310,12 @@ public static class CareContent
         hand.SetActive(false);
         var hintObj = s.Create("CareHints", screen);
         hints = hintObj.Add(new CareHints());
-        var hint = Label(s, panel.Owner, "HandHint", "Rub the horse!", new Vector2(0, -44), new Vector2(240, 34), 24, anchor: Anchor.Top, color: color);
-        hints.HandIMG = hint.Owner;
-        hints.HandIMG2 = hint.Owner;
+        // Above the panel the hint stands over grass and sky: it gets a dark chip of its own to stay readable.
+        var chip = Panel(s, panel.Owner, "HandHint", new Vector2(0, -50), new Vector2(260, 40), Anchor.Top, Dark);
+        chip.Border = color.WithAlpha(0.8f);
+        Label(s, chip.Owner, "HandHintText", "Rub the horse!", Vector2.Zero, new Vector2(260, 40), 24, anchor: Anchor.Center, color: Rgba.White).Bold = true;
+        hints.HandIMG = chip.Owner;
+        hints.HandIMG2 = chip.Owner;
         return screen;
     }
 }

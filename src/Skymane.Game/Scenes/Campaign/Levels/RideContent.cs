@@ -90,6 +90,7 @@ public static class RideContent
     {
         bool winged = WingedRaces.Contains(level);
         bool wild = level == 13;
+        var drivers = new List<AiDriver>();
         var dir = Vector3.Normalize(goal - start with { Y = 0 });
         var side = new Vector3(dir.Z, 0, -dir.X);
         for (int i = 0; i < rivals.Length; i++)
@@ -117,7 +118,9 @@ public static class RideContent
             driver.Throttle = winged ? 0.8f : level == 30 ? 0.72f : 0.95f;
             if (!winged && r.Get<LocomotionController>() is { } runner) runner.GallopSpeed = 10.5f;
             driver.WaypointRadius = 2f;
+            drivers.Add(driver);
         }
+        if (drivers.Count > 0) root.Add(new RaceStanding { FinishAt = kit.World.Ground(goal), Rivals = drivers.ToArray() });
     }
 
     // ---- candies (14, 36) ----
