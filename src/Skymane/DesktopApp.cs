@@ -32,6 +32,7 @@ public sealed class DesktopApp : IDisposable
     private readonly FrameStats stats = new();
     private readonly DeviceInput input = new(InputBindings.CreateDefault());
     private DesktopSettings? settings;
+    private readonly PhotoLooks looks = new();
 
     private DesktopApp(LaunchOptions options)
     {
@@ -145,7 +146,13 @@ public sealed class DesktopApp : IDisposable
             between.Apply(world.Scene, steps.Alpha);
             scene.Draw(world.Scene, width, height);
             between.Restore();
-            ui.Draw(world.Ui.DrawList, canvas, frameStart);
+            // Photo mode hides the HUD and grades the frame; its key line never goes into a saved picture.
+            if (world.Registry.Peek<Skymane.Game.Records.PhotoState>() is { Active: true } photo)
+            {
+                looks.Apply(photo.Look, width, height);
+                if (captures.Count == 0) PhotoLooks.DrawHint(photo.Look, width, height);
+            }
+            else ui.Draw(world.Ui.DrawList, canvas, frameStart);
             stats.Draw(fonts, canvas.Scale, scene.DrawCalls, scene.Triangles, ui.WidgetsDrawn, width, height);
             if (last && options.ScreenshotPath != null) QueueScreenshot(options.ScreenshotPath, ReportExitScreenshot);
             SaveQueuedScreenshots();
@@ -210,6 +217,7 @@ public sealed class DesktopApp : IDisposable
     {
         settings?.Save();
         host?.Dispose();
+        looks.Dispose();
         sound?.Dispose();
         scene?.Dispose();
         ui?.Dispose();

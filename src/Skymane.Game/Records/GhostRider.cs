@@ -10,7 +10,7 @@ namespace Skymane.Game.Records;
 /// </summary>
 public sealed class GhostRider : Script
 {
-    public const byte Alpha = 110;
+    public const byte Alpha = 140;
 
     public RunRecording? Run;
     public GameplayHandlerScript? Handler;
@@ -30,7 +30,7 @@ public sealed class GhostRider : Script
                 // A pale, see-through copy: the player's horse stays the one that reads as real.
                 var m = r.Material.Copy(r.Material.Name + " (ghost)");
                 var c = m.Color;
-                m.Color = new Rgba((byte)((c.R + 220) / 2), (byte)((c.G + 235) / 2), (byte)((c.B + 255) / 2), Alpha);
+                m.Color = new Rgba((byte)((c.R + 2 * 200) / 3), (byte)((c.G + 2 * 235) / 3), (byte)((c.B + 2 * 255) / 3), Alpha);
                 r.Material = m;
                 r.CastShadow = false;
             }
@@ -45,7 +45,8 @@ public sealed class GhostRider : Script
 
     public override void LateStep(float dt)
     {
-        if (Run == null || Model == null || Handler == null) return;
+        // Paused or frozen for a photo: the ghost waits with the player.
+        if (Run == null || Model == null || Handler == null || dt <= 0) return;
         if (index < 0)
         {
             if (!Handler.ObjectiveOkBtnPressed) return;

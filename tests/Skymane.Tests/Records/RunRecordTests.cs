@@ -215,3 +215,60 @@ public sealed class RunRecordTests
         return c;
     }
 }
+
+public sealed class PhotoModeTests
+{
+    [Fact]
+    public void PhotoModeFreezesTheGameFreesTheCameraNearTheHorseAndLeavesItAsItWas()
+    {
+        var w = TestKit.Game();
+        SkymaneGame.StartLevel(w, 3);
+        w.RunFrames(2);
+        Assert.True(w.RunUntil(() => w.Press("IntroOk") && false || w.Press("ObjectiveOk"), 60));
+        w.RunFor(3, new Controls { Move = new System.Numerics.Vector2(0, 1) });
+        var horse = w.Obj("Player");
+        var camera = w.Obj("Main Camera");
+        var photo = w.Scene!.FindObject("PhotoMode")!.Get<PhotoMode>()!;
+        var toggle = new Controls { Pressed = GameAction.PhotoMode };
+        var loco = horse.Get<LocomotionController>()!;
+        w.RunFrames(1, toggle);
+        Assert.True(photo.Active);
+        float speed = loco.Speed;
+        var at = horse.Position;
+        var (camAt, camTurn) = (camera.Position, camera.Rotation);
+        // Fly and turn for five seconds: far enough to hit the radius.
+        w.RunFor(5, new Controls { Move = new System.Numerics.Vector2(0, 1), Look = new System.Numerics.Vector2(2, 0), Held = GameAction.Sprint | GameAction.FlyUp });
+        Assert.Equal(0f, w.Clock.TimeScale);
+        Assert.Equal(at, horse.Position);
+        Assert.NotEqual(camAt, camera.Position);
+        Assert.True(System.Numerics.Vector3.Distance(camera.Position, horse.Position + System.Numerics.Vector3.UnitY) <= PhotoMode.Radius + 0.01f);
+        Assert.True(w.Registry.Get<PhotoState>().Active);
+        w.RunFrames(1, new Controls { Nav = NavAction.Next });
+        Assert.Equal(PhotoLook.Warm, w.Registry.Get<PhotoState>().Look);
+
+        w.RunFrames(1, toggle);
+        Assert.False(photo.Active);
+        Assert.Equal(1f, w.Clock.TimeScale);
+        Assert.False(horse.Get<LocomotionController>()!.MovementLocked);
+        // The ride goes on as it was, and the rig takes the camera on from where it left it: one step's ride away.
+        Assert.Equal(speed, loco.Speed, 0.5f);
+        Assert.True(System.Numerics.Vector3.Distance(camAt, camera.Position) < speed / 60f + 0.05f, $"{camAt} then {camera.Position}");
+    }
+
+    [Fact]
+    public void ThePauseKeyInPhotoModeLeavesItForThePauseDialog()
+    {
+        var w = TestKit.Game();
+        SkymaneGame.StartLevel(w, 3);
+        w.RunFrames(2);
+        Assert.True(w.RunUntil(() => w.Press("IntroOk") && false || w.Press("ObjectiveOk"), 60));
+        w.RunFor(1);
+        var photo = w.Scene!.FindObject("PhotoMode")!.Get<PhotoMode>()!;
+        w.RunFrames(1, new Controls { Pressed = GameAction.PhotoMode });
+        Assert.True(photo.Active);
+        w.RunFrames(1, new Controls { Pressed = GameAction.Pause });
+        Assert.False(photo.Active);
+        Assert.Equal(0f, w.Clock.TimeScale);
+        Assert.True(w.Obj("PauseDialog").ActiveSelf);
+    }
+}
