@@ -24,6 +24,7 @@ public sealed class RunRecorder : Script
     private int? endStep;
     private bool done, replaying;
     private HorseAnimator? legs;
+    private SaddleMeter? meter;
 
     /// <summary>Adds the recorder (and the ghost, when there is a best run to show) while the level scene is built.</summary>
     public static RunRecorder AddTo(Scene s, GameplayHandlerScript h, SceneObject horse, Label? timeText)
@@ -48,6 +49,7 @@ public sealed class RunRecorder : Script
             CameraShake = world.CameraShake, Buttons = world.OnScreenButtons,
         };
         h.Recorder = recorder;
+        recorder.meter = SaddleMeter.AddTo(s, horse);
         if (replay == null && ParTimes.IsRiding(level) && records.GhostsWanted && records.BestRun(level) is { } best)
             GhostRider.AddTo(s, best, h);
         return recorder;
@@ -86,10 +88,14 @@ public sealed class RunRecorder : Script
         run.EndStep = endStep.Value;
         run.RidingSeconds = riding;
         RunRecords.Of(World).LastEnd = new RunEnd(level, true, endStep.Value, riding);
+        using var save = Profile.Batch();
+        meter?.Flush();
+        if (IsRace(level)) RiderRecord.RaceEnded(Profile, level, won: true);
         if (!ParTimes.IsRiding(level)) return;
         var before = BestTimes.Best(Profile, level);
         var t = BestTimes.Record(Profile, level, riding);
         keep = t.NewBest || before == null || RunRecords.Of(World).BestRun(level) == null;
+        RiderRecord.Update(Profile);
         if (TimeText != null)
         {
             string medal = t.Medal == Medal.None ? "" : "  ·  " + BestTimes.Name(t.Medal);
@@ -105,7 +111,13 @@ public sealed class RunRecorder : Script
         if (endStep != null) return;
         endStep = StepNow;
         RunRecords.Of(World).LastEnd = new RunEnd(level, false, endStep.Value, 0);
+        using var save = Profile.Batch();
+        meter?.Flush();
+        if (IsRace(level) && Handler?.LastFailReason == FailReason.RivalFirst) RiderRecord.RaceEnded(Profile, level, won: false);
     }
+
+    private static bool IsRace(int level) =>
+        level >= 1 && level <= Scenes.Campaign.Levels.LevelBook.All.Length && Scenes.Campaign.Levels.LevelBook.Of(level).Kind == Scenes.Campaign.Levels.LevelKind.Race;
 
     private void Keep()
     {
