@@ -95,6 +95,7 @@ public sealed class UiSystem
         // The engine's own panels stand above every scene widget.
         foreach (var root in WidgetTree.Of(world.Overlay).Roots) Collect(root, Canvas, Canvas, Vector2.Zero, 1 << 20, 1 << 20, ref seq);
         collected.Sort(static (a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.seq.CompareTo(b.seq));
+        var modalBefore = ActiveModal;
         drawList.Clear();
         targets.Clear();
         ActiveModal = null;
@@ -107,6 +108,8 @@ public sealed class UiSystem
             if (d.Widget is Button { Interactable: true } b && b.Enabled && InsideModal(b) && d.Clip.W > 0 && d.Clip.H > 0)
                 targets.Add(b);
         if (focused != null && !targets.Contains(focused)) { focused.Focused = false; focused = null; }
+        // A dialog that asks for text takes the keys at once: typing goes into its field without a click first.
+        if (ActiveModal != null && ActiveModal != modalBefore && FirstField() is { } field) Focus(field, edit: true);
         laidOut = true;
         laidScene = scene;
         laidVersion = world.UiVersion;
@@ -230,7 +233,14 @@ public sealed class UiSystem
                 if (EnterButton() is { } ok) KeyPress(ok);
                 return;
             }
-            if (c.Has(NavAction.Cancel)) { editing.Editing = false; CancelTaken = true; return; }
+            if (c.Has(NavAction.Cancel))
+            {
+                editing.Editing = false;
+                CancelTaken = true;
+                // In a dialog, Escape answers for the dialog (its Esc button) even while its field has the keys.
+                if (ActiveModal != null && FindCancel() is { } cancel) KeyPress(cancel);
+                return;
+            }
             if (!c.Has(NavAction.Next) && !c.Has(NavAction.Previous)) return;
             editing.Editing = false;
         }
@@ -328,6 +338,12 @@ public sealed class UiSystem
             if (score < bestScore) { bestScore = score; best = b; }
         }
         return best;
+    }
+
+    private InputField? FirstField()
+    {
+        foreach (var b in targets) if (b is InputField f) return f;
+        return null;
     }
 
     private Button? FindCancel()

@@ -202,9 +202,13 @@ public sealed partial class GameplayHandlerScript : Script
         World.Scenes.Load("Main Menu");
     }
 
+    /// <summary>Far below any ground of the campaign world: a horse down here has fallen off it.</summary>
+    public const float FallFloor = -100f;
+
     public override void Step(float dt)
     {
         Of(World).RaiseMove();
+        if (isGameStart && !HasEnded && Player != null && Player.Position.Y < FallFloor) GameFail(FailReason.FellOff);
         if ((curentLevel == 14 || curentLevel == 36) && PlayerHandlerScript.Of(World).candy == 4)
         {
             StartSequence(Level14End());

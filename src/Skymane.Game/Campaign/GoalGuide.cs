@@ -67,7 +67,10 @@ public sealed class GoalGuide : Script
     private void Aim(GoalPointer p, Camera? cam, Vector3 to, float distance)
     {
         p.Distance = distance;
-        p.Rise = to.Y;
+        // Only a goal up in the air asks for a climb; one on a hill is ridden up to.
+        var at = Goal!.Owner.Position;
+        bool aloft = Scene.Terrain is not { } ground || at.Y - ground.HeightAt(at.X, at.Z) > 3f;
+        p.Rise = aloft ? to.Y : 0f;
         if (cam == null || Riding?.Invoke() == false) { p.Mode = PointerMode.Hidden; return; }
         float view = MathUtil.Heading(cam.Owner.Forward with { Y = 0 });
         // Positive to the right: world headings grow toward the view's left.
@@ -77,7 +80,7 @@ public sealed class GoalGuide : Script
         bool inView = seen is { } s && s.X > EdgeMargin && s.X < Widget.CanvasWidth - EdgeMargin
             && s.Y > EdgeMargin && s.Y < Widget.CanvasHeight - EdgeMargin;
         // A goal overhead keeps its marker: the arrow of the climb is worth showing.
-        if (inView && distance < NearDistance && to.Y <= 3f) { p.Mode = PointerMode.Hidden; return; }
+        if (inView && distance < NearDistance && p.Rise <= 3f) { p.Mode = PointerMode.Hidden; return; }
         if (inView)
         {
             p.Mode = PointerMode.OnScreen;
@@ -165,8 +168,16 @@ public sealed class GoalGuide : Script
         var half = new Vector2(EdgeArea.W / 2, EdgeArea.H / 2);
         float sx = MathF.Abs(dir.X) < 1e-5f ? float.MaxValue : half.X / MathF.Abs(dir.X);
         float sy = MathF.Abs(dir.Y) < 1e-5f ? float.MaxValue : half.Y / MathF.Abs(dir.Y);
-        return EdgeArea.Center + dir * MathF.Min(sx, sy);
+        var at = EdgeArea.Center + dir * MathF.Min(sx, sy);
+        // The map, its legend and the cash stand in the top-right corner, the age under the bars at the top left:
+        // an arrow that would sit on them slides down the side.
+        if (at.X > Widget.CanvasWidth - CornerRight.X && at.Y < CornerRight.Y) at = new Vector2(EdgeArea.X + EdgeArea.W, CornerRight.Y);
+        if (at.X < CornerLeft.X && at.Y < CornerLeft.Y) at = new Vector2(EdgeArea.X, CornerLeft.Y);
+        return at;
     }
+
+    /// <summary>How far in and down the HUD's top corners reach, for the edge arrow to keep clear of.</summary>
+    public static readonly Vector2 CornerRight = new(250, 300), CornerLeft = new(370, 215);
 
     /// <summary>
     /// The goal the player rides for: the nearest shown goal the level marks active (or, with none marked, the

@@ -29,6 +29,8 @@ public sealed class FreeModeHandlerScript : Script
         scene.World.Registry.Peek<Shared>()?.instance is { } i && i.Scene == scene ? i : scene.Find<FreeModeHandlerScript>();
 
     public SceneObject? ObjectiveDialouge, CanvasButtons, PauseDialog, FailDialog, CM1;
+    /// <summary>The riding screen (bars, clock, map, buttons), hidden while the fail dialog owns the screen.</summary>
+    public SceneObject? Hud;
     public float health, currenthealth;
     public Label? CashText, HealthText, Timer;
     public Image? HealthBar;
@@ -135,8 +137,9 @@ public sealed class FreeModeHandlerScript : Script
         failed = true;
         FailDialog?.SetActive(true);
         isGameStart = false;
-        // The horse stands still behind the dialog.
+        // The horse stands still behind the dialog, which has the screen to itself.
         CanvasButtons?.SetActive(false);
+        Hud?.SetActive(false);
         FailSound?.Play();
         World.Analytics.ProgressionFail("Free Mode Died Fail ");
         World.Analytics.LogEvent("Free Mode Died Fail");

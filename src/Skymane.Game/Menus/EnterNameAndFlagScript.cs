@@ -37,9 +37,16 @@ public sealed class EnterNameAndFlagScript : Script
         }
     }
 
+    /// <summary>Says why OK stays grey once a name is typed but no flag picked yet.</summary>
+    public const string PickFlagHint = "Pick a flag to ride under, then OK.";
+
     public override void Step(float dt)
     {
         if (OKBtn?.Get<Button>() is { } ok) ok.Interactable = Count == 1 && InputField is { Value.Length: > 0 };
+        if (ProblemText == null) return;
+        bool wantsFlag = Count != 1 && InputField is { Value.Length: > 0 };
+        if (wantsFlag && ProblemText.Text.Length == 0) ProblemText.Text = PickFlagHint;
+        else if (!wantsFlag && ProblemText.Text == PickFlagHint) ProblemText.Text = "";
     }
 
     /// <summary>Opens the dialog; a rider who has a name finds it and their flag already chosen.</summary>

@@ -42,6 +42,8 @@ public sealed class GoalGuideTests
         { "behind", 0, -30, PointerMode.Edge, 180 },
         { "to the right", -40, 0, PointerMode.Edge, 90 },
         { "to the left", 40, 2, PointerMode.Edge, -87 },
+        { "ahead and to the right, where the map stands", -40, 26, PointerMode.Edge, 57 },
+        { "ahead and to the left, where the bars stand", 40, 26, PointerMode.Edge, -57 },
     };
 
     [Theory, MemberData(nameof(Goals))]
@@ -58,7 +60,10 @@ public sealed class GoalGuideTests
         var c = area.Center;
         var side = pointer.At - c;
         Assert.True(MathF.Abs(side.X) >= area.W / 2 - 1 || MathF.Abs(side.Y) >= area.H / 2 - 1, $"{name}: arrow at {pointer.At}");
-        Assert.True(Vector2.Dot(Vector2.Normalize(side), new Vector2(MathF.Sin(bearing * MathUtil.Deg2Rad), -MathF.Cos(bearing * MathUtil.Deg2Rad))) > 0.9f, $"{name}: arrow at {pointer.At}");
+        Assert.True(Vector2.Dot(Vector2.Normalize(side), new Vector2(MathF.Sin(bearing * MathUtil.Deg2Rad), -MathF.Cos(bearing * MathUtil.Deg2Rad))) > 0.75f, $"{name}: arrow at {pointer.At}");
+        // Never on the minimap, its legend or the bars.
+        Assert.False(pointer.At.X > Widget.CanvasWidth - GoalGuide.CornerRight.X && pointer.At.Y < GoalGuide.CornerRight.Y, $"{name}: arrow at {pointer.At}");
+        Assert.False(pointer.At.X < GoalGuide.CornerLeft.X && pointer.At.Y < GoalGuide.CornerLeft.Y, $"{name}: arrow at {pointer.At}");
     }
 
     [Fact]

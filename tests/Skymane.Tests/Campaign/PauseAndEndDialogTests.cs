@@ -100,6 +100,13 @@ public sealed class PauseAndEndDialogTests
         rival.OnEnter(finish);
         w.RunFrames(2);
         Assert.Equal("A rival crossed the finish first.", w.Obj("Reason").Get<Label>()!.Text);
+
+        w = Playing("level 7");
+        h = w.Handler();
+        h.Player!.Position = h.Player.Position with { Y = GameplayHandlerScript.FallFloor - 50 };
+        w.RunFrames(2);
+        Assert.True(h.FailDialog.Shown());
+        Assert.Equal("You fell off the world.", w.Obj("Reason").Get<Label>()!.Text);
     }
 }
 

@@ -10,16 +10,28 @@ namespace Skymane.Tests.Game;
 /// </summary>
 public class DialogKeysTests
 {
-    private static readonly (string Scene, int Level)[] Scenes =
+    /// <summary>
+    /// Every scene the game registers; the campaign scene once per band of levels, since each build holds only
+    /// the level being played and its own dialogs.
+    /// </summary>
+    public static TheoryData<string, string> SceneCases()
     {
-        ("Main Menu", 0), ("Gameplay", 1), ("Gameplay", 2), ("Gameplay", 13), ("FreeMode", 0), ("Horse Scene", 0),
-    };
-
-    public static TheoryData<string, int> SceneCases()
-    {
-        var d = new TheoryData<string, int>();
-        foreach (var (s, l) in Scenes) d.Add(s, l);
+        var d = new TheoryData<string, string>();
+        var w = TestKit.Game();
+        foreach (var def in w.Scenes.Definitions)
+        {
+            if (def.BuildIndex == SkymaneGame.CampaignIndex)
+                foreach (var band in new[] { "1-13", "14-26", "27-39", "40-51" }) d.Add(def.Name, band);
+            else d.Add(def.Name, "");
+        }
         return d;
+    }
+
+    private static IEnumerable<int> Levels(string band)
+    {
+        if (band.Length == 0) { yield return 0; yield break; }
+        var ends = band.Split('-').Select(int.Parse).ToArray();
+        for (int l = ends[0]; l <= ends[1]; l++) yield return l;
     }
 
     private static World Open(string scene, int level)
@@ -56,13 +68,15 @@ public class DialogKeysTests
 
     [Theory]
     [MemberData(nameof(SceneCases))]
-    public void Enter_and_escape_press_the_buttons_their_badges_name_in_every_dialog(string scene, int level)
+    public void Enter_and_escape_press_the_buttons_their_badges_name_in_every_dialog(string scene, string levels)
     {
-        var found = Dialogs(Open(scene, level)).Select(d => PathOf(d.Owner)).ToList();
-        Assert.NotEmpty(found);
         var problems = new List<string>();
-        foreach (var path in found)
+        var seen = new HashSet<string>();
+        foreach (int level in Levels(levels))
+        foreach (var path in Dialogs(Open(scene, level)).Select(d => PathOf(d.Owner)).ToList())
         {
+            // A dialog every level shares is walked once per band.
+            if (!seen.Add(path)) continue;
             foreach (var key in new[] { NavAction.Submit, NavAction.Cancel })
             {
                 var w = Open(scene, level);
@@ -90,6 +104,7 @@ public class DialogKeysTests
                     problems.Add($"{path}: Enter pressed {pressed.Owner.Name}, not the focused {focus?.Owner.Name ?? "nothing"}");
             }
         }
+        if (scene is "Main Menu" or "Gameplay" or "FreeMode" or "Horse Scene") Assert.NotEmpty(seen);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

@@ -107,6 +107,42 @@ public class NameTests
     }
 
     [Fact]
+    public void A_new_rider_types_straight_into_the_dialog_and_is_told_a_flag_is_missing()
+    {
+        var profile = new MemoryProfileStore();
+        var w = MenuKit.AtMenu(profile);
+        w.DismissPopups();
+        Assert.True(w.Press("PlayerCard"));
+        w.RunFrames(1);
+        // No click on the field first: the dialog's field has the keys as it opens.
+        w.Step(TestKit.Dt, new Controls { Typed = "Mira" });
+        w.RunFrames(1);
+        Assert.Equal("Mira", w.Obj("NameField").Get<InputField>()!.Value);
+        Assert.Equal(EnterNameAndFlagScript.PickFlagHint, w.Obj("NameProblem").Get<Label>()!.Text);
+        Click(w, w.Ui.FindTarget("Flag1")!);
+        w.RunFrames(1);
+        Assert.Equal("", w.Obj("NameProblem").Get<Label>()!.Text);
+        w.Step(TestKit.Dt, new Controls { Nav = NavAction.Submit, UsingNavigation = true });
+        w.RunFrames(1);
+        Assert.Equal(("Mira", 1), (profile.GetString(Keys.Name), profile.GetInt(Keys.Flag)));
+    }
+
+    [Fact]
+    public void Escape_closes_the_name_dialog_even_while_its_field_has_the_keys()
+    {
+        var profile = new MemoryProfileStore();
+        var w = MenuKit.AtMenu(profile);
+        w.DismissPopups();
+        Assert.True(w.Press("PlayerCard"));
+        w.RunFrames(1);
+        w.Step(TestKit.Dt, new Controls { Typed = "Mi" });
+        w.Step(TestKit.Dt, new Controls { Nav = NavAction.Cancel, UsingNavigation = true });
+        w.RunFrames(1);
+        Assert.False(w.Shown("NameDialog"));
+        Assert.False(profile.HasKey(Keys.Name));
+    }
+
+    [Fact]
     public void Ok_needs_a_flag_and_a_name()
     {
         var w = MenuKit.AtMenu(new MemoryProfileStore());

@@ -270,7 +270,7 @@ public static class CampaignHud
         var pic = s.Create("Foal", up);
         pic.LocalScale = new Vector3(1);
         // A card of its own, so the picture reads as one and not as something standing in the world.
-        var card = pic.Add(new Panel { Anchor = Anchor.Center, Offset = new Vector2(0, 10), Size = new Vector2(360, 290), Color = new Rgba(18, 22, 42, 200) });
+        var card = pic.Add(new Panel { Anchor = Anchor.Center, Offset = new Vector2(0, 50), Size = new Vector2(360, 290), Color = new Rgba(18, 22, 42, 245) });
         card.Border = SceneKit.Gold.WithAlpha(0.5f);
         FoalPicture(s, pic);
         h.LevelUP = up;

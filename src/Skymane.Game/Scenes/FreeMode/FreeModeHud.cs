@@ -47,6 +47,7 @@ public static class FreeModeHud
     public static void Build(Scene s, FreeModeHandlerScript h, FreeModePlayerScript fp, PlayerControls pc, SceneObject player, string horseName)
     {
         var hud = SceneKit.Screen(s, "HUD");
+        h.Hud = hud;
 
         // ---- health and name, top-left ----
         var status = Panel(s, hud, "Status", new Vector2(16, 16), new Vector2(330, 56), Anchor.TopLeft, Dark);
