@@ -91,7 +91,9 @@ public static class RiderRecord
     public static List<(string Label, string Value)> Lines(IProfileStore p)
     {
         var (g, s, b) = BestTimes.Count(p);
-        int done = Math.Clamp(p.GetInt(Keys.TotalLevels, 1) - 1, 0, 51);
+        // Levels opened past the first, or levels with a time when they were started straight from the command line.
+        int timed = Enumerable.Range(1, 51).Count(l => BestTimes.Best(p, l) != null);
+        int done = Math.Max(Math.Clamp(p.GetInt(Keys.TotalLevels, 1) - 1, 0, 51), timed);
         float km = p.GetFloat(Metres, 0) / 1000f;
         float seconds = p.GetFloat(SaddleSeconds, 0);
         int apples = Enumerable.Range(1, AppleCount).Count(a => p.GetInt(AppleKey(a), 0) == 1);
@@ -99,7 +101,7 @@ public static class RiderRecord
         return new()
         {
             ("Distance ridden", km.ToString("0.0", CultureInfo.InvariantCulture) + " km"),
-            ("Time in the saddle", $"{(int)(seconds / 3600)} h {(int)(seconds / 60 % 60)} min"),
+            ("Time in the saddle", seconds >= 3600 ? $"{(int)(seconds / 3600)} h {(int)(seconds / 60 % 60)} min" : $"{(int)(seconds / 60)} min {(int)(seconds % 60)} s"),
             ("Levels completed", $"{done} of 51"),
             ("Medals", $"{g} gold · {s} silver · {b} bronze"),
             ("Races won / lost", $"{p.GetInt(RacesWon, 0)} / {p.GetInt(RacesLost, 0)}"),

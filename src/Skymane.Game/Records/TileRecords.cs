@@ -22,7 +22,8 @@ public sealed class TileRecords : Script
         r.medals = new Image[tiles.Length];
         for (int i = 0; i < tiles.Length; i++)
         {
-            r.times[i] = MenuUi.Text(s, tiles[i], "BestTime", "", new Vector2(0, -12), new Vector2(140, 26), 20, anchor: Anchor.Bottom, color: SceneKit.Gold);
+            // Top left, clear of the number and of a lock at the bottom.
+            r.times[i] = MenuUi.Text(s, tiles[i], "BestTime", "", new Vector2(12, 12), new Vector2(100, 26), 20, TextAlign.Left, Anchor.TopLeft, SceneKit.Gold, bold: true);
             r.medals[i] = MenuUi.Icon(s, tiles[i], "Medal", "star", new Vector2(-8, 8), 34, GoldColor, Anchor.TopRight);
         }
         r.summary = MenuUi.Text(s, header, "MedalSummary", "", new Vector2(0, 162), new Vector2(800, 30), 22, anchor: Anchor.Top, color: SceneKit.Gold);

@@ -85,7 +85,7 @@ public sealed class RiderRecordTests
         Assert.True(w.Obj("RiderRecord").ActiveSelf);
         var shown = w.Ui.DrawList.Select(d => d.Widget).OfType<Label>().Select(l => l.Text).ToList();
         Assert.Contains("2.5 km", shown);
-        Assert.Contains("0 h 10 min", shown);
+        Assert.Contains("10 min 0 s", shown);
         Assert.Contains("1 / 0", shown);
         Assert.Contains(shown, t => t.StartsWith("[  ] Unbeaten", StringComparison.Ordinal));
     }
