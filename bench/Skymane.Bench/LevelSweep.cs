@@ -15,6 +15,8 @@ public static class LevelSweep
     {
         var parts = range.Split('-');
         int from = int.Parse(parts[0]), to = parts.Length > 1 ? int.Parse(parts[1]) : from;
+        // One untimed level first, so the first one timed does not carry the JIT's warm-up.
+        Play(from);
         Console.WriteLine("level  frames  median µs  mean µs  p95 µs  max µs  bytes/frame");
         var all = new List<double>();
         for (int level = from; level <= to; level++)

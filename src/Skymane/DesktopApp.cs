@@ -55,6 +55,7 @@ public sealed class DesktopApp : IDisposable
             return LaunchOptions.UsageExitCode;
         }
         if (options.Replay != null) pilot = new Skymane.Game.Records.ReplayPilot(options.Replay);
+        if (options.TourPath != null) pilot = new TourAutopilot();
         using var app = new DesktopApp(options) { pilot = pilot };
         return app.RunWindow();
     }
@@ -83,8 +84,11 @@ public sealed class DesktopApp : IDisposable
             catch (Exception e) { quality.TrySetException(e); throw; }
         });
         var graphics = new GraphicsQuality();
-        graphics.Set(quality.Task.GetAwaiter().GetResult());
-        Raylib.SetConfigFlags(settings.WindowFlags(graphics.AntiAliasing > 1));
+        int saved = quality.Task.GetAwaiter().GetResult();
+        graphics.Set(saved);
+        // A first start measures which quality this machine holds; the window then needs samples in case it picks one that uses them.
+        bool probing = pilot == null && saved == 0;
+        Raylib.SetConfigFlags(settings.WindowFlags(probing || graphics.AntiAliasing > 1));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skymane");
         host = booting.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
@@ -102,8 +106,10 @@ public sealed class DesktopApp : IDisposable
         fonts = FontSet.Load(Notice);
         ui = new UiRenderer(fonts);
         scene = new SceneRenderer(Notice);
+        var probe = probing ? QualityProbe.StartIfNeeded(host.World.Profile, Notice) : null;
         sound = new SoundPlayer(Notice);
         var world = host.World;
+        if (pilot is TourAutopilot director) director.Game = world;
         settings.Attach(world);
         settings.OfferResolutions();
         // After the settings, so the run's own camera shake and button style hold.
@@ -141,6 +147,19 @@ public sealed class DesktopApp : IDisposable
             sound.Update(world, frameStart);
 
             Raylib.BeginDrawing();
+            if (probe != null)
+            {
+                probe.Frame(width, height);
+                if (probe.Done)
+                {
+                    world.Graphics.Set(probe.Chosen);
+                    world.Profile.SetInt(Game.Profile.Keys.Quality, probe.Chosen);
+                    world.Profile.SetInt(Game.Profile.Keys.QualityChosen, 1);
+                    log.Write("info", $"graphics quality: {QualityProbe.Name(probe.Chosen)}, measured while loading ({probe.Report}; up to {QualityProbe.BudgetMs:0} ms holds 60 fps)");
+                    probe.Dispose();
+                    probe = null;
+                }
+            }
             Raylib.ClearBackground(Letterbox);
             // Moving things are drawn between their last two steps; the game itself never sees those poses.
             between.Apply(world.Scene, steps.Alpha);
@@ -155,6 +174,8 @@ public sealed class DesktopApp : IDisposable
             else ui.Draw(world.Ui.DrawList, canvas, frameStart);
             stats.Draw(fonts, canvas.Scale, scene.DrawCalls, scene.Triangles, ui.WidgetsDrawn, width, height);
             if (last && options.ScreenshotPath != null) QueueScreenshot(options.ScreenshotPath, ReportExitScreenshot);
+            if (pilot is TourAutopilot tour && options.TourPath != null && tour.TakeShot() is { } view)
+                QueueScreenshot(Path.Combine(options.TourPath, view + ".png"), ReportExitScreenshot);
             SaveQueuedScreenshots();
             double work = clock.Elapsed.TotalSeconds - frameStart;
             Raylib.EndDrawing();

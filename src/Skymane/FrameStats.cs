@@ -19,6 +19,8 @@ public sealed class FrameStats
     private readonly List<double> works = new(1 << 14);
     private long triangleSum, drawCallSum;
     private double firstFrame = -1;
+    // Processor time over the measured frames: under a busy machine it still tells what a frame costs.
+    private TimeSpan cpuAtStart;
     // Game steps per drawn frame (0, 1, 2, 3, 4 or more) and the time the catch-up cap dropped.
     private readonly long[] stepsPerFrame = new long[5];
     private int lastSteps, lastBetween;
@@ -45,6 +47,7 @@ public sealed class FrameStats
     {
         if (firstFrame < 0) firstFrame = now;
         if (now - firstFrame < 1.0) return;
+        if (frames.Count == 0) cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         frames.Add(frameSeconds);
         works.Add(workSeconds);
         triangleSum += triangles;
@@ -77,6 +80,7 @@ public sealed class FrameStats
             $"frame stats: {frames.Count} frames at {width}x{height}; frame median {Pct(frames, 0.5):0.00} ms, p99 {Pct(frames, 0.99):0.00} ms " +
             $"({1000 / Pct(frames, 0.5):0} fps); work median {Pct(works, 0.5):0.00} ms, p99 {Pct(works, 0.99):0.00} ms; " +
             $"average frame {drawCallSum / frames.Count} draw calls, {triangleSum / frames.Count} triangles; " +
+            $"processor {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frames.Count:0.0} ms a frame (all threads); " +
             $"steps per frame 0/1/2/3/4: {string.Join("/", stepsPerFrame)}, {dropped:0.00} s dropped by the catch-up cap, " +
             $"{framesBetween} frames drew moving objects between steps");
     }

@@ -17,7 +17,8 @@ public sealed class GameHost : IDisposable
     public World World { get; }
 
     /// <param name="onSceneLoaded">Subscribed before booting, so it sees the boot scene too.</param>
-    /// <param name="savedQuality">Told the saved graphics quality as soon as the profile is open, before the game boots.</param>
+    /// <param name="savedQuality">Told the saved graphics quality as soon as the profile is open, before the game boots;
+    /// 0 when none was ever chosen (the window then measures the machine).</param>
     public static GameHost Boot(LaunchOptions options, IPlatform platform, Action<Scene>? onSceneLoaded = null, Action<int>? savedQuality = null)
     {
         var log = new ConsoleLogSink();
@@ -30,9 +31,9 @@ public sealed class GameHost : IDisposable
             if (shown != null) shown.ShowMessage("Saved game", message);
             else early.Add(message);
         }
-        // The autopilot plays on a profile of its own so it never touches the player's progress.
-        // A replay always plays on a profile in memory: watching a run must not change any progress.
-        bool inMemory = options.Replay != null || options.Autoplay != null && options.ProfilePath == null;
+        // The autopilot and the picture tour play on a profile of their own so they never touch the player's progress;
+        // a replay always plays on a profile in memory: watching a run must not change any progress.
+        bool inMemory = options.Replay != null || (options.Autoplay != null || options.TourPath != null) && options.ProfilePath == null;
         var profile = inMemory
             ? new ProfileOpenResult(new MemoryProfileStore(), null)
             : SqliteProfileStore.Open(options.ProfilePath ?? GamePaths.DefaultProfilePath(), clock, Warn);
@@ -44,9 +45,12 @@ public sealed class GameHost : IDisposable
             Platform = platform,
             WallClock = clock,
             ScriptErrors = ScriptErrorPolicy.LogOnceAndContinue,
+            // The autopilot's runs come out the same every time, in the window as headless.
+            Seed = options.Seed ?? (options.Autoplay != null ? 1 : Environment.TickCount),
             Log = log,
         });
-        savedQuality?.Invoke(world.Profile.GetInt(Skymane.Game.Profile.Keys.Quality, 1));
+        bool chosen = world.Profile.HasKey(Skymane.Game.Profile.Keys.Quality) || world.Profile.HasKey(Skymane.Game.Profile.Keys.QualityChosen);
+        savedQuality?.Invoke(chosen ? world.Profile.GetInt(Skymane.Game.Profile.Keys.Quality, 1) : 0);
         if (onSceneLoaded != null) world.Scenes.Loaded += onSceneLoaded;
         var runs = Skymane.Game.Records.RunRecords.Of(world);
         runs.Build = GameVersion.Line;

@@ -25,6 +25,11 @@ public sealed record LaunchOptions
     /// <summary>A recorded run to play back (--replay FILE), already read and checked.</summary>
     public Skymane.Game.Records.RunRecording? Replay { get; init; }
     public string? ReplayPath { get; init; }
+    /// <summary>Seeds the game's randomness, so a run can be played again the same; null: a new seed each run
+    /// (the autopilot's runs always use 1).</summary>
+    public int? Seed { get; init; }
+    /// <summary>Take the picture tour into this folder, then exit; null plays normally.</summary>
+    public string? TourPath { get; init; }
     /// <summary>--help or --version was given: print it and exit 0, nothing else runs.</summary>
     public bool InfoRequested { get; init; }
 
@@ -100,9 +105,20 @@ public sealed record LaunchOptions
                 return replayed == null ? (null, $"--replay {t}: this run cannot be played: {why}.") : (t, null);
             });
 
+        var seed = Valued<int?>("--seed", "N",
+            "Seed the game's randomness with N, so the same inputs play the same game in the window and headless.",
+            "a whole number", t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                ? (n, null) : (null, $"--seed needs a whole number, like 7 (got \"{t}\")."));
+
+        var tour = Valued<string?>("--tour", "DIR", "Visit a fixed list of views, save one PNG of each into this folder, then exit.",
+            "a folder to save the pictures in", t =>
+                string.IsNullOrWhiteSpace(t) ? (null, "--tour needs a folder to save the pictures in.")
+                : File.Exists(t) ? (null, $"--tour saves pictures into a folder, but \"{t}\" is a file.")
+                : (t, null));
+
         var root = new RootCommand("Skymane: raise a foal into a winged unicorn.")
         {
-            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, pilot, replay,
+            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, pilot, seed, tour, replay,
         };
         root.Validators.Add(r =>
         {
@@ -113,6 +129,11 @@ public sealed record LaunchOptions
             int starts = (Given(level) ? 1 : 0) + (Given(sceneName) ? 1 : 0) + (Given(autoplay) ? 1 : 0) + (Given(replay) ? 1 : 0);
             if (starts > 1) r.AddError("--level, --scene, --autoplay and --replay each choose where the game starts; give only one.");
             if (Given(pilot) && !Given(autoplay)) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
+            if (Given(tour))
+            {
+                if (Given(headless)) r.AddError("--tour takes pictures, so it needs a window; it cannot be used with --headless.");
+                else if (starts > 0) r.AddError("--tour chooses its own views; it cannot be used with --level, --scene, --autoplay or --replay.");
+            }
         });
         // The version and build from the one place they are set, not the assembly's bare number.
         foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
@@ -129,6 +150,8 @@ public sealed record LaunchOptions
             Pilot = r.GetValue(pilot),
             ReplayPath = r.GetValue(replay),
             Replay = r.GetValue(replay) == null ? null : replayed,
+            Seed = r.GetValue(seed),
+            TourPath = r.GetValue(tour),
         }));
         return root;
     }

@@ -30,10 +30,10 @@ public sealed class DesktopSettings
     /// <summary>What was wrong with the file at start, for the player; null when nothing was.</summary>
     public string? LoadMessage { get; }
 
-    /// <summary>The autopilot plays on the defaults and never writes the player's file.</summary>
+    /// <summary>The autopilot and the tour play on the defaults and never writes the player's file.</summary>
     public static DesktopSettings Load(LaunchOptions options, Action<string> notice)
     {
-        string? path = options.Autoplay != null ? null : GamePaths.SettingsPath();
+        string? path = options.Autoplay != null || options.TourPath != null ? null : GamePaths.SettingsPath();
         var service = SettingsService.Load(path, out var message);
         return new DesktopSettings(service, message, notice);
     }

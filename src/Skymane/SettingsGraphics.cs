@@ -12,7 +12,7 @@ namespace Skymane.Desktop;
 /// </summary>
 internal sealed class QualityFilter
 {
-    private enum Kind : byte { Other, Tree, Grass }
+    private enum Kind : byte { Other, Tree, Grass, Ground }
 
     // Whole trees and tufts go or stay together, chosen by a hash of the object that holds them.
     private static readonly HashSet<string> TreeNames = new(StringComparer.Ordinal) { "Tree", "Oak", "Pine", "Birch", "Palm", "Bush" };
@@ -60,6 +60,13 @@ internal sealed class QualityFilter
         };
     }
 
+    /// <summary>Whether this renderer is a piece of the ground (a terrain chunk).</summary>
+    public bool IsGround(MeshRenderer r)
+    {
+        if (!kinds.TryGetValue(r, out var k)) kinds[r] = k = Classify(r);
+        return k.Kind == Kind.Ground;
+    }
+
     /// <summary>Forget cached kinds (scene changed, or objects came and went).</summary>
     public void Forget() => kinds.Clear();
 
@@ -103,6 +110,7 @@ internal sealed class QualityFilter
     private static (Kind, float) Classify(MeshRenderer r)
     {
         if (r.Material.Texture == "grass") return (Kind.Grass, Hash(r.Owner.Id));
+        if (r.Shape == Shape.Mesh && r.Owner.Name.StartsWith("Chunk", StringComparison.Ordinal) && r.Owner.Parent?.Name == "Ground") return (Kind.Ground, 0f);
         for (var o = r.Owner; o != null; o = o.Parent)
         {
             if (o.Tag == "Grass" || GrassNames.Contains(o.Name)) return (Kind.Grass, Hash(o.Id));

@@ -56,6 +56,9 @@ public sealed class Scene
     public ListView<Widget> Widgets => new(widgets);
     internal readonly List<Component> others = new();
     public ListView<Component> Others => new(others);
+    internal readonly List<MinimapMarker> markers = new();
+    /// <summary>The map markers (also among <see cref="Others"/>): what maps and guides read every frame.</summary>
+    public ListView<MinimapMarker> Markers => new(markers);
     public IReadOnlyList<Script> Scripts => scripts;
 
     /// <summary>The camera the player sees through: shown, enabled, highest priority (the first of equals).</summary>
@@ -219,7 +222,7 @@ public sealed class Scene
             case SoundSource snd: sounds.Add(snd); break;
             case Camera cam: cameras.Add(cam); break;
             case Widget w: widgets.Add(w); WidgetTreeVersion++; World.UiVersion++; break;
-            default: others.Add(c); break;
+            default: others.Add(c); if (c is MinimapMarker mm) markers.Add(mm); break;
         }
         if (awake && c is Script script) UpdateRunning(script);
     }
@@ -248,7 +251,7 @@ public sealed class Scene
             case SoundSource snd: snd.Stop(); sounds.Remove(snd); break;
             case Camera cam: cameras.Remove(cam); break;
             case Widget w: widgets.Remove(w); WidgetTreeVersion++; break;
-            default: others.Remove(c); break;
+            default: others.Remove(c); if (c is MinimapMarker mm) markers.Remove(mm); break;
         }
     }
 

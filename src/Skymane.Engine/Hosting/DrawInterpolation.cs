@@ -6,7 +6,8 @@ namespace Skymane.Engine;
 /// Draws what moves between its last two steps, so a frame rate that is not the step rate shows smooth motion
 /// instead of a step now and then twice. Only drawing sees the in-between poses: <see cref="Apply"/> sets them
 /// on the objects, <see cref="Restore"/> puts the stepped poses back bit for bit before the game goes on.
-/// Moving means having a body (the horses, animals, anything physics or a controller moves) or a camera.
+/// Tracked are the objects that can move: those with a body (horses), a camera or a script (animals walking,
+/// props that bob or spin); what did not move in the last step is left alone.
 /// </summary>
 public sealed class DrawInterpolation
 {
@@ -34,6 +35,9 @@ public sealed class DrawInterpolation
         previous.Clear();
         foreach (var b in current.Bodies) Take(b.Owner);
         foreach (var c in current.Cameras) Take(c.Owner);
+        var scripts = current.Scripts;
+        for (int i = 0; i < scripts.Count; i++)
+            if (scripts[i].Owner is { } o) Take(o);
     }
 
     private void Take(SceneObject o)

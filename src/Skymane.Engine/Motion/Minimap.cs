@@ -45,9 +45,9 @@ public sealed class MinimapView : Widget
         if (Center == null) yield break;
         var c = Center.Position;
         float heading = MapHeading * MathUtil.Deg2Rad;
-        foreach (var comp in Scene.Others)
+        foreach (var m in Scene.Markers)
         {
-            if (comp is not MinimapMarker m || !m.Shown) continue;
+            if (!m.Shown) continue;
             var d = m.Owner.Position - c;
             // Rotate so the centre's forward points up the map.
             float x = d.X * MathF.Cos(heading) - d.Z * MathF.Sin(heading);

@@ -42,8 +42,12 @@ public static class Solids
     /// <summary>The first shown solid that an upright cylinder standing at <paramref name="feet"/> overlaps, or null.</summary>
     public static Collider? Overlapping(IReadOnlyList<Collider> solids, Vector3 feet, float radius, float height, float step, SceneObject? ignore = null)
     {
-        foreach (var c in solids)
+        // By index: a foreach over the interface would allocate an enumerator each call, every frame.
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var c = solids[i];
             if (Counts(c, feet, height, step, ignore) && Push(c, feet, radius, out _)) return c;
+        }
         return null;
     }
 
@@ -57,8 +61,9 @@ public static class Solids
         for (int pass = 0; pass < 3; pass++)
         {
             bool any = false;
-            foreach (var c in solids)
+            for (int i = 0; i < solids.Count; i++)
             {
+                var c = solids[i];
                 if (!Counts(c, feet, height, step, ignore) || !Push(c, feet, radius, out var push)) continue;
                 feet += push;
                 any = pushed = true;
@@ -74,8 +79,9 @@ public static class Solids
         if (direction.LengthSquared() < 1e-12f) return null;
         var dir = Vector3.Normalize(direction);
         float? best = null;
-        foreach (var c in solids)
+        for (int i = 0; i < solids.Count; i++)
         {
+            var c = solids[i];
             if (!c.IsActive || c.IsTrigger) continue;
             var bounds = c.WorldBounds();
             if (bounds.Contains(origin)) continue;

@@ -227,10 +227,10 @@ public sealed class UiSystem
             }
             if (c.Has(NavAction.Submit))
             {
-                editing.Editing = false;
-                if (editing.OnSubmit != null) { Invoke(() => editing.OnSubmit?.Invoke(editing.Value)); return; }
+                if (editing.OnSubmit != null) { editing.Editing = false; Invoke(() => editing.OnSubmit?.Invoke(editing.Value)); return; }
                 // A field of its own says nothing: the dialog's Enter button answers, as its badge promises.
-                if (EnterButton() is { } ok) KeyPress(ok);
+                // While that button is still greyed (nothing typed yet) the field keeps the keys.
+                if (EnterButton() is { } ok) { editing.Editing = false; KeyPress(ok); }
                 return;
             }
             if (c.Has(NavAction.Cancel))

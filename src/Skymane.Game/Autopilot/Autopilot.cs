@@ -146,9 +146,9 @@ public abstract class Autopilot
         Vector3? best = null;
         float bestDistance = float.MaxValue;
         bool bestHighlighted = false;
-        foreach (var comp in scene.Others)
+        foreach (var m in scene.Markers)
         {
-            if (comp is not MinimapMarker m || !m.Shown || m.Icon is "horse" or "home" or "animal") continue;
+            if (!m.Shown || m.Icon is "horse" or "home" or "animal") continue;
             float d = Vector3.DistanceSquared(m.Owner.Position, from);
             bool better = m.MarkedActive && !bestHighlighted || m.MarkedActive == bestHighlighted && d < bestDistance;
             if (!better) continue;

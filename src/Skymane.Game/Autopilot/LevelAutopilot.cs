@@ -178,9 +178,9 @@ public sealed class LevelAutopilot : Autopilot
     {
         Vector3? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var comp in scene.Others)
+        foreach (var m in scene.Markers)
         {
-            if (comp is not MinimapMarker { Shown: true, Icon: "animal" } m) continue;
+            if (m is not { Shown: true, Icon: "animal" }) continue;
             float d = Vector3.DistanceSquared(m.Owner.Position, from);
             if (d < bestDistance) { best = m.Owner.Position; bestDistance = d; }
         }

@@ -172,7 +172,7 @@ public sealed partial class GameplayHandlerScript : Script
         CM2?.SetActive(curentLevel < 5);
         CM1?.SetActive(curentLevel >= 5);
         if (rig?.Get<OrbitCameraRig>() is { } orbit && Player != null) orbit.XAxisValue = PlayerHeading();
-        if (curentLevel != 1 && curentLevel != 43 && PlayerLoco is { } loco) loco.SprintEnabled = true;
+        if (Def.SprintAllowed && PlayerLoco is { } loco) loco.SprintEnabled = true;
         LevelSetup();
         currentLevelGA = Profile.GetInt(Keys.CurrentLevel, 1);
         if (World.Scenes.Handoff == AtObjective) CallLater(nameof(RestartAtObjective), 0f);

@@ -189,9 +189,9 @@ public sealed class GoalGuide : Script
         MinimapMarker? best = null, prey = null;
         float bestDistance = float.MaxValue, preyDistance = float.MaxValue;
         bool bestMarked = false;
-        foreach (var comp in scene.Others)
+        foreach (var m in scene.Markers)
         {
-            if (comp is not MinimapMarker m || !m.Shown) continue;
+            if (!m.Shown) continue;
             float d = Vector3.DistanceSquared(m.Owner.Position, from);
             if (m.Icon == "animal")
             {

@@ -6,17 +6,28 @@ namespace Skymane.Game.Events;
 public sealed class CountdownScript : Script
 {
     public SceneObject? countDown;
+    /// <summary>The count's sounds, one per number and one for the start.</summary>
+    public countdown? Sounds;
 
     public IEnumerator<Wait?> CountDownfunc()
     {
         yield return Wait.For(0.5f);
         Show("3");
+        Sounds?.Three();
         yield return Wait.For(1f);
         countDown?.SetActive(false);
         Show("2");
+        Sounds?.Two();
         yield return Wait.For(1f);
         countDown?.SetActive(false);
         Show("1");
+        Sounds?.One();
+        yield return Wait.For(1f);
+        countDown?.SetActive(false);
+        Show("Go!");
+        Sounds?.sStart();
+        yield return Wait.For(0.8f);
+        countDown?.SetActive(false);
     }
 
     /// <summary>Starts the countdown (for scenes that start it from a control or a delayed call).</summary>

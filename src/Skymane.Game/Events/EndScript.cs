@@ -7,13 +7,15 @@ namespace Skymane.Game.Events;
 public sealed class EndScript : Script
 {
     public GameplayHandlerScript? Handler;
+    /// <summary>What the fail dialog says: a rival's finish line says the rival was first.</summary>
+    public FailReason Reason = FailReason.EnemyArrived;
 
     public override void Start() => Handler ??= Find<GameplayHandlerScript>();
 
     public override void OnEnter(SceneObject other)
     {
-        if (other.Tag != "Enemy" || Handler == null) return;
-        Handler.GameFail(FailReason.EnemyArrived);
+        if (other.Tag != "Enemy" || Handler == null || Handler.HasEnded) return;
+        Handler.GameFail(Reason);
         Owner.SetActive(false);
     }
 }

@@ -102,6 +102,8 @@ public sealed class FreeModeHandlerScript : Script
         MyNameObject?.SetActive(true);
     }
 
+    private int timerShown = -1;
+
     public override void Step(float dt)
     {
         if (isGameStart)
@@ -109,7 +111,13 @@ public sealed class FreeModeHandlerScript : Script
             World.Registry.Get<Shared>().RaiseMove();
             timerStart += dt;
             TimeSpentByuser = (int)timerStart % 60;
-            if (Timer != null) Timer.Text = string.Format("{0:00}:{1:00}", (int)(timerStart / 60), (int)TimeSpentByuser);
+            // The clock's text changes once a second; it is made only then.
+            int shownSecond = (int)timerStart;
+            if (Timer != null && (shownSecond != timerShown || Timer.Text.Length == 0))
+            {
+                timerShown = shownSecond;
+                Timer.Text = string.Format("{0:00}:{1:00}", (int)(timerStart / 60), (int)TimeSpentByuser);
+            }
         }
         // One event per minute of play, each once per scene.
         while (timeCount < MinuteEvents.Length && timerStart >= 60f * (timeCount + 1))

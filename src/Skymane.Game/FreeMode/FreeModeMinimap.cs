@@ -20,8 +20,7 @@ public sealed class FreeModeMinimap : Script
 
     public override void Start()
     {
-        foreach (var c in Scene.Others)
-            if (c is MinimapMarker m) markers.Add(m);
+        foreach (var m in Scene.Markers) markers.Add(m);
         foreach (var m in markers)
         {
             float size = m.Icon == "portal" ? DotSize * 1.5f : DotSize;

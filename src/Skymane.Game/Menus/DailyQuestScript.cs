@@ -32,6 +32,8 @@ public sealed class DailyQuestScript : Script
     private readonly float[] progress = new float[QuestDays.Tasks];
     private readonly float[] target = new float[QuestDays.Tasks];
     private readonly int[] savedWhole = new int[QuestDays.Tasks];
+    // What each row's text shows, so a ride that moves one task on rewrites only that row.
+    private readonly (int done, int of, Label? label)[] shownRow = new (int, int, Label?)[QuestDays.Tasks];
 
     public int RewardCoinsTask1 => rewardCoins[0];
     public int RewardCoinsTask2 => rewardCoins[1];
@@ -195,7 +197,11 @@ public sealed class DailyQuestScript : Script
         var row = Row(k);
         if (row == null) return;
         float p = Math.Min(progress[k - 1], target[k - 1]);
-        if (row.Child(2)?.Get<Label>() is { } l) l.Text = $"{(int)p} / {(int)target[k - 1]}";
+        if (row.Child(2)?.Get<Label>() is { } l && shownRow[k - 1] != ((int)p, (int)target[k - 1], l))
+        {
+            shownRow[k - 1] = ((int)p, (int)target[k - 1], l);
+            l.Text = $"{(int)p} / {(int)target[k - 1]}";
+        }
         if (row.ChildAt("1.0")?.Get<Image>() is { } bar) bar.FillAmount = target[k - 1] > 0 ? p / target[k - 1] : 1;
     }
 }

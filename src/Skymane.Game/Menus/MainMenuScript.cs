@@ -319,7 +319,10 @@ public sealed class MainMenuScript : Script
     {
         bool onMenu = MainMenu == null || MainMenu.ActiveInHierarchy;
         if (!onMenu) { menuShownSince = -1; return; }
-        if (menuShownSince < 0) menuShownSince = Time.UnscaledTime;
+        // Quiet means untouched too: a pop-up never lands on a player who is pressing Play or browsing.
+        var c = World.Controls;
+        if (menuShownSince < 0 || c.PointerPressed || c.Nav != NavAction.None || c.Pressed != GameAction.None || c.Typed.Length > 0)
+            menuShownSince = Time.UnscaledTime;
         if (popups.Count == 0 || Time.UnscaledTime - menuShownSince < PopupSettle) return;
         if (World.Ui.ActiveModal != null) return;
         var next = popups[0];

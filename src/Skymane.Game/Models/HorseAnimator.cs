@@ -81,6 +81,7 @@ public sealed class HorseAnimator : Script
         time += dt;
         float scale = MathF.Max(0.2f, Owner.LossyScale.Y);
         float speed = Speed / scale;
+        Proportions(scale);
 
         // Gait weights ease so the footfall pattern changes over a few strides, not in one frame.
         bool moving = speed > 0.1f && !Flying;
@@ -322,4 +323,22 @@ public sealed class HorseAnimator : Script
 
     private static Quaternion Euler(float pitch, float yaw, float roll) =>
         Quaternion.CreateFromYawPitchRoll(yaw * MathUtil.Deg2Rad, pitch * MathUtil.Deg2Rad, roll * MathUtil.Deg2Rad);
+
+    /// <summary>
+    /// A foal is not a small horse: its head is large for its body, its mane a short brush, its tail a tuft.
+    /// The younger (smaller) the horse, the more so; grown horses keep the model as built.
+    /// </summary>
+    private void Proportions(float scale)
+    {
+        float foal = MathUtil.Clamp01((0.9f - scale) / 0.3f);
+        if (foal == lastFoal) return;
+        lastFoal = foal;
+        parts.Head.LocalScale = new Vector3(1f + 0.24f * foal);
+        var mane = new Vector3(1f, 1f - 0.45f * foal, 1f - 0.2f * foal);
+        parts.ManeLower.LocalScale = mane;
+        parts.ManeUpper.LocalScale = mane;
+        if (parts.TailSegments.Length > 0) parts.TailSegments[0].LocalScale = new Vector3(1f - 0.2f * foal, 1f - 0.45f * foal, 1f - 0.2f * foal);
+    }
+
+    private float lastFoal = -1f;
 }

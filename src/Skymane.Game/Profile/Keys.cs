@@ -21,6 +21,8 @@ public static class Keys
     // Identity and settings
     public const string Name = "Name", Flag = "Flag", Tutorial = "Tutorial", HorseName = "HorseName", NameSelected = "NameSelected";
     public const string Quality = "Quality", Sound = "Sound", ImageName = "ImageName";
+    /// <summary>Set once the window has measured this machine and picked the first graphics quality itself.</summary>
+    public const string QualityChosen = "QualityChosen";
 
     // Timers, quests and the reward calendar
     public const string LastChestOpen1 = "LastChestOpen1", LastChestOpen = "LastChestOpen", DayNo = "DayNo";

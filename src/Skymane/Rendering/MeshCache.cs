@@ -23,18 +23,20 @@ internal sealed class MeshCache : IDisposable
     public int Count => entries.Count;
 
     /// <summary>The uploaded mesh, or null when the data cannot be drawn (warned once per mesh and version).</summary>
-    public GpuMesh? Get(MeshData data)
+    /// <param name="blendColors">Ground: colours meet softly where faces share a corner, faces keep a little of their own.</param>
+    /// <param name="smooth">Bodies: normals are shared across gentle edges, so the surface shades round.</param>
+    public GpuMesh? Get(MeshData data, bool blendColors = false, bool smooth = false)
     {
         if (entries.TryGetValue(data, out var e) && e.Version == data.Version) return e.Gpu;
         e?.Gpu?.Dispose();
         e ??= new Entry();
         e.Version = data.Version;
-        e.Gpu = TryUpload(data);
+        e.Gpu = TryUpload(data, blendColors, smooth);
         entries[data] = e;
         return e.Gpu;
     }
 
-    private GpuMesh? TryUpload(MeshData data)
+    private GpuMesh? TryUpload(MeshData data, bool blendColors, bool smooth)
     {
         var p = data.Positions;
         int n = p.Length;
@@ -63,7 +65,51 @@ internal sealed class MeshCache : IDisposable
         }
         var normals = data.Normals.Length >= n ? data.Normals : FaceNormals(p, idx);
         var colors = data.Colors.Length >= n ? data.Colors : null;
+        if (blendColors && colors != null && idx == null) colors = BlendCorners(p, colors, n);
+        if (smooth && idx == null) normals = SmoothNormals(p, normals, n);
         return GpuMesh.Upload(p, normals, colors, idx);
+    }
+
+    /// <summary>Each corner takes most of the average colour of the faces that meet there: grass fades into sand and rock.</summary>
+    internal static Rgba[] BlendCorners(Vector3[] p, Rgba[] colors, int n)
+    {
+        var sums = new Dictionary<Vector3, (Vector4 Sum, int Count)>(n / 4);
+        for (int i = 0; i < n; i++)
+        {
+            var c = colors[i];
+            var v = new Vector4(c.R, c.G, c.B, c.A);
+            sums[p[i]] = sums.TryGetValue(p[i], out var s) ? (s.Sum + v, s.Count + 1) : (v, 1);
+        }
+        var blended = new Rgba[n];
+        for (int i = 0; i < n; i++)
+        {
+            var (sum, count) = sums[p[i]];
+            var c = colors[i];
+            var mixed = Vector4.Lerp(new Vector4(c.R, c.G, c.B, c.A), sum / count, 0.7f);
+            blended[i] = new Rgba((byte)mixed.X, (byte)mixed.Y, (byte)mixed.Z, c.A);
+        }
+        return blended;
+    }
+
+    /// <summary>Each corner's normal averages those of the faces meeting there that bend less than about 70 degrees from it.</summary>
+    internal static Vector3[] SmoothNormals(Vector3[] p, Vector3[] normals, int n)
+    {
+        var groups = new Dictionary<Vector3, List<int>>(n / 4);
+        for (int i = 0; i < n; i++)
+        {
+            if (!groups.TryGetValue(p[i], out var list)) groups[p[i]] = list = new List<int>(6);
+            list.Add(i);
+        }
+        var smooth = new Vector3[n];
+        foreach (var list in groups.Values)
+            foreach (int i in list)
+            {
+                var sum = Vector3.Zero;
+                foreach (int j in list)
+                    if (Vector3.Dot(normals[i], normals[j]) > 0.34f) sum += normals[j];
+                smooth[i] = sum.LengthSquared() > 1e-8f ? Vector3.Normalize(sum) : normals[i];
+            }
+        return smooth;
     }
 
     private static Vector3[] FaceNormals(Vector3[] p, ushort[]? idx)

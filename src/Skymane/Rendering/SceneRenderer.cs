@@ -14,6 +14,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Shader lit;
     private readonly Shader sky;
+    private readonly Texture2D skyNoise;
     private Material material;
     private readonly Dictionary<Shape, GpuMesh> shapes = new();
     private readonly Dictionary<int, GpuMesh> capsules = new();
@@ -25,13 +26,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Scene? lastScene;
     private int framesSinceSweep;
     private readonly QualityFilter quality = new();
+    private readonly Shader depthShader;
+    private Material depthMaterial;
+    private ShadowMap? shadowMap;
+    private bool shadowMapFailed;
+    private readonly int locGrade, locWet, skyGrade, skyNight;
+    private readonly int locLightVP, locShadowOn, locShadowOffset, locShadowSpread, locShadowMap;
+    private const int ShadowSlot = 10, DetailSlot = 11;
+    private readonly int locDetailMap, locTuftFade, locWaterLevel, locDetailFine;
+    private readonly TuftField tufts = new();
 
     // Lit shader uniform locations.
     private readonly int locEmissive, locUnlit, locSunDir, locSunColor, locSkyAmbient, locGroundAmbient,
         locFogColor, locFogRange, locExposure, locViewPos;
     // Sky shader uniform locations.
     private readonly int skyResolution, skyForward, skyRight, skyUp, skyTanHalf, skyHasCamera, skyTop, skyHorizon,
-        skySunDir, skySunColor, skyShowSun, skyExposure;
+        skySunDir, skySunColor, skyShowSun, skyExposure, skyScreen;
     private Vector3 lastEmissive = new(-1);
     private float lastUnlit = -1;
     // Moving looks: wind sway, water, clouds, and the particles of weather and care.
@@ -50,6 +60,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             warn("The lighting shaders did not compile on this graphics driver; the scene will look plain.");
         material = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(lit)) material.Shader = lit;
+        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthMaterial = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(depthShader)) depthMaterial.Shader = depthShader;
+        locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
+        locShadowOn = Raylib.GetShaderLocation(lit, "shadowOn");
+        locShadowOffset = Raylib.GetShaderLocation(lit, "shadowOffset");
+        locShadowSpread = Raylib.GetShaderLocation(lit, "shadowSpread");
+        locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
+        Raylib.SetShaderValue(lit, locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        locDetailMap = Raylib.GetShaderLocation(lit, "detailMap");
+        locTuftFade = Raylib.GetShaderLocation(lit, "tuftFade");
+        locWaterLevel = Raylib.GetShaderLocation(lit, "waterLevel");
+        locDetailFine = Raylib.GetShaderLocation(lit, "detailFine");
+        Raylib.SetShaderValue(lit, locDetailMap, DetailSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
 
         locEmissive = Raylib.GetShaderLocation(lit, "emissive");
         locUnlit = Raylib.GetShaderLocation(lit, "unlit");
@@ -78,6 +103,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
         skyShowSun = Raylib.GetShaderLocation(sky, "showSun");
         skyExposure = Raylib.GetShaderLocation(sky, "exposure");
+        skyScreen = Raylib.GetShaderLocation(sky, "screenSize");
+        skyNoise = SkyNoise.Upload();
+        locGrade = Raylib.GetShaderLocation(lit, "grade");
+        locWet = Raylib.GetShaderLocation(lit, "wet");
+        skyGrade = Raylib.GetShaderLocation(sky, "grade");
+        skyNight = Raylib.GetShaderLocation(sky, "night");
         skyTime = Raylib.GetShaderLocation(sky, "time");
         skyCloudSpeed = Raylib.GetShaderLocation(sky, "cloudSpeed");
         skyCloudColor = Raylib.GetShaderLocation(sky, "cloudColor");
@@ -94,7 +125,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
-    /// <summary>Sky, then the meshes, over the whole window. Without a scene or camera only the sky is drawn.</summary>
+    /// <summary>The meshes, then the sky where they left the window empty, then what is see-through. Without a scene or camera only the sky is drawn.</summary>
     public void Draw(Scene? scene, int width, int height)
     {
         DrawCalls = 0;
@@ -114,12 +145,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunColor = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity)
             : env.ShowSun ? new Vector3(0.9f) : new Vector3(0.16f, 0.2f, 0.32f);
         if (env.ShaderValues.TryGetValue("SunShade", out float shade)) sunColor *= 1f - Math.Clamp(shade, 0f, 1f);
+        var frame = Atmosphere.Light(scene, env, sunDir, sunColor, camera?.Owner.Position ?? Vector3.Zero);
+        sunDir = frame.SunDir;
+        sunColor = frame.SunColor;
+        SetGrade(frame);
         float aspect = height > 0 ? (float)width / height : 16f / 9f;
 
         float time = (float)((scene?.World.Clock.Time ?? 0) % 3600.0);
         SetSkyClouds(env, time);
-        DrawSky(env, camera, sunDir, sunColor, width, height, aspect);
-        if (camera == null || scene == null) return;
+        // Without the sky shader a plain gradient stands behind everything.
+        if (!Raylib.IsShaderValid(sky)) Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(env.SkyTop), ToColor(env.SkyHorizon));
+        if (camera == null || scene == null)
+        {
+            DrawSky(env, frame, camera, width, height, aspect);
+            return;
+        }
 
         var eye = camera.Owner.Position;
         eyeNow = eye;
@@ -130,12 +170,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         float fov = Math.Clamp(camera.FieldOfView, 1f, 170f);
         BuildFrustum(eye, forward, up, fov, aspect, near, far);
 
-        SetFrameUniforms(env, sunDir, sunColor, eye);
+        SetFrameUniforms(env, frame, eye);
         SetMotionUniforms(env, time);
+        bool mapped = DrawShadowMap(scene, eye, forward, sunDir, env, width, height);
+        Raylib.SetShaderValue(lit, locWaterLevel, TuftField.WaterLevel(scene.Terrain), ShaderUniformDataType.Float);
+        // The second, finer scale of ground detail from medium up.
+        Raylib.SetShaderValue(lit, locDetailFine, scene.World.Graphics.Level >= GraphicsQuality.Medium ? 1f : 0f, ShaderUniformDataType.Float);
+        Rlgl.ActiveTextureSlot(DetailSlot);
+        Rlgl.EnableTexture(skyNoise.Id);
+        Rlgl.ActiveTextureSlot(0);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
 
         transparent.Clear();
+        glows.Clear();
+        bool bloom = scene.World.Graphics.Level >= GraphicsQuality.High;
         foreach (var r in scene.Renderers)
         {
             if (!r.Enabled || !r.Visible || !r.Owner.ActiveInHierarchy || !quality.Keep(r)) continue;
@@ -147,23 +196,170 @@ public sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.Distance(center, eye);
             if (dist - radius > CullDistance(camera, r, far)) continue;
             if (!InFrustum(center, radius)) continue;
-            if (r.Material.Color.A < 255) { transparent.Add((dist, r, gpu, world)); continue; }
+            if (bloom && r.Material.Unlit && Bright(r.Material.Emissive) && glows.Count < MaxGlows) glows.Add((r, gpu, world));
+            if (r.Material.Color.A < 255)
+            {
+                // The painted blob under a body gives way to the real shadow.
+                if (mapped && !r.CastShadow && r.Material.Unlit && r.Owner.Name == "Shadow") continue;
+                transparent.Add((dist, r, gpu, world));
+                continue;
+            }
             DrawOne(r, gpu, world);
         }
-        quality.AddShadows(scene, eye, shapes[Shape.Cylinder], transparent);
+        DrawTufts(scene, eye);
+        // The sky goes behind what is drawn so far: only the pixels still empty are shaded.
+        DrawSky(env, frame, camera, width, height, aspect);
+        if (!mapped) quality.AddShadows(scene, eye, shapes[Shape.Cylinder], transparent);
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             foreach (var (_, r, gpu, world) in transparent) DrawOne(r, gpu, world);
         }
         SetSurface(0f);
+        DrawGlows();
         particles.Draw(scene, eye, SafeNormal(Vector3.Cross(forward, up), Vector3.UnitX), up);
         Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// At medium and high quality: depth from the sun over the ground the camera looks at, drawn by every solid
+    /// object near it. False when the quality asks for none (the cheap ovals stand in) or the driver cannot.
+    /// </summary>
+    private bool DrawShadowMap(Scene scene, Vector3 eye, Vector3 forward, Vector3 sunDir, SceneEnvironment env, int width, int height)
+    {
+        int level = scene.World.Graphics.Level;
+        if (level < GraphicsQuality.Medium || shadowMapFailed || !Raylib.IsShaderValid(depthShader) || sunDir.Y < 0.05f)
+        {
+            Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
+            return false;
+        }
+        int size = level >= GraphicsQuality.High ? 2048 : 1024;
+        float radius = level >= GraphicsQuality.High ? 56f : 38f;
+        if (shadowMap?.Size != size)
+        {
+            shadowMap?.Dispose();
+            shadowMap = ShadowMap.Create(size);
+            if (shadowMap == null)
+            {
+                shadowMapFailed = true;
+                warn("Shadows need depth textures, which this graphics driver does not offer; using simple shadows.");
+                Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
+                return false;
+            }
+        }
+        // Most of the square lies ahead of the camera, where the player looks.
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var center = eye + flat * radius * 0.55f;
+        if (scene.Terrain != null) center.Y = scene.Terrain.HeightAt(center.X, center.Z);
+        else center.Y = eye.Y - 2f;
+
+        shadowMap.Begin(center, sunDir, radius);
+        Rlgl.DisableBackfaceCulling();
+        float reach = radius * 1.2f;
+        foreach (var r in scene.Renderers)
+        {
+            if (!r.Enabled || !r.Visible || !r.Owner.ActiveInHierarchy || !quality.Keep(r)) continue;
+            var m = r.Material;
+            if (!r.CastShadow || m.Unlit || m.Color.A < 255 || SurfaceOf(m.Texture) >= 2f) continue;
+            var gpu = MeshFor(r);
+            if (gpu == null) continue;
+            var world = r.Owner.WorldMatrix;
+            var c = Vector3.Transform(gpu.Center, world);
+            float rad = gpu.Radius * MaxScale(world);
+            // The ground itself only takes shadows: it is too large to cast them well. Pebbles cast too little to see.
+            if (rad > 70f || rad < 0.2f) continue;
+            var d = c - center;
+            if (new Vector2(d.X, d.Z).Length() - rad > reach) continue;
+            Raylib.DrawMesh(gpu.Mesh, depthMaterial, Matrix4x4.Transpose(world));
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        shadowMap.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        // Storm and night light is diffuse: softer edges.
+        float soft = 1f + 1.5f * Math.Clamp(Value(env, "SunShade", 0f), 0f, 1f) + (env.ShowSun ? 0f : 1f);
+        Raylib.SetShaderValue(lit, locShadowOn, level >= GraphicsQuality.High ? 2f : 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(lit, locLightVP, shadowMap.LightViewProjection);
+        Raylib.SetShaderValue(lit, locShadowOffset, shadowMap.TexelWorld * 1.5f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locShadowSpread, new Vector2(1.2f * soft / size), ShaderUniformDataType.Vec2);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadowMap.Texture);
+        Rlgl.ActiveTextureSlot(0);
+        return true;
+    }
+
+    /// <summary>Grass and flowers near the camera, more and further at higher quality.</summary>
+    private void DrawTufts(Scene scene, Vector3 eye)
+    {
+        if (scene.Terrain == null) return;
+        var (rings, perCell) = scene.World.Graphics.Level switch
+        {
+            >= GraphicsQuality.High => (3, 220),
+            GraphicsQuality.Medium => (2, 180),
+            _ => (2, 45),
+        };
+        float reach = rings * TuftField.Cell;
+        Raylib.SetShaderValue(lit, locTuftFade, new Vector2(reach * 0.55f, reach * 0.95f), ShaderUniformDataType.Vec2);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        if (lastEmissive != Vector3.Zero) { SetVec3(lit, locEmissive, Vector3.Zero); lastEmissive = Vector3.Zero; }
+        if (lastUnlit != 0f) { Raylib.SetShaderValue(lit, locUnlit, 0f, ShaderUniformDataType.Float); lastUnlit = 0f; }
+        SetSurface(5f);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var mesh in tufts.Around(scene.Terrain, eye, rings, perCell))
+        {
+            if (!InFrustum(mesh.Center, mesh.Radius)) continue;
+            Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += mesh.Triangles;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private const int MaxGlows = 32;
+    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 World)> glows = new();
+
+    private static bool Bright(Rgba e) => e.R + e.G + e.B > 200;
+
+    /// <summary>
+    /// Bloom at high quality: glowing things (beacons, magic) get two wider, fainter copies of themselves added on
+    /// top, so their light spills into the air around them.
+    /// </summary>
+    private void DrawGlows()
+    {
+        if (glows.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (lastUnlit != 1f) { Raylib.SetShaderValue(lit, locUnlit, 1f, ShaderUniformDataType.Float); lastUnlit = 1f; }
+        if (lastEmissive != Vector3.Zero) { SetVec3(lit, locEmissive, Vector3.Zero); lastEmissive = Vector3.Zero; }
+        foreach (var (r, gpu, world) in glows)
+        {
+            var e = r.Material.Emissive;
+            // A beacon faded out near the camera glows less too.
+            float own = r.Material.Color.A / 255f;
+            foreach (var (grow, alpha) in new[] { (1.7f, 0.16f), (2.8f, 0.07f) })
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(e.R, e.G, e.B, (byte)(255 * alpha * Math.Clamp(own * 1.8f, 0f, 1f)));
+                var wider = Matrix4x4.CreateTranslation(-gpu.Center) * Matrix4x4.CreateScale(grow, 1f + (grow - 1f) * 0.08f, grow)
+                            * Matrix4x4.CreateTranslation(gpu.Center) * world;
+                Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(wider));
+                DrawCalls++;
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Horses shade round; hooves, horns, wings and eyes keep their facets.</summary>
+    private static bool RoundBody(string material) => material is "Horse coat" or "Horse muzzle" or "Horse socks" or "Horse mane" or "Horse blaze";
+
     private GpuMesh? MeshFor(MeshRenderer r)
     {
-        if (r.Shape == Shape.Mesh) return r.Mesh == null ? null : meshes.Get(r.Mesh);
+        if (r.Shape == Shape.Mesh) return r.Mesh == null ? null : meshes.Get(r.Mesh, quality.IsGround(r), RoundBody(r.Material.Name));
         if (r.Shape == Shape.Capsule) return CapsuleFor(r.Owner.WorldMatrix);
         return shapes.TryGetValue(r.Shape, out var m) ? m : null;
     }
@@ -203,7 +399,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (emissive != lastEmissive) { SetVec3(lit, locEmissive, emissive); lastEmissive = emissive; }
         float unlit = m.Unlit ? 1f : 0f;
         if (unlit != lastUnlit) { Raylib.SetShaderValue(lit, locUnlit, unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
-        float surface = SurfaceOf(m.Texture);
+        float surface = quality.IsGround(r) ? 4f : SurfaceOf(m.Texture);
         SetSurface(surface);
         if (surface == 3f && m.TextureOffset != lastTexOffset)
         {
@@ -251,7 +447,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void SetSkyClouds(SceneEnvironment env, float time)
     {
         bool nature = env.ShaderValues.ContainsKey("CloudSpeed.x");
-        float cover = Value(env, "CloudCover", nature ? 0.32f : 0f);
+        // Every open sky has a few drifting clouds; weather thickens them.
+        float cover = Value(env, "CloudCover", nature ? 0.32f : 0.26f);
         var speed = new Vector2(Value(env, "CloudSpeed.x", 0.2f), Value(env, "CloudSpeed.y", 0.2f));
         var color = new Vector4(Value(env, "CloudColor.x", 1f), Value(env, "CloudColor.y", 1f), Value(env, "CloudColor.z", 1f), Value(env, "CloudColor.w", 1f));
         Raylib.SetShaderValue(sky, skyTime, time, ShaderUniformDataType.Float);
@@ -297,17 +494,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
         MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
-    private void SetFrameUniforms(SceneEnvironment env, Vector3 sunDir, Vector3 sunColor, Vector3 eye)
+    private void SetFrameUniforms(SceneEnvironment env, FrameLight frame, Vector3 eye)
     {
-        var ambient = Rgb(env.Ambient) * MathF.Max(0, env.AmbientIntensity);
+        var ambient = frame.Ambient;
         // The sky half leans toward the sky's own colour, the ground half is a warm, darker bounce.
-        var skyAmbient = Vector3.Lerp(ambient, Rgb(env.SkyTop) * MathF.Max(0, env.AmbientIntensity), 0.35f);
+        var skyAmbient = Vector3.Lerp(ambient, frame.SkyTop * MathF.Max(0, env.AmbientIntensity), 0.35f);
         var groundAmbient = ambient * new Vector3(0.62f, 0.58f, 0.5f);
-        SetVec3(lit, locSunDir, sunDir);
-        SetVec3(lit, locSunColor, sunColor);
+        SetVec3(lit, locSunDir, frame.SunDir);
+        SetVec3(lit, locSunColor, frame.SunColor);
         SetVec3(lit, locSkyAmbient, skyAmbient);
         SetVec3(lit, locGroundAmbient, groundAmbient);
-        SetVec3(lit, locFogColor, Rgb(env.FogColor));
+        SetVec3(lit, locFogColor, frame.Fog);
         float fogStart = float.IsFinite(env.FogStart) ? env.FogStart : 1e6f;
         float fogEnd = float.IsFinite(env.FogEnd) && env.FogEnd > fogStart ? env.FogEnd : fogStart + 1e6f;
         (fogStart, fogEnd) = quality.Fog(fogStart, fogEnd);
@@ -316,13 +513,38 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetVec3(lit, locViewPos, eye);
     }
 
-    private void DrawSky(SceneEnvironment env, Camera? camera, Vector3 sunDir, Vector3 sunColor, int width, int height, float aspect)
+    /// <summary>Tone curve, grade and wetness, the same for the scene and its sky.</summary>
+    private void SetGrade(FrameLight frame)
     {
-        if (!Raylib.IsShaderValid(sky))
-        {
-            Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(env.SkyTop), ToColor(env.SkyHorizon));
-            return;
-        }
+        var grade = GradeMatrix(frame.Tint, frame.Saturation, frame.Contrast);
+        Raylib.SetShaderValueMatrix(lit, locGrade, grade);
+        Raylib.SetShaderValueMatrix(sky, skyGrade, grade);
+        Raylib.SetShaderValue(lit, locWet, frame.Wet, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, skyNight, frame.Time == TimeOfDay.Night ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>
+    /// Tint, then saturation about the luminance, then contrast about mid grey, as one matrix: out = K c + b, with
+    /// b in the last column (the shader multiplies a column vector).
+    /// </summary>
+    internal static Matrix4x4 GradeMatrix(Vector3 tint, float saturation, float contrast)
+    {
+        var luma = new Vector3(0.299f, 0.587f, 0.114f);
+        float[,] k = new float[3, 3];
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                float sat = (i == j ? saturation : 0f) + (1f - saturation) * Component(luma, j);
+                k[i, j] = contrast * sat * Component(tint, j);
+            }
+        float b = 0.5f * (1f - contrast);
+        return new Matrix4x4(k[0, 0], k[0, 1], k[0, 2], b, k[1, 0], k[1, 1], k[1, 2], b, k[2, 0], k[2, 1], k[2, 2], b, 0, 0, 0, 1);
+        static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+    }
+
+    private void DrawSky(SceneEnvironment env, FrameLight frame, Camera? camera, int width, int height, float aspect)
+    {
+        if (!Raylib.IsShaderValid(sky)) return;
         Raylib.SetShaderValue(sky, skyResolution, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sky, skyHasCamera, camera != null ? 1f : 0f, ShaderUniformDataType.Float);
         if (camera != null)
@@ -336,15 +558,22 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetVec3(sky, skyUp, up);
             Raylib.SetShaderValue(sky, skyTanHalf, new Vector2(tan * aspect, tan), ShaderUniformDataType.Vec2);
         }
-        SetVec3(sky, skyTop, Rgb(env.SkyTop));
-        SetVec3(sky, skyHorizon, Rgb(env.SkyHorizon));
-        SetVec3(sky, skySunDir, sunDir);
-        SetVec3(sky, skySunColor, sunColor);
+        SetVec3(sky, skyTop, frame.SkyTop);
+        SetVec3(sky, skyHorizon, frame.SkyHorizon);
+        SetVec3(sky, skySunDir, frame.SunDir);
+        SetVec3(sky, skySunColor, frame.SunColor);
         Raylib.SetShaderValue(sky, skyShowSun, env.ShowSun ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sky, skyExposure, Exposure(env), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, skyScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        // The rectangle sits at the far plane (the vertex shader puts it there), tested against the scene's depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+        Raylib.DrawTexturePro(skyNoise, new Rectangle(0, 0, SkyNoise.Size, SkyNoise.Size), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        if (camera == null) Rlgl.DisableDepthTest();
     }
 
     private static float Exposure(SceneEnvironment env) => float.IsFinite(env.Exposure) ? Math.Clamp(env.Exposure, 0f, 8f) : 1f;
@@ -380,5 +609,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(material.Maps);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
+        shadowMap?.Dispose();
+        tufts.Dispose();
+        Raylib.MemFree(depthMaterial.Maps);
+        Raylib.UnloadShader(depthShader);
+        Raylib.UnloadTexture(skyNoise);
     }
 }

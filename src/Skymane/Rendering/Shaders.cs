@@ -16,17 +16,34 @@ internal static class Shaders
         uniform float surface;
         uniform float time;
         uniform vec3 wind;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform float shadowOn;
+        uniform float shadowOffset;
+        // Few and packed: under software GL every value handed to the pixels costs on each of them.
+        // With shadows on, the position is pushed out along the normal by about a shadow texel, so a face does not
+        // shadow itself; a few centimetres do not show anywhere else.
         out vec3 fragPosition;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out vec3 fragLocal;
+        // Light for the front of the face and the fog: low-poly faces are flat, so working these out per vertex
+        // looks the same as per pixel at a fraction of the cost. rgb: ambient, a: how square the sun falls.
+        out vec4 lightFront;
+        // x: the normal's height, y: the sun on the back of the face, zw: the unit shape's x and z (water's rim).
+        out vec4 faceInfo;
+        // x: fog, y: wet sheen.
+        out vec2 fogSheen;
+        // Wet ground catches the sky at a grazing view.
+        uniform float wet;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
-            fragLocal = vertexPosition;
-            if (surface > 0.5 && surface < 2.5)
+            if ((surface > 0.5 && surface < 2.5) || surface > 4.5)
             {
                 // Leaves bend by their height in the unit shape, grass by the tip weight kept in vertex alpha.
                 bool leaves = surface < 1.5;
@@ -41,7 +58,15 @@ internal static class Shaders
                 gl_Position = matProjection * matView * world;
             }
             else gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            vec3 n = normalize(normal);
+            float ndl = dot(n, sunDir);
+            lightFront = vec4(mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5), max(ndl, 0.0));
+            faceInfo = vec4(n.y, max(-ndl, 0.0), vertexPosition.x, vertexPosition.z);
+            fragPosition = world.xyz + n * (shadowOn > 0.5 ? shadowOffset * (ndl < 0.0 ? -1.0 : 1.0) : 0.0);
+            float dist = length(world.xyz - viewPos);
+            vec3 toEye = (viewPos - world.xyz) / max(dist, 0.001);
+            fogSheen = vec2(clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0),
+                            wet * pow(1.0 - max(dot(n, toEye), 0.0), 4.0) * max(n.y, 0.0) * 0.45);
         }
         """;
 
@@ -49,9 +74,29 @@ internal static class Shaders
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragLocal;
+        in vec4 lightFront;
+        in vec4 faceInfo;
+        in vec2 fogSheen;
+        uniform mat4 lightVP;
+        uniform sampler2DShadow shadowMap;
+        uniform float shadowOn;
+        uniform vec2 shadowSpread;
+        uniform float wet;
+        uniform sampler2D detailMap;
+        uniform vec2 tuftFade;
+        uniform float waterLevel;
+        uniform float detailFine;
+        // Tint, saturation and contrast are all linear: one matrix holds the whole grade.
+        uniform mat4 grade;
+        // A soft shoulder keeps bright things (sun glints, beacons) from clipping; then the colour grade.
+        vec3 toneGrade(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            c = min(c, 0.8) + over / (1.0 + over * 5.0);
+            return clamp((grade * vec4(c, 1.0)).rgb, 0.0, 1.0);
+        }
+
         uniform float surface;
         uniform float time;
         uniform vec2 texOffset;
@@ -63,18 +108,53 @@ internal static class Shaders
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float exposure;
         uniform vec3 viewPos;
         out vec4 finalColor;
+        // 1 in the sun, 0 in shadow; hardware compare and filtering soften each lookup, high quality takes four.
+        float sunlight()
+        {
+            if (shadowOn < 0.5) return 1.0;
+            vec4 shadowPos = lightVP * vec4(fragPosition, 1.0);
+            vec3 p = shadowPos.xyz / shadowPos.w * 0.5 + 0.5;
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = smoothstep(0.0, 0.06, min(edge.x, edge.y));
+            if (fade <= 0.0 || p.z > 1.0) return 1.0;
+            p.z -= 0.0008;
+            float s;
+            if (shadowOn > 1.5)
+            {
+                vec2 o = shadowSpread;
+                s = (texture(shadowMap, vec3(p.xy + vec2(-o.x, -o.y * 0.4), p.z)) + texture(shadowMap, vec3(p.xy + vec2(o.x, o.y * 0.4), p.z))
+                   + texture(shadowMap, vec3(p.xy + vec2(-o.x * 0.4, o.y), p.z)) + texture(shadowMap, vec3(p.xy + vec2(o.x * 0.4, -o.y), p.z))) * 0.25;
+            }
+            else s = texture(shadowMap, p);
+            return mix(1.0, s, fade);
+        }
         void main()
         {
             vec4 albedo = fragColor * colDiffuse;
-            if (surface > 1.5 && surface < 2.5) albedo.a = colDiffuse.a;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            if ((surface > 1.5 && surface < 2.5) || surface > 4.5) albedo.a = colDiffuse.a;
+            if (surface > 4.5)
+            {
+                // Tufts thin out with distance in a fine dither instead of popping.
+                float away = length(fragPosition - viewPos);
+                // Also gone right at the lens, so a low close-up camera does not look through a wall of blades.
+                float fade = max(clamp((away - tuftFade.x) / max(tuftFade.y - tuftFade.x, 0.01), 0.0, 1.0), 1.0 - smoothstep(1.2, 3.5, away));
+                if (fade > fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))))) discard;
+            }
+            else if (surface > 3.5)
+            {
+                // Ground: two scales of baked noise break up the flat colour.
+                float d = texture(detailMap, fragPosition.xz * 0.07).r;
+                if (detailFine > 0.5) d = d * 0.6 + texture(detailMap, fragPosition.xz * 0.37 + 0.5).r * 0.4;
+                albedo.rgb *= 0.78 + 0.44 * d;
+                // The shore: ground under the water line, where the water shows, is darker (wet sand and mud under it).
+                albedo.rgb *= 1.0 - 0.25 * smoothstep(0.0, -0.4, fragPosition.y - waterLevel);
+            }
             vec3 lit = albedo.rgb;
-            if (surface > 2.5 && n.y > 0.5)
+            bool solid = surface < 2.5 || surface > 3.5;
+            if (surface > 2.5 && surface < 3.5 && faceInfo.x > 0.5)
             {
                 // Water: crossing swells and ripples tilt the normal; sky in the grazing view, sun glitter, a pale rim.
                 vec2 p = fragPosition.xz + texOffset * 30.0;
@@ -94,31 +174,47 @@ internal static class Shaders
                 col = mix(col, sky, clamp(fres * 0.85 + 0.08, 0.0, 0.8));
                 vec3 h = normalize(sunDir + v);
                 col += sunColor * (pow(max(dot(wn, h), 0.0), 180.0) * 1.6 + pow(max(dot(wn, h), 0.0), 24.0) * 0.08);
-                float rim = smoothstep(0.44, 0.5, length(fragLocal.xz));
+                float rim = smoothstep(0.44, 0.5, length(faceInfo.zw));
                 col = mix(col, vec3(0.86, 0.93, 0.95) * (skyAmbient + sunColor * 0.6), rim * 0.55);
                 lit = col + emissive * 0.5;
                 albedo.a = mix(albedo.a, 1.0, max(fres, rim * 0.6));
             }
             else if (unlit < 0.5)
             {
-                float ndl = max(dot(n, sunDir), 0.0);
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                lit = albedo.rgb * (ambient + sunColor * ndl);
+                vec4 l = gl_FrontFacing || surface > 4.5 ? lightFront
+                    : vec4(mix(groundAmbient, skyAmbient, -faceInfo.x * 0.5 + 0.5), faceInfo.y);
+                lit = albedo.rgb * (l.rgb + sunColor * (l.a > 0.0 ? l.a * sunlight() : 0.0));
             }
-            if (surface < 2.5) lit += emissive;
-            float dist = length(fragPosition - viewPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog) * exposure, albedo.a);
+            if (solid) lit += emissive;
+            if (unlit < 0.5 && solid) lit = lit * (1.0 - 0.16 * wet) + fogColor * fogSheen.y;
+            finalColor = vec4(toneGrade(mix(lit, fogColor, fogSheen.x) * exposure), albedo.a);
         }
+        """;
+
+    // A full-screen rectangle in window pixels, put at the far plane: drawn after the scene, the sky is shaded only
+    // where nothing else was.
+    // Depth from the sun: only the position matters.
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
+        uniform vec2 screenSize;
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec2 ndc = vertexPosition.xy / screenSize * 2.0 - 1.0;
+            gl_Position = vec4(ndc.x, -ndc.y, 1.0, 1.0);
         }
         """;
 
@@ -141,20 +237,21 @@ internal static class Shaders
         uniform vec2 cloudSpeed;
         uniform vec4 cloudColor;
         uniform float cloudCover;
+        // Five octaves of cloud noise, baked once into a tiling texture.
+        uniform sampler2D texture0;
+        uniform float night;
         out vec4 finalColor;
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
+        // Tint, saturation and contrast are all linear: one matrix holds the whole grade.
+        uniform mat4 grade;
+        // A soft shoulder keeps bright things (sun glints, beacons) from clipping; then the colour grade.
+        vec3 toneGrade(vec3 c)
         {
-            vec2 i = floor(p), f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+            vec3 over = max(c - 0.8, 0.0);
+            c = min(c, 0.8) + over / (1.0 + over * 5.0);
+            return clamp((grade * vec4(c, 1.0)).rgb, 0.0, 1.0);
         }
-        float fbm(vec2 p)
-        {
-            float v = 0.0, a = 0.5;
-            for (int i = 0; i < 5; i++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
-            return v;
-        }
+
+        float fbm(vec2 p) { return texture(texture0, p * (1.0 / 8.0)).r; }
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
@@ -170,6 +267,19 @@ internal static class Shaders
                     float d = max(dot(dir, sunDir), 0.0);
                     col += sunColor * (pow(d, 12.0) * 0.18 + pow(d, 220.0) * 0.45);
                     col = mix(col, vec3(1.0, 0.98, 0.9), smoothstep(0.9985, 0.9993, d));
+                }
+                if (night > 0.5 && h > 0.02)
+                {
+                    // Stars: the brightest specks of the baked noise, finely tiled.
+                    float star = texture(texture0, dir.xz / (h + 0.35) * 3.1).r * texture(texture0, dir.zx / (h + 0.35) * 4.7 + 0.3).r;
+                    col += vec3(0.85, 0.9, 1.0) * smoothstep(0.5, 0.62, star) * smoothstep(0.02, 0.3, h) * 0.8;
+                }
+                if (showSun > 0.5)
+                {
+                    // A low sun lights up the sky around it.
+                    float d = max(dot(dir, sunDir), 0.0);
+                    float low = 1.0 - smoothstep(0.1, 0.5, sunDir.y);
+                    col += sunColor * pow(d, 4.0) * 0.22 * low * (1.0 - smoothstep(0.0, 0.5, h));
                 }
                 if (cloudCover > 0.001 && h > 0.0)
                 {
@@ -187,7 +297,7 @@ internal static class Shaders
             {
                 col = mix(skyHorizon, skyTop, smoothstep(-1.0, 0.8, ndc.y));
             }
-            finalColor = vec4(col * exposure, 1.0);
+            finalColor = vec4(toneGrade(col * exposure), 1.0);
         }
         """;
 }

@@ -217,12 +217,11 @@ public sealed class UiRenderer : IDisposable
     private void DrawText(string text, Rectangle r, float px, bool bold, TextAlign align, Color color, bool wrap)
     {
         if (px < 1) return;
-        var lines = wrap ? TextLayout.Wrap(text, r.Width, s => fonts.Measure(s, px, bold).X) : text.ReplaceLineEndings("\n").Split('\n').ToList();
+        var lines = Lines(text, wrap ? r.Width : -1, px, bold);
         float lineHeight = px * 1.18f;
-        float y = r.Y + (r.Height - lineHeight * lines.Count) / 2f + (lineHeight - px) / 2f;
-        foreach (var line in lines)
+        float y = r.Y + (r.Height - lineHeight * lines.Length) / 2f + (lineHeight - px) / 2f;
+        foreach (var (line, width) in lines)
         {
-            float width = fonts.Measure(line, px, bold).X;
             float x = align switch
             {
                 TextAlign.Center => r.X + (r.Width - width) / 2f,
@@ -232,6 +231,32 @@ public sealed class UiRenderer : IDisposable
             fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), px, bold, color);
             y += lineHeight;
         }
+    }
+
+    // Breaking and measuring text is the costly part of drawing it, and most labels stay the same for many
+    // frames: each (text, width, size) is laid out once. The cache starts over when it grows large
+    // (a ticking timer makes a new text every second).
+    private readonly record struct TextKey(string Text, float Width, float Px, bool Bold);
+    private readonly Dictionary<TextKey, (string Line, float Width)[]> layouts = new();
+    private const int MaxLayouts = 2048;
+
+    private (string Line, float Width)[] Lines(string text, float wrapWidth, float px, bool bold)
+    {
+        var key = new TextKey(text, wrapWidth, px, bold);
+        if (layouts.TryGetValue(key, out var cached)) return cached;
+        var lines = wrapWidth >= 0 ? TextLayout.Wrap(text, wrapWidth, s => fonts.Measure(s, px, bold).X) : text.ReplaceLineEndings("\n").Split('\n').ToList();
+        var laid = new (string, float)[lines.Count];
+        for (int i = 0; i < lines.Count; i++) laid[i] = (lines[i], fonts.Measure(lines[i], px, bold).X);
+        if (layouts.Count >= MaxLayouts) layouts.Clear();
+        layouts[key] = laid;
+        return laid;
+    }
+
+    /// <summary>Width of one line of text, measured once per text and size.</summary>
+    private float Width(string text, float px, bool bold)
+    {
+        var lines = Lines(text, -1, px, bold);
+        return lines.Length == 1 ? lines[0].Width : fonts.Measure(text, px, bold).X;
     }
 
     private void DrawImage(Image i, Rectangle r)
@@ -285,7 +310,7 @@ public sealed class UiRenderer : IDisposable
         if (b.Icon != null && Icons.IsKnown(b.Icon))
         {
             float size = MathF.Min(content.Height * 0.62f, px * 1.3f);
-            float textWidth = hasText ? fonts.Measure(b.Text, px, true).X : 0;
+            float textWidth = hasText ? Width(b.Text, px, true) : 0;
             float gap = hasText ? 10 * t.Scale : 0;
             float x = content.X + (content.Width - size - gap - textWidth) / 2;
             Icons.Draw(b.Icon, new Rectangle(x, content.Y + (content.Height - size) / 2, size, size), textColor);
@@ -298,7 +323,7 @@ public sealed class UiRenderer : IDisposable
     private float DrawHint(Button b, Rectangle r, Color textColor)
     {
         float px = MathF.Max(11f, b.FontSize * 0.45f) * t.Scale;
-        var size = fonts.Measure(b.Hint!, px, false);
+        var size = new Vector2(Width(b.Hint!, px, false), px);
         float padX = 7 * t.Scale, margin = 10 * t.Scale;
         var cap = new Rectangle(r.X + r.Width - margin - size.X - 2 * padX, r.Y + (r.Height - px * 1.5f) / 2, size.X + 2 * padX, px * 1.5f);
         if (cap.X < r.X + r.Width / 2) return 0; // no room: the label matters more than the hint

@@ -20,6 +20,19 @@ public static class CampaignKit
     public static GameplayHandlerScript Handler(this World w) =>
         w.Scene!.Find<GameplayHandlerScript>() ?? throw new InvalidOperationException("not in a campaign level");
 
+    /// <summary>Rides through the level's trail of beacons, if it has one, so its goal is up.</summary>
+    public static void RideTheTrail(this World w)
+    {
+        var h = w.Handler();
+        if (h.CL?.GetInChildren<Skymane.Game.Events.RouteTrail>() is not { } trail) return;
+        w.RunFrames(2);
+        while (!trail.Done && trail.Next >= 0)
+        {
+            h.Player!.Position = trail.Points[trail.Next].Position + new System.Numerics.Vector3(0, 0.1f, 0);
+            w.RunFrames(2);
+        }
+    }
+
     /// <summary>Waits for the objective dialog (or the level-18 one) and confirms it as a player would.</summary>
     public static void ConfirmObjective(this World w)
     {

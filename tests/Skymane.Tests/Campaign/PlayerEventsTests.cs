@@ -11,12 +11,13 @@ namespace Skymane.Tests.Campaign;
 /// <summary>The horse's own triggers: end volumes, races, candies, the trap, the end scenes and their timing.</summary>
 public sealed class PlayerEventsTests
 {
-    private static (World w, GameplayHandlerScript h, MemoryProfileStore p) Playing(int level)
+    private static (World w, GameplayHandlerScript h, MemoryProfileStore p) Playing(int level, bool rideTrail = true)
     {
         var p = new MemoryProfileStore();
         var w = CampaignKit.Level(level, p, s => s.SetInt(Keys.TotalLevels, level));
         w.ConfirmObjective();
         if (w.Press("Level18Ok")) w.RunFrames(2);
+        if (rideTrail) w.RideTheTrail();
         return (w, w.Handler(), p);
     }
 
@@ -132,7 +133,8 @@ public sealed class PlayerEventsTests
         var finish = GoalOf(h, 13);
         var rival = h.level13Aihorses[0];
         Assert.NotNull(rival.Get<Aicomplete>());
-        w.RunFor(1);
+        // Past the 3, 2, 1 on the line.
+        w.RunFor(RaceStart.Length + 1);
         Assert.True(rival.ChildAt(0, 0)!.Get<AiDriver>()!.Enabled, "the rivals have left the start");
 
         rival.Position = finish.Position;
@@ -150,7 +152,7 @@ public sealed class PlayerEventsTests
     [Fact]
     public void Level45RacesTheSameWildHorsesOnItsOwnCourse()
     {
-        var (w, h, _) = Playing(45);
+        var (w, h, _) = Playing(45, rideTrail: false);
         var finish = GoalOf(h, 45);
         foreach (var r in h.level13Aihorses)
         {
@@ -176,7 +178,7 @@ public sealed class PlayerEventsTests
     }
 
     [Theory]
-    // A race is won by riding hard: galloping straight to the finish is not enough.
+    // A race is won by riding hard: galloping the way to the finish is not enough.
     [InlineData(13, true, true)]
     [InlineData(13, false, false)]
     [InlineData(24, true, true)]
@@ -187,13 +189,15 @@ public sealed class PlayerEventsTests
     [InlineData(49, false, false)]
     public void ARaceIsWonBySprintingAndLostByGalloping(int level, bool sprint, bool wins)
     {
-        var (w, h, _) = Playing(level);
+        var (w, h, _) = Playing(level, rideTrail: false);
         var finish = GoalOf(h, level);
+        var trail = h.CL!.GetInChildren<RouteTrail>();
         var swerve = new Swerve();
-        for (int i = 0; i < 60 * 60 && !h.CompleteDialog.Shown() && !h.FailDialog.Shown(); i++)
+        for (int i = 0; i < 60 * 90 && !h.CompleteDialog.Shown() && !h.FailDialog.Shown(); i++)
         {
-            // Straight at the finish, round what stands in the way, the stick taken from where the horse faces.
-            var to = swerve.Around(new PlayerView(w), h.Player!, finish.Position) - h.Player!.Position;
+            // At the next beacon of the way, then the finish, round what stands in the way, the stick taken from where the horse faces.
+            var target = trail is { Done: false, Next: >= 0 } ? trail.Points[trail.Next] : finish;
+            var to = swerve.Around(new PlayerView(w), h.Player!, target.Position) - h.Player!.Position;
             float rel = (MathUtil.Heading(to with { Y = 0 }) - MathUtil.Heading(h.Player.Forward)) * MathUtil.Deg2Rad;
             var c = new Controls { Move = new Vector2(-MathF.Sin(rel), MathF.Cos(rel)), Held = sprint ? GameAction.Sprint : GameAction.None };
             w.Step(TestKit.Dt, c);
@@ -206,7 +210,7 @@ public sealed class PlayerEventsTests
     public void WingedRivalsTakeToTheAirWhenTheRaceStarts()
     {
         var (w, h, _) = Playing(17);
-        w.RunFor(3);
+        w.RunFor(RaceStart.Length + 3);
         foreach (var r in h.level17Aihorses)
         {
             Assert.True(r.Get<LocomotionController>()!.Flying);

@@ -323,7 +323,7 @@ public class CheckpointScriptsTests
     }
 
     [Fact]
-    public void The_countdown_shows_three_two_one()
+    public void The_countdown_shows_three_two_one_go()
     {
         SceneObject label = null!;
         CountdownScript cd = null!;
@@ -345,7 +345,7 @@ public class CheckpointScriptsTests
             if (text != last && text != "") seen.Add((w.Clock.Time - start, text));
             last = text;
         }
-        Assert.Equal(new[] { "3", "2", "1" }, seen.Select(x => x.text));
+        Assert.Equal(new[] { "3", "2", "1", "Go!" }, seen.Select(x => x.text));
         Assert.InRange(seen[0].t, 0.45, 0.55);
         Assert.InRange(seen[1].t, 1.45, 1.55);
         Assert.InRange(seen[2].t, 2.45, 2.55);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game;
 using Skymane.Game.Scenes.Campaign.Levels;
@@ -26,6 +27,24 @@ public class StartPoseTests
             var w = CampaignKit.Level(level);
             if (Blocked(w, $"level {level}") is { } why) blocked.Add(why);
         }
+        Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+    }
+
+    [Fact]
+    public void Every_place_a_level_route_leads_to_has_room_for_the_horse()
+    {
+        var blocked = new List<string>();
+        var w = CampaignKit.Level(1);
+        var horse = w.Scene!.FindObject("Player")!.Get<LocomotionController>()!;
+        var near = new List<Collider>();
+        foreach (var level in LevelBook.All)
+            foreach (var point in level.Route.Skip(1))
+            {
+                var at = new Vector3(point.X, w.Scene.Terrain!.HeightAt(point.X, point.Y), point.Y);
+                Solids.Near(w.Scene, at, 4f, near);
+                if (Solids.Overlapping(near, at, horse.BodyRadius, horse.BodyHeight, horse.StepHeight) is { } hit)
+                    blocked.Add($"level {level.Number}: {at} is inside {Path(hit.Owner)}");
+            }
         Assert.True(blocked.Count == 0, string.Join("\n", blocked));
     }
 

@@ -37,6 +37,11 @@ public class LaunchOptionsTests
     [InlineData("--headless --screenshot shot.png", "window")]
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--profile \"\"", "--profile")]
+    [InlineData("--tour \"\"", "folder")]
+    [InlineData("--tour", "--tour")]
+    [InlineData("--headless --tour shots", "window")]
+    [InlineData("--tour shots --level 3", "--tour")]
+    [InlineData("--tour shots --autoplay menu", "--tour")]
     [InlineData("--profile", "--profile")]
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--level abc", "1 to 51")]
@@ -66,6 +71,10 @@ public class LaunchOptionsTests
     [InlineData("--pilot nope --autoplay 1", "controls or screen")]
     [InlineData("--pilot \"\" --autoplay 1", "controls or screen")]
     [InlineData("--pilot screen --pilot screen --autoplay 1", "one value")]
+    [InlineData("--seed", "--seed")]
+    [InlineData("--seed 1.5", "whole number")]
+    [InlineData("--seed abc", "whole number")]
+    [InlineData("--seed 1 --seed 2", "one value")]
     public void BadCommandLinesGiveOneLineAndNoOptions(string line, string mentioned)
     {
         var o = LaunchOptions.Parse(Split(line), out var error);
@@ -74,6 +83,20 @@ public class LaunchOptionsTests
         Assert.NotNull(error);
         Assert.Contains(mentioned, error, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void TheTourTakesAFolderAndAFileIsRefused()
+    {
+        Assert.Equal("shots/now", LaunchOptions.Parse(Split("--tour shots/now --frame-stats"), out _)?.TourPath);
+
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.Null(LaunchOptions.Parse(new[] { "--tour", file }, out var error));
+            Assert.Contains("is a file", error);
+        }
+        finally { File.Delete(file); }
     }
 
     [Theory]
@@ -85,6 +108,17 @@ public class LaunchOptionsTests
         var o = LaunchOptions.Parse(Split(line), out var error);
         Assert.Null(error);
         Assert.Equal(pilot, o!.Pilot);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--seed 7", 7)]
+    [InlineData("--seed -12", -12)]
+    public void A_seed_parses(string line, int? seed)
+    {
+        var o = LaunchOptions.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(seed, o!.Seed);
     }
 
     [Theory]

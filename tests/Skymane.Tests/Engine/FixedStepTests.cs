@@ -91,6 +91,40 @@ public class FixedStepTests
         between.Restore();
     }
 
+    /// <summary>Rides straight on at a steady 6 m/s, one move a step.</summary>
+    private sealed class SteadyRide : Script
+    {
+        public override void Step(float dt) => Owner.Position += new Vector3(0, 0, 6f * dt);
+    }
+
+    [Theory]
+    [InlineData(144.0)]
+    [InlineData(90.0)]
+    [InlineData(45.0)]
+    public void At_any_frame_rate_a_steady_ride_is_drawn_where_it_was_one_step_ago_never_standing_still(double fps)
+    {
+        SceneObject? horse = null;
+        var w = TestKit.WithScene(s => horse = s.Create("Horse").Add(new SteadyRide()).Owner);
+        var clock = new FixedStepClock(w.Runner());
+        var between = new DrawInterpolation();
+        clock.BeforeStep = () => between.Capture(w.Scene);
+        double real = 0, lastDrawn = double.NegativeInfinity;
+        for (int frame = 0; frame < 400; frame++)
+        {
+            double dt = 1 / fps * (frame % 3 == 0 ? 0.67 : frame % 3 == 1 ? 1.33 : 1.0);
+            real += dt;
+            clock.Advance(dt);
+            if (clock.Steps < 2) continue;
+            between.Apply(w.Scene, clock.Alpha);
+            double drawn = horse!.Position.Z;
+            between.Restore();
+            // Drawn one step behind real time, so every frame shows the ride a little further on.
+            Assert.InRange(drawn, 6 * (real - TestKit.Dt) - 0.01, 6 * (real - TestKit.Dt) + 0.01);
+            Assert.True(drawn > lastDrawn, $"frame {frame} drawn at {drawn}, the frame before at {lastDrawn}");
+            lastDrawn = drawn;
+        }
+    }
+
     [Fact]
     public void Frames_slower_than_the_catch_up_cap_drop_their_backlog_and_the_game_slows_but_plays_the_same()
     {

@@ -78,6 +78,31 @@ public class BootFlowTests
         Assert.Contains(w.Analytics.Recorded, e => e.Name == "Screen 1 Start" && e.Kind == AnalyticsKind.ProgressionStart);
     }
 
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(1.9)]
+    [InlineData(3.5)] // longer than the pop-ups wait for a quiet menu
+    public void A_first_run_pop_up_never_lands_on_a_player_who_is_pressing_keys(double browsing)
+    {
+        var profile = new MemoryProfileStore();
+        var w = AtMenu(profile);
+        // Looking round the menu with the arrows keeps it from counting as quiet.
+        for (double t = 0; t < browsing; t += 0.5)
+        {
+            w.Step(TestKit.Dt, new Controls { Nav = NavAction.Right, UsingNavigation = true });
+            w.RunFor(0.5 - TestKit.Dt);
+        }
+        Assert.False(w.Obj("NameDialog").ActiveInHierarchy);
+        Assert.True(w.Press("Play"));
+        w.RunFrames(1);
+        w.Obj("NameField").Get<InputField>()!.Value = "Ria";
+        Assert.True(w.Press("Flag1"));
+        w.RunFrames(1);
+        Assert.True(w.Press("NameOK"));
+        w.RunFrames(2);
+        Assert.Equal(SkymaneGame.CampaignIndex, w.Scene!.BuildIndex);
+    }
+
     [Fact]
     public void Level_selection_is_one_step_from_the_main_menu_and_back()
     {

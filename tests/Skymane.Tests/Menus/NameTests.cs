@@ -111,9 +111,11 @@ public class NameTests
     {
         var profile = new MemoryProfileStore();
         var w = MenuKit.AtMenu(profile);
-        w.DismissPopups();
-        Assert.True(w.Press("PlayerCard"));
+        w.RunFrames(2);
+        // Enter on Play brings the name dialog up; an Enter more while OK is grey must not take the keys away.
+        for (int i = 0; i < 2; i++) w.Step(TestKit.Dt, new Controls { Nav = NavAction.Submit, UsingNavigation = true });
         w.RunFrames(1);
+        Assert.True(w.Shown("NameDialog"));
         // No click on the field first: the dialog's field has the keys as it opens.
         w.Step(TestKit.Dt, new Controls { Typed = "Mira" });
         w.RunFrames(1);

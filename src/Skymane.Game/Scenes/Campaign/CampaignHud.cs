@@ -129,7 +129,7 @@ public static class CampaignHud
         countDown.SetActive(false);
         h.countDown = countDown;
         var cd13 = Panel(s, hud, "CountDown13", new Vector2(0, 80), new Vector2(380, 44), Anchor.Top, Dark);
-        Label(s, cd13.Owner, "Text", "Rivals are warming up...", Vector2.Zero, new Vector2(380, 44), 20, anchor: Anchor.Center);
+        Label(s, cd13.Owner, "Text", "The wild horses line up: the race starts on 3, 2, 1.", Vector2.Zero, new Vector2(380, 44), 20, anchor: Anchor.Center);
         cd13.Owner.SetActive(false);
         h.CountDown13 = cd13.Owner;
         var count14 = Panel(s, hud, "Countof14", new Vector2(0, 80), new Vector2(220, 44), Anchor.Top, Dark);

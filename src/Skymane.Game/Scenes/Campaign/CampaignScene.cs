@@ -65,6 +65,7 @@ public static class CampaignScene
         // Riding and kills in a level count toward the day's quests.
         Menus.DailyQuestPanel.Build(s, null);
         RiderContent.Hud(s, h);
+        SideQuests.Build(s, world, h);
         Story.StoryContent.Build(s, h, world);
 
         // ---- sounds ----

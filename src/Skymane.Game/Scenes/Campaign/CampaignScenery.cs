@@ -57,8 +57,25 @@ public static class CampaignScenery
         var lake = s.Create("Lake");
         lake.Position = new Vector3(CampaignWorld.Lake.X, CampaignWorld.WaterLevel, CampaignWorld.Lake.Z);
         var water = new Material("Water", Rgba.Hex(0x3d8fd1).WithAlpha(0.82f)) { Emissive = Rgba.Hex(0x0b2a4a), Texture = "water" };
-        lake.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = water, Static = true, CastShadow = false });
+        // Not static: its ripples drift, so its paint moves every frame.
+        lake.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = water, Static = false, CastShadow = false });
         lake.LocalScale = new Vector3(CampaignWorld.LakeRadius * 2.05f, 0.05f, CampaignWorld.LakeRadius * 2.05f);
+        lake.Add(new Ambience.textureoffset { scrollSpeed = 0.02f });
+        // The lake raises the loop's water event for whatever floats or splashes on it.
+        lake.Add(new Ambience.WaterHandlerScript());
+        // A while into the ride, a family of ducks comes out onto the water.
+        var ducks = s.Create("Ducks");
+        ducks.Position = new Vector3(CampaignWorld.Lake.X - 12, CampaignWorld.WaterLevel, CampaignWorld.Lake.Z + 8);
+        ducks.Add(new Ambience.AgainActiveScript());
+        var family = s.Create("Family", ducks);
+        family.SetActive(false);
+        for (int i = 0; i < 4; i++)
+        {
+            var duck = s.Create("Duck", family);
+            duck.LocalPosition = new Vector3(i * 1.4f, 0.15f, (i % 2) * 0.8f);
+            SceneKit.Prop(s, "Body", Shape.Sphere, i == 0 ? Rgba.Hex(0x6b8e4e) : Rgba.Hex(0xf3efe6), Vector3.Zero, new Vector3(0.5f, 0.3f, 0.7f), duck);
+            SceneKit.Prop(s, "Head", Shape.Sphere, i == 0 ? Rgba.Hex(0x2f6b3c) : Rgba.Hex(0xf3efe6), new Vector3(0, 0.3f, 0.3f), new Vector3(0.25f), duck);
+        }
     }
 
     private static void Woods(Scene s, CampaignWorld world)
@@ -76,7 +93,7 @@ public static class CampaignScenery
             if (!inForest && rnd.NextDouble() > 0.28) continue;
             if (CampaignWorld.PathDistance(x, z) < 6f || CampaignWorld.InLake(x, z)) continue;
             if (new Vector2(x, z).Length() < 30f || Vector2.Distance(new Vector2(x, z), new Vector2(CampaignWorld.Farm.X, CampaignWorld.Farm.Z)) < 28f) continue;
-            if (OnTrack(x, z)) continue;
+            if (OnTrack(x, z) || OnRoute(x, z)) continue;
             var p = world.Ground(x, z);
             float h = 6f + (float)rnd.NextDouble() * 6f;
             var tree = placed % 3 == 0
@@ -93,13 +110,22 @@ public static class CampaignScenery
         {
             float x = (float)(rnd.NextDouble() * 2 - 1) * 190f;
             float z = (float)(rnd.NextDouble() * 2 - 1) * 190f;
-            if (CampaignWorld.PathDistance(x, z) < 5f || CampaignWorld.InLake(x, z) || new Vector2(x, z).Length() < 25f || OnTrack(x, z)) continue;
+            if (CampaignWorld.PathDistance(x, z) < 5f || CampaignWorld.InLake(x, z) || new Vector2(x, z).Length() < 25f || OnTrack(x, z) || OnRoute(x, z)) continue;
             float size = 0.8f + (float)rnd.NextDouble() * 2.2f;
             var rock = SceneKit.Prop(s, "Rock", Shape.Sphere, Rgba.Hex(0x9a968c), world.Ground(x, z) + new Vector3(0, size * 0.25f, 0),
                 new Vector3(size * 1.3f, size * 0.8f, size), root, (float)rnd.NextDouble() * 360, true);
             rock.Get<MeshRenderer>()!.CullDistance = 160;
             rock.Add(new BoxCollider { Size = new Vector3(0.8f, 1f, 0.8f) });
         }
+    }
+
+    /// <summary>Whether a point is close to where some level's route leads: no tree or rock stands on a marker.</summary>
+    private static bool OnRoute(float x, float z)
+    {
+        foreach (var level in Levels.LevelBook.All)
+            foreach (var p in level.Route)
+                if (Vector2.Distance(p, new Vector2(x, z)) < 5f) return true;
+        return false;
     }
 
     private static bool OnTrack(float x, float z)
@@ -175,6 +201,7 @@ public static class CampaignScenery
         var roof = Rgba.Hex(0x5b4636);
         // The barn stands back from the farm's middle, so the yard in front of its door is open ground to ride into.
         var yard = at;
+        WindTurbine(s, root, world.Ground(CampaignWorld.Farm + new Vector3(-30, 0, 15)));
         at += new Vector3(-10, 0, 0);
         SceneKit.Prop(s, "BarnWalls", Shape.Box, red, at + new Vector3(0, 3.5f, 0), new Vector3(10, 7, 14), root, 0, true);
         // Gable roofs: a box turned 45 degrees about the ridge, sunk into the walls.
@@ -189,7 +216,7 @@ public static class CampaignScenery
             .Add(new BoxCollider { Size = new Vector3(0.85f, 1f, 0.85f) });
         SceneKit.Prop(s, "SiloTop", Shape.Sphere, Rgba.Hex(0x8b95a5), at + new Vector3(-4, 10f, 10), new Vector3(4.5f, 3f, 4.5f), root, 0, true);
         // The farmhouse stands behind the barn, off the lanes that races across the farm take.
-        var house = yard + new Vector3(-22, 0, -2);
+        var house = yard + new Vector3(-24, 0, 14);
         SceneKit.Prop(s, "House", Shape.Box, white, house + new Vector3(0, 2.2f, 0), new Vector3(8, 4.4f, 6), root, 0, true)
             .Add(new BoxCollider());
         SceneKit.Prop(s, "HouseRoof", Shape.Box, Rgba.Hex(0x3f6ea8), house + new Vector3(0, 4.4f, 0), new Vector3(8.6f, 4.3f, 4.3f), root, 0, true)
@@ -197,5 +224,26 @@ public static class CampaignScenery
         // The yard fence runs along its north side, clear of the lane in from the east.
         var farmFence = Landscape.Fence(s, root, world, yard + new Vector3(-8, 0, 14), yard + new Vector3(12, 0, 14));
         SolidScenery.Fence(s, farmFence, world, yard + new Vector3(-8, 0, 14), yard + new Vector3(12, 0, 14), 1f);
+    }
+
+    /// <summary>The farm's wind pump: a lattice tower with a turning wheel of blades.</summary>
+    private static void WindTurbine(Scene s, SceneObject root, Vector3 at)
+    {
+        var tower = s.Create("WindTurbine", root);
+        tower.Position = at;
+        var steel = Rgba.Hex(0xc9ced6);
+        foreach (var (x, z) in new[] { (-0.8f, -0.8f), (0.8f, -0.8f), (-0.8f, 0.8f), (0.8f, 0.8f) })
+            SceneKit.Prop(s, "Leg", Shape.Cylinder, steel, new Vector3(x * 0.6f, 5f, z * 0.6f), new Vector3(0.14f, 10f, 0.14f), tower, 0, true);
+        var hub = s.Create("Hub", tower);
+        hub.LocalPosition = new Vector3(0, 10.3f, 0.6f);
+        SceneKit.Prop(s, "Cap", Shape.Sphere, Rgba.Hex(0x8b95a5), Vector3.Zero, new Vector3(0.6f), hub);
+        for (int i = 0; i < 3; i++)
+        {
+            var arm = s.Create("Blade " + (i + 1), hub);
+            arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.Tau / 3);
+            SceneKit.Prop(s, "Sail", Shape.Box, Rgba.Hex(0xf3efe6), new Vector3(0, 2.1f, 0), new Vector3(0.55f, 4f, 0.06f), arm);
+        }
+        SceneKit.Prop(s, "Vane", Shape.Box, Rgba.Hex(0xb23a3a), new Vector3(0, 10.3f, -1.6f), new Vector3(0.06f, 1.2f, 2.2f), tower);
+        hub.Add(new Ambience.WindTurbine { z = 1.5f });
     }
 }

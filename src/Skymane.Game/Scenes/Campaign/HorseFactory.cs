@@ -52,11 +52,20 @@ public static class HorseFactory
     {
         var fig = s.Create("Figure", parent);
         fig.LocalPosition = new Vector3(0, 1.55f, -0.1f);
+        fig.Add(new Models.RiderSeat());
         SceneKit.Prop(s, "Torso", Shape.Capsule, jacket, new Vector3(0, 0.35f, 0), new Vector3(0.34f, 0.55f, 0.24f), fig);
         SceneKit.Prop(s, "Head", Shape.Sphere, Rgba.Hex(0xf1c7a5), new Vector3(0, 0.78f, 0.02f), new Vector3(0.24f), fig);
         SceneKit.Prop(s, "Helmet", Shape.Sphere, Rgba.Hex(0x2b2d42), new Vector3(0, 0.84f, 0), new Vector3(0.27f, 0.18f, 0.28f), fig);
-        SceneKit.Prop(s, "LegL", Shape.Capsule, Rgba.Hex(0x334155), new Vector3(0.2f, 0.02f, 0.08f), new Vector3(0.13f, 0.5f, 0.13f), fig);
-        SceneKit.Prop(s, "LegR", Shape.Capsule, Rgba.Hex(0x334155), new Vector3(-0.2f, 0.02f, 0.08f), new Vector3(0.13f, 0.5f, 0.13f), fig);
+        // Each leg is a thigh along the horse's side and a shin hanging to the stirrup, so the rider sits astride.
+        foreach (var side in new[] { 1f, -1f })
+        {
+            string n = side > 0 ? "L" : "R";
+            var thigh = SceneKit.Prop(s, "Thigh" + n, Shape.Capsule, Rgba.Hex(0x334155), new Vector3(0.2f * side, -0.02f, 0.16f), new Vector3(0.14f, 0.42f, 0.14f), fig);
+            thigh.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, -1.05f, 0.18f * side);
+            var shin = SceneKit.Prop(s, "Shin" + n, Shape.Capsule, Rgba.Hex(0x334155), new Vector3(0.27f * side, -0.3f, 0.27f), new Vector3(0.12f, 0.42f, 0.12f), fig);
+            shin.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0.3f, 0.1f * side);
+            SceneKit.Prop(s, "Boot" + n, Shape.Box, Rgba.Hex(0x3b2a20), new Vector3(0.29f * side, -0.5f, 0.24f), new Vector3(0.11f, 0.1f, 0.22f), fig);
+        }
         SceneKit.Prop(s, "ArmL", Shape.Capsule, jacket, new Vector3(0.2f, 0.42f, 0.16f), new Vector3(0.1f, 0.4f, 0.1f), fig);
         SceneKit.Prop(s, "ArmR", Shape.Capsule, jacket, new Vector3(-0.2f, 0.42f, 0.16f), new Vector3(0.1f, 0.4f, 0.1f), fig);
     }

@@ -134,6 +134,24 @@ public static class FreeModeHud
         fail.CancelButton = failHome;
         h.FailDialog = fail.Owner.Parent;
 
+        // ---- the valley chat and the message form, each opened from its HUD button ----
+        var chatScreen = SceneKit.Screen(s, "ChatScreen", new Rgba(0, 0, 0, 120), 35);
+        chatScreen.SetActive(false);
+        Story.ChatPanel.Build(s, chatScreen, new Vector2(-120, 20));
+        var closeChat = Button(s, chatScreen, "CloseChat", "Close", new Vector2(330, 250), new Vector2(180, 56), () => chatScreen.SetActive(false), Anchor.Center, Grey, "Esc");
+        if (chatScreen.Get<Panel>() is { } chatBack) { chatBack.Modal = true; chatBack.CancelButton = closeChat; }
+        Button(s, hud, "ChatButton", "Chat", new Vector2(-16, 330), new Vector2(130, 46), () => chatScreen.SetActive(!chatScreen.ActiveSelf), Anchor.TopRight, Grey, fontSize: 20);
+
+        var formScreen = SceneKit.Screen(s, "MessageScreen", new Rgba(0, 0, 0, 120), 35);
+        formScreen.SetActive(false);
+        var lastSaid = Label(s, formScreen, "LastMessage", "", new Vector2(0, -130), new Vector2(540, 30), 22, anchor: Anchor.Center, color: SceneKit.Gold);
+        var form = Story.ChatPanel.BuildMessageForm(s, formScreen, lastSaid);
+        // OK waits for some text; with the field empty, Enter has nothing to press, so OK carries no Enter badge here.
+        if (form.OkButton?.Get<Button>() is { } formOk) formOk.Hint = null;
+        var closeForm = Button(s, formScreen, "CloseMessage", "Close", new Vector2(0, 130), new Vector2(180, 56), () => formScreen.SetActive(false), Anchor.Center, Grey, "Esc");
+        if (formScreen.Get<Panel>() is { } formBack) { formBack.Modal = true; formBack.CancelButton = closeForm; }
+        Button(s, hud, "MessageButton", "Message", new Vector2(-16, 384), new Vector2(130, 46), () => formScreen.SetActive(!formScreen.ActiveSelf), Anchor.TopRight, Grey, fontSize: 20);
+
         var loading = SceneKit.Screen(s, "Loading", new Rgba(12, 14, 30, 235), 50);
         loading.SetActive(false);
         var lt = Label(s, loading, "Text", "Loading the level...", Vector2.Zero, new Vector2(800, 80), 44, anchor: Anchor.Center, color: SceneKit.Gold);

@@ -28,6 +28,7 @@ public static class CampaignLevels
         var refs = new LevelRefs();
         var poses = s.Create("PlayerPos");
         refs.PlayerPos = new SceneObject[Count];
+        SceneObject? playedRoot = null;
         foreach (var def in LevelBook.All)
         {
             var start = def.Start;
@@ -41,8 +42,16 @@ public static class CampaignLevels
             RideContent.Build(kit, root, def.Number, refs);
             RiderContent.Build(kit, root, def.Number, refs);
             CareContent.Build(kit, root, def.Number, refs);
+            Routes.Build(kit, root, def);
+            playedRoot = root;
         }
         Shared(kit, refs);
+        // Last: the opening looks at whatever the level stood up, the family included.
+        if (playedRoot != null)
+        {
+            Placements.Build(kit, playedRoot, LevelBook.Of(played), refs);
+            Openings.Build(kit, playedRoot, LevelBook.Of(played), refs);
+        }
         return refs;
     }
 
@@ -171,7 +180,7 @@ public static class CampaignLevels
                 for (int i = 0; i < 3; i++)
                 {
                     var bucket = SceneKit.Prop(s, "L30Bucket" + (i + 1), Shape.Cylinder, Rgba.Hex(0x8d6e63),
-                        kit.World.Ground(start + Forward(heading, 20 + 25 * i) + Side(heading, (i - 1) * 6)) + new Vector3(0, 0.35f, 0), new Vector3(0.6f, 0.7f, 0.6f), root);
+                        kit.World.Ground(LevelBook.Of(30).Along(0.2f + 0.25f * i) + Side(heading, (i - 1) * 6)) + new Vector3(0, 0.35f, 0), new Vector3(0.6f, 0.7f, 0.6f), root);
                     bucket.SetActive(false);
                     if (i == 0) refs.L30Bucket1 = bucket; else if (i == 1) refs.L30Bucket2 = bucket; else refs.L30Bucket3 = bucket;
                 }
@@ -243,6 +252,15 @@ public sealed class LevelRefs
         level17Aihorses = Array.Empty<SceneObject>(), level23Aihorses = Array.Empty<SceneObject>(),
         level24Aihorses = Array.Empty<SceneObject>(), level30Aihorses = Array.Empty<SceneObject>(),
         level48Aihorses = Array.Empty<SceneObject>(), level49Aihorses = Array.Empty<SceneObject>();
+
+    /// <summary>The computer horses that race level <paramref name="level"/>.</summary>
+    public SceneObject[] AllRivalsOf(int level) => level switch
+    {
+        4 => Opponent == null ? Array.Empty<SceneObject>() : new[] { Opponent },
+        10 => Level10Obj, 38 => Level38Obj, 47 => Level47Obj, 13 or 45 => level13Aihorses, 15 => level15Aihorses,
+        17 => level17Aihorses, 23 => level23Aihorses, 24 => level24Aihorses, 30 => level30Aihorses,
+        48 => level48Aihorses, 49 => level49Aihorses, _ => Array.Empty<SceneObject>(),
+    };
 
     public void Wire(GameplayHandlerScript h)
     {

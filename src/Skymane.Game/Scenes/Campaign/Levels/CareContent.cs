@@ -21,11 +21,19 @@ public static class CareContent
         switch (level)
         {
             case 2: case 3: case 4: GrowthStep(kit, root, level); break;
-            case 8: Hunt(kit, root); PreyLine(kit.Scene, root); break;
+            case 8:
+                Hunt(kit, root);
+                PreyLine(kit.Scene, root);
+                MoreGame(kit, root, (EnemyScript1.AnimalType.Pig, new Vector3(14, 0, -10)), (EnemyScript1.AnimalType.Pig, new Vector3(-12, 0, 12)));
+                break;
             case 9: Meadow(kit, root, refs); break;
             case 16: Bath(kit, root); break;
             case 28: OldTree(kit, root); break;
-            case 29: Storm(kit, root, refs); PreyLine(kit.Scene, root); break;
+            case 29:
+                Storm(kit, root, refs);
+                PreyLine(kit.Scene, root);
+                MoreGame(kit, root, (EnemyScript1.AnimalType.Ibex, new Vector3(16, 0, 8)), (EnemyScript1.AnimalType.Moose, new Vector3(-15, 0, -12)));
+                break;
             case 30: Buckets(kit, root, refs); break;
             case 44: Pluck(kit, refs); break;
             case 51: Finale(kit, root); break;
@@ -46,6 +54,24 @@ public static class CareContent
         fox.Name = "Fox";
         fox.Position = Ground(kit, at + new Vector3(3, 0, 2));
         Animals.Make<EnemyScript1>(kit.Scene, fox, EnemyScript1.AnimalType.Fox, speed: 3.5f);
+    }
+
+    /// <summary>
+    /// More game round a hunt: animals that roam and fight like the quarry but pay no reward; each kill counts
+    /// for the day's kill quests, so a hunt offers more than the one or two the level asks for.
+    /// </summary>
+    private static void MoreGame(LevelKit kit, SceneObject root, params (EnemyScript1.AnimalType type, Vector3 offset)[] animals)
+    {
+        var stage = root.ChildAt("3.0")!;
+        var at = root.ChildAt("3.0.0")!.Position;
+        foreach (var (type, offset) in animals)
+        {
+            var group = kit.Scene.Create(type + " Group", stage);
+            var animal = kit.Scene.Create(type.ToString(), group);
+            animal.Position = Ground(kit, at + offset);
+            Animals.PointsFor(kit.Scene, group, at + offset, 4, 6f, p => Ground(kit, p));
+            Animals.Make<EnemyScript>(kit.Scene, animal, type, speed: 3f);
+        }
     }
 
     /// <summary>Level 29: a fox and a bear in the storm; both must fall. The hooves are out for the whole stage.</summary>

@@ -86,7 +86,7 @@ public static class LevelBook
                 "4 Goal",
             },
             Hidden = "3.0.1.0.0.0,4", Marks = "3.0.1.0.0,4", Goal = "4", GoalTag = "Level4",
-            Route = Way((20, 20), (10, 50)),
+            Route = Way((20, 20), (60, -15), (70, -70), (-40, -80), (-95, 10), (-20, 75), (1, 93)),
             Rivals = "1 rival rider", SetPieces = new[] { "Growing foal", "Track checkpoints", "Finish arch" },
         },
         new()
@@ -105,7 +105,7 @@ public static class LevelBook
                 "4 Stage 4",
             },
             Hidden = "2,3,4", Marks = "2.0", Goal = "2.0", GoalTag = "Level5",
-            Route = Way((150, 30), (120, 0), (60, -30), (20, -55), (-30, -70), (-130, -70)),
+            Route = Way((150, -50), (60, -30), (20, -55), (-30, -70), (-130, -70)),
             SetPieces = new[] { "Apples", "Flags" },
         },
         new()
@@ -121,7 +121,7 @@ public static class LevelBook
                 "3 Stage 3",
             },
             Hidden = "1,2", Marks = "1", Goal = "1.0", GoalTag = "Level6",
-            Route = Way((6, 14), (105, -95)),
+            Route = Way((6, 14), (-100, 80), (105, -95)),
             Companions = "the mother", SetPieces = new[] { "Mother" },
         },
         new()
@@ -138,7 +138,7 @@ public static class LevelBook
                 "4.0 Goal",
             },
             Hidden = "3,4.0", Marks = "4", Goal = "4.0", GoalTag = "Tree",
-            Route = Way((-50, -10), (60, 65)),
+            Route = Way((150, -120), (-40, 70)),
             SetPieces = new[] { "Apple tree" },
         },
         new()
@@ -205,7 +205,7 @@ public static class LevelBook
                 "6 Stage 6",
             },
             Hidden = "4.0.2.0.0.0,3,6", Marks = "4.0.2.0.0,3", Goal = "3", GoalTag = "Level10",
-            Route = Way((20, 20), (10, 50)),
+            Route = Way((20, 20), (60, -15), (20, -95), (-95, 10), (-20, 75), (1, 93)),
             Rivals = "2 rival riders", SetPieces = new[] { "Track checkpoints", "Finish arch" },
         },
         new()
@@ -320,7 +320,7 @@ public static class LevelBook
                 "4 Closing picture",
             },
             Hidden = "2,4", Marks = "2.0", Goal = "2.0", GoalTag = "Complete",
-            Route = Way((165, -150), (100, -95), (60, -45), (20, 10), (-10, 55)),
+            Route = Way((165, -150), (100, -95), (60, -45), (20, 10), (-10, 55), (-35, 70)),
             Rivals = "3 winged horses",
         },
         new()
@@ -432,7 +432,7 @@ public static class LevelBook
                 "5 Closing picture",
             },
             Hidden = "2,5", Marks = "2.0", Goal = "2.0", GoalTag = "Complete",
-            Route = Way((-120, 40), (-60, -20), (-20, -70), (10, -120), (30, -155), (60, -165)),
+            Route = Way((-120, 40), (-45, 5), (-20, -70), (10, -120), (30, -155), (60, -165)),
             Rivals = "3 winged horses",
         },
         new()
@@ -557,7 +557,7 @@ public static class LevelBook
                 "5 Closing picture",
             },
             Hidden = "2,5", Marks = "2.0", Goal = "2.0", GoalTag = "Complete",
-            Route = Way((-160, 80), (-140, 20), (-90, -20), (-30, -40), (30, -30), (85, -55)),
+            Route = Way((-160, 80), (-140, 20), (-110, -50), (-40, -70), (30, -40), (85, -55)),
             Rivals = "3 racers", SetPieces = new[] { "Buckets" },
         },
         new()
@@ -694,7 +694,7 @@ public static class LevelBook
                 "4.0.2.0.0.0 Part 0",
             },
             Hidden = "4.0.2.0.0.0,3", Marks = "4.0.2.0.0,3", Goal = "3", GoalTag = "Level38",
-            Route = Way((20, 20), (10, 50)),
+            Route = Way((20, 20), (60, -15), (20, -95), (-95, 10), (-20, 75), (1, 93)),
             Rivals = "2 rival riders", SetPieces = new[] { "Track checkpoints", "Finish arch" },
         },
         new()
@@ -710,7 +710,7 @@ public static class LevelBook
                 "3 Stage 3",
             },
             Hidden = "1,2", Marks = "", Goal = "1.0", GoalTag = "Level6",
-            Route = Way((6, 14), (105, -95)),
+            Route = Way((6, 14), (-100, 80), (105, -95)),
             Companions = "the mother", SetPieces = new[] { "Mother" },
         },
         new()
@@ -727,7 +727,7 @@ public static class LevelBook
                 "4.0 Goal",
             },
             Hidden = "3,4.0", Marks = "4", Goal = "4.0", GoalTag = "Tree",
-            Route = Way((-50, -10), (60, 65)),
+            Route = Way((-160, -110), (80, -10)),
             SetPieces = new[] { "Apple tree" },
         },
         new()
@@ -774,7 +774,7 @@ public static class LevelBook
                 "3 Stage 3",
             },
             Hidden = "2,3", Marks = "", Goal = "2.0", GoalTag = "Complete",
-            Route = Way((30, -40), (0, -50), (-30, -40), (-50, -25), (-58, -10)),
+            Route = Way((100, -90), (60, -60), (30, -40), (0, -50), (-30, -40), (-50, -25), (-58, -10)),
         },
         new()
         {
@@ -842,7 +842,7 @@ public static class LevelBook
                 "4.0.2.0.0.0 Part 0",
             },
             Hidden = "4.0.2.0.0.0,3", Marks = "4.0.2.0.0,3", Goal = "3", GoalTag = "Level47",
-            Route = Way((20, 20), (10, 50)),
+            Route = Way((20, 20), (60, -15), (20, -95), (-95, 10), (-20, 75), (1, 93)),
             Rivals = "2 riderless horses", SetPieces = new[] { "Track checkpoints", "Finish arch" },
         },
         new()

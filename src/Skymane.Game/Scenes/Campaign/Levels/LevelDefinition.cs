@@ -33,6 +33,9 @@ public sealed record LevelDefinition
     public string? Companions { get; init; }
     public string[] SetPieces { get; init; } = Array.Empty<string>();
 
+    /// <summary>The lesson and the calm walk to the stable are ridden without sprinting.</summary>
+    public bool SprintAllowed => Number is not (1 or 43);
+
     public Vector3 Start => new(Route[0].X, 0, Route[0].Y);
     public Vector3 Place => new(Route[^1].X, 0, Route[^1].Y);
 

@@ -56,7 +56,7 @@ public static class RideContent
                 Checkpoints(kit, root.ChildAt("2")!, start, goal, 3);
                 break;
             case 19:
-                if (refs.Fire != null) refs.Fire.Add(new GuideLight { Route = Route(kit, root, "FireRoute", start, goal, 4, 3f) });
+                if (refs.Fire != null) refs.Fire.Add(new GuideLight { Route = Route(kit, root, "FireRoute", start, goal, 6, 3f) });
                 break;
             case 21:
                 Trap(kit, root, goal);
@@ -88,6 +88,12 @@ public static class RideContent
     /// </summary>
     private static void RaceToGoal(LevelKit kit, SceneObject root, int level, SceneObject[] rivals, Vector3 start, Vector3 goal)
     {
+        // The rivals' own line: reaching it first loses the race, while the horse's finish waits for its trail.
+        var line = kit.Scene.Create("RivalFinish", root);
+        line.Position = kit.World.Ground(goal);
+        line.Tag = "RivalFinish";
+        line.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(10, 4, 10), Center = new Vector3(0, 2, 0) });
+        line.Add(new EndScript { Reason = FailReason.RivalFirst });
         bool winged = WingedRaces.Contains(level);
         bool wild = level == 13;
         var drivers = new List<AiDriver>();
@@ -107,16 +113,21 @@ public static class RideContent
             float lane = (i % 2 == 0 ? 1 : -1) * (1.2f + 0.6f * i);
             driver.Path.Clear();
             var group = kit.Scene.Create(r.Name + " Line", root);
-            var mid = (start + goal) / 2 + side * lane * 2;
-            var midPoint = kit.Point(group, "Middle", mid);
-            if (winged) midPoint.Position += new Vector3(0, 14 + 3 * i, 0);
-            driver.Path.Add(midPoint);
+            // The rivals ride the level's way, through the same turns the trail leads the horse.
+            var way = LevelBook.Of(level).Via.ToList();
+            if (way.Count == 0) way.Add((start + goal) / 2 + side * lane * 2);
+            for (int k = 0; k < way.Count; k++)
+            {
+                var p = kit.Point(group, "Turn " + (k + 1), way[k] + side * lane);
+                if (winged) p.Position += new Vector3(0, 14 + 3 * i, 0);
+                driver.Path.Add(p);
+            }
             driver.Path.Add(kit.Point(group, "Finish", goal + side * lane * 0.4f));
-            // A touch faster than the horse's gallop, slower than its sprint.
+            // A touch faster than the horse's gallop, slower than its sprint: the sprint at the start and the
+            // stamina kept for the last stretch win it. Level 30's rivals race while the horse stops for three buckets.
             driver.UseSprint = false;
-            // Level 30's rivals race while the horse stops for three buckets.
-            driver.Throttle = winged ? 0.8f : level == 30 ? 0.72f : 0.95f;
-            if (!winged && r.Get<LocomotionController>() is { } runner) runner.GallopSpeed = 10.5f;
+            driver.Throttle = winged ? 0.8f : 0.95f;
+            if (!winged && r.Get<LocomotionController>() is { } runner) runner.GallopSpeed = level == 30 ? 8f : 9.4f;
             driver.WaypointRadius = 2f;
             drivers.Add(driver);
         }
@@ -182,7 +193,7 @@ public static class RideContent
         var side = Vector3.Normalize(new Vector3(dir.Z, 0, -dir.X));
         for (int i = 1; i <= count; i++)
         {
-            var at = start + dir * (i / (count + 1f)) + side * ((i % 2 == 0 ? 1 : -1) * 2f);
+            var at = LevelBook.Of(18).Along(i / (count + 1f)) + side * ((i % 2 == 0 ? 1 : -1) * 2f);
             var cp = kit.Goal(stage, "Checkpoint " + i, "Checkpoint", at, 5f, color: LevelKit.BeaconTeal);
             cp.Get<MinimapMarker>()!.Enabled = true;
         }
@@ -270,7 +281,7 @@ public static class RideContent
         var points = new List<SceneObject>();
         for (int i = 1; i <= count; i++)
         {
-            var p = kit.Point(group, "Point " + i, Vector3.Lerp(from, to, i / (float)count));
+            var p = kit.Point(group, "Point " + i, LevelBook.Of(19).Along(i / (float)count));
             p.Position += new Vector3(0, height, 0);
             points.Add(p);
         }

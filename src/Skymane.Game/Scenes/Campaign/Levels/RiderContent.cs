@@ -17,9 +17,7 @@ public static class RiderContent
     public static readonly Vector3 RaceFinish = new(1, 0, 93);
 
     /// <summary>Checkpoints of each race along the valley track, in riding order (the rivals ride the same line).</summary>
-    public static Vector3[] RaceCourse(int level) => level == 4
-        ? new[] { CampaignWorld.Track[1], CampaignWorld.Track[2], CampaignWorld.Track[4], CampaignWorld.Track[6], CampaignWorld.Track[8] }
-        : new[] { CampaignWorld.Track[1], CampaignWorld.Track[3], CampaignWorld.Track[6], CampaignWorld.Track[8] };
+    public static Vector3[] RaceCourse(int level) => LevelBook.Of(level).Via.ToArray();
 
     /// <summary>The rivals' gallop speed per race (m/s): a horse that only gallops (9) loses, one that sprints wins.</summary>
     public static float[] RivalPace(int level) => level switch
@@ -36,7 +34,7 @@ public static class RiderContent
         switch (level)
         {
             case 1: Tutorial(kit, root); break;
-            case 2: Chain(kit, root, root.Child(2)!, level, null, 4, 0.33f, 1.25f); break;
+            case 2: Chain(kit, root, root.Child(2)!, level, null, 4, 0.3f, 1.2f); break;
             case 3: Flags(kit, root.Child(2)!, CampaignLevels.GoalOf(3), 3); break;
             case 4: Race(kit, root, level, refs, new[] { refs.Opponent! }, "3.0.1.0.0.0", root.Child(4)!); break;
             case 10: Race(kit, root, level, refs, refs.Level10Obj, "4.0.2.0.0.0", root.Child(3)!); break;
@@ -136,7 +134,7 @@ public static class RiderContent
         {
             float t = count == 1 ? to : from + (to - from) * i / (count - 1);
             float wiggle = (i % 2 == 0 ? 1 : -1) * 7f * MathF.Sin(MathF.PI * t);
-            var at = start + (goal - start) * t + side * wiggle;
+            var at = LevelBook.Of(level).Along(t) + side * wiggle;
             list[i] = Checkpoint(kit, group, i, at, shown: i == 0);
         }
         var chain = root.Add(new checkpointscript { checkPoints = list, RaceFinish = finish });
@@ -251,7 +249,7 @@ public static class RiderContent
         float[] along = { 0.3f, 0.55f, 0.8f };
         for (int i = 0; i < 3; i++)
         {
-            var at = start + (goal - start) * along[i] + side * (i == 1 ? -8f : 8f);
+            var at = LevelBook.Of(5).Along(along[i]) + side * (i == 1 ? -8f : 8f);
             var apple = kit.Goal(group, "Apple " + (i + 1), "Apple", at, 3.5f, color: Rgba.Hex(0xff6b6b));
             apple.Get<MinimapMarker>()!.Enabled = true;
             apple.Get<MinimapMarker>()!.Icon = "apple";

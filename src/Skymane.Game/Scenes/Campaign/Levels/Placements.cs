@@ -1,0 +1,262 @@
+using System.Numerics;
+using Skymane.Engine;
+using Skymane.Game.Campaign;
+using Skymane.Game.Events;
+using Skymane.Game.Models;
+
+namespace Skymane.Game.Scenes.Campaign.Levels;
+
+/// <summary>
+/// The moments single levels stage: level 2's wild horses let loose, the 3-2-1 start of the rival races, the
+/// start ring of the storm race, level 21's trap opening, level 44's hoof and nail.
+/// </summary>
+public static class Placements
+{
+    /// <summary>Races against computer horses that start from the line beside the horse (the track races count down themselves).</summary>
+    public static readonly int[] CountedRaces = { 13, 15, 17, 23, 24, 30, 45, 48, 49 };
+
+    public static void Build(LevelKit kit, SceneObject root, LevelDefinition def, LevelRefs refs)
+    {
+        switch (def.Number)
+        {
+            case 2: Level2Release(kit, root, def); break;
+            case 21: TrapJawsFor(kit, root); break;
+            case 24: StartRing(kit, root, def); break;
+            case 44: Hoof(kit, root, refs); break;
+        }
+        if (CountedRaces.Contains(def.Number))
+        {
+            // The count on the HUD's big label, with a tick per number and the start signal; RaceStart runs it.
+            root.Add(new CountdownScript());
+            root.Add(new countdown());
+            root.Add(new RaceStart { Rivals = refs.AllRivalsOf(def.Number) });
+        }
+    }
+
+    // ---- level 2: two wild horses break away as the foal rides past their spots ----
+
+    private static void Level2Release(LevelKit kit, SceneObject root, LevelDefinition def)
+    {
+        var s = kit.Scene;
+        var herd = root.Child(3)!;   // the stage the first volume shows
+        var ride = root.Child(2)!;
+        var horses = new SceneObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            float t = i == 0 ? 0.18f : 0.5f;
+            var at = def.Along(t);
+            var ahead = def.Along(t + 0.12f);
+            var dir = Vector3.Normalize((ahead - at) with { Y = 0 });
+            var side = new Vector3(dir.Z, 0, -dir.X);
+            var path = new List<SceneObject>();
+            var line = s.Create("Run " + (i + 1), herd);
+            for (int k = 1; k <= 4; k++)
+                path.Add(kit.Point(line, "Point " + k, def.Along(MathF.Min(1.05f, t + 0.12f * k)) + side * (i == 0 ? 4f : -4f)));
+            // They graze just ahead of their volume, beside the way, and bolt ahead of the foal along it.
+            var horse = HorseFactory.Rival(kit, herd, i == 0 ? "Wild mare" : "Wild colt", def.Along(t + 0.05f) + side * (i == 0 ? 5f : -5f), MathUtil.Heading(dir), 3 + i, path, tag: "Family", shown: true);
+            // Free horses: no rider on show; the driver waits switched off until its volume lets the horse go.
+            var rider = horse.Child(0)!;
+            rider.SetActive(true);
+            rider.FindChild("Figure")?.SetActive(false);
+            var driverObject = rider.Child(0)!;
+            driverObject.SetActive(false);
+            var driver = driverObject.Get<AiDriver>()!;
+            driver.Throttle = 0.8f;
+            driver.UseSprint = i == 1;
+            kit.Goal(ride, i == 0 ? "One" : "Two", i == 0 ? "One" : "Two", at, 18f, beacon: false, marker: false);
+            horses[i] = horse;
+        }
+        if (kit.Scene.FindObject("Player")?.Get<PlayerHandlerScript>() is { } script) script.level2Aihorses = horses;
+    }
+
+    // ---- level 24: riding into the start ring lights the storm lanterns; the finish arch rises 8 s later ----
+
+    private static void StartRing(LevelKit kit, SceneObject root, LevelDefinition def)
+    {
+        var s = kit.Scene;
+        var ring = kit.Goal(root, "StartRing", "StartRing", def.Along(0.05f), 16f, beacon: false, marker: false);
+        var lanterns = s.Create("StormLanterns", root);
+        foreach (var p in def.Via)
+            for (int k = -1; k <= 1; k += 2)
+            {
+                var post = SceneKit.Prop(s, "Lantern", Shape.Cylinder, Rgba.Hex(0x4b3a30), kit.World.Ground(p + new Vector3(k * 6, 0, 2)) + new Vector3(0, 1.4f, 0), new Vector3(0.14f, 2.8f, 0.14f), lanterns);
+                var lamp = SceneKit.Prop(s, "Light", Shape.Sphere, Rgba.Hex(0xffe08a), new Vector3(0, 0.55f, 0), new Vector3(2.6f, 0.16f, 2.6f), post);
+                lamp.Get<MeshRenderer>()!.Material = new Material("StormLantern", Rgba.Hex(0xffe08a)) { Emissive = Rgba.Hex(0xffc94d), Unlit = true };
+            }
+        lanterns.SetActive(false);
+        var arch = s.Create("FinishArch", root);
+        arch.Position = kit.World.Ground(def.Place);
+        SceneKit.Prop(s, "PostL", Shape.Cylinder, Rgba.Hex(0xf5f0e6), new Vector3(-5, 2.5f, 0), new Vector3(0.3f, 5f, 0.3f), arch);
+        SceneKit.Prop(s, "PostR", Shape.Cylinder, Rgba.Hex(0xf5f0e6), new Vector3(5, 2.5f, 0), new Vector3(0.3f, 5f, 0.3f), arch);
+        SceneKit.Prop(s, "Banner", Shape.Box, Rgba.Hex(0xffd166), new Vector3(0, 4.8f, 0), new Vector3(10f, 0.8f, 0.15f), arch);
+        arch.SetActive(false);
+        ring.Add(new CircleRaceScript { Checkpoints = lanterns, endpoint = arch });
+    }
+
+    // ---- level 21: the trap's cage swings open when sprung ----
+
+    private static void TrapJawsFor(LevelKit kit, SceneObject root)
+    {
+        if (root.SelfAndDescendants().FirstOrDefault(o => o.Name == "Trap") is not { } trap) return;
+        trap.Add(new TrapJaws());
+    }
+
+    // ---- level 44: the raised hoof with the nail in it ----
+
+    private static void Hoof(LevelKit kit, SceneObject root, LevelRefs refs)
+    {
+        if (refs.CameraFor44 is not { } cam || refs.Nail is not { } nail) return;
+        var s = kit.Scene;
+        var at = kit.World.Ground(CampaignLevels.StartOf(44));
+        var horse = s.Create("HoofHorse", root);
+        horse.Position = at;
+        horse.Rotation = MathUtil.FromHeading(225);
+        HorseModel.Build(s, horse, HorseLook.Stable(1));
+        // The hoof held up to the camera: the lower leg bent back, the sole toward the lens.
+        var leg = s.Create("HeldLeg", root);
+        var hoofAt = at + new Vector3(1.1f, 0.55f, 1.1f);
+        leg.Position = hoofAt;
+        leg.LookAt(cam.Position);
+        SceneKit.Prop(s, "Cannon", Shape.Cylinder, Rgba.Hex(0x8a5a3c), new Vector3(0, 0.25f, -0.35f), new Vector3(0.16f, 0.6f, 0.16f), leg)
+            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.9f);
+        SceneKit.Prop(s, "Hoof", Shape.Cylinder, Rgba.Hex(0x2f2a26), new Vector3(0, 0, -0.05f), new Vector3(0.3f, 0.16f, 0.3f), leg)
+            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        SceneKit.Prop(s, "Sole", Shape.Cylinder, Rgba.Hex(0xb9a58a), new Vector3(0, 0, 0.035f), new Vector3(0.22f, 0.02f, 0.22f), leg)
+            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        nail.SetParent(leg, keepWorld: false);
+        nail.LocalPosition = new Vector3(0.04f, 0.02f, 0.06f);
+        nail.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        nail.LocalScale = new Vector3(0.025f, 0.16f, 0.025f);
+        SceneKit.Prop(s, "NailHead", Shape.Cylinder, Rgba.Hex(0xd1d5db), new Vector3(0, 0.5f, 0), new Vector3(3f, 0.15f, 3f), nail);
+        // A little off the sole's axis, so the shaft shows as it comes out.
+        var toCam = Vector3.Normalize(cam.Position - hoofAt);
+        var across = Vector3.Normalize(Vector3.Cross(toCam, Vector3.UnitY));
+        cam.Position = hoofAt + toCam * 0.85f + across * 0.55f + new Vector3(0, 0.1f, 0);
+        cam.LookAt(hoofAt + toCam * 0.08f);
+        // The end of the scene switches this on: the close-up pulls back to the whole horse.
+        if (cam.Get<Animator>() == null) cam.Add(new Animator()).Enabled = false;
+        nail.Add(new NailOut { Handler = null });
+        cam.Add(new PullBack { Subject = at + new Vector3(0, 1f, 0), Hide = leg });
+    }
+}
+
+/// <summary>Level 21's trap: when the level springs it, the cage swings up and the teeth drop flat.</summary>
+public sealed class TrapJaws : Script
+{
+    private GameplayHandlerScript? handler;
+    private float t;
+
+    public override void Start() => handler = Find<GameplayHandlerScript>();
+
+    public bool Open => t >= 1f;
+
+    public override void Step(float dt)
+    {
+        if (handler is not { TrapSprung: true } || Open) return;
+        t = MathF.Min(1f, t + dt / 0.9f);
+        float e = t * t * (3 - 2 * t);
+        if (Owner.FindChild("Cage") is { } cage)
+        {
+            cage.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f - 2.0f * e);
+            cage.LocalPosition = new Vector3(0, 1.2f + 0.6f * e, -0.9f * e);
+        }
+        foreach (var tooth in Owner.Children.Where(c => c.Name == "Tooth"))
+        {
+            var p = tooth.LocalPosition;
+            var outward = Vector3.Normalize(p with { Y = 0 });
+            tooth.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(outward.Z, 0, -outward.X), -1.3f * e);
+        }
+    }
+}
+
+/// <summary>Level 44's nail: each pull draws it a third further out of the hoof; the last one drops it.</summary>
+public sealed class NailOut : Script
+{
+    public GameplayHandlerScript? Handler;
+    private Vector3 home;
+    private float shown;
+
+    public override void Start()
+    {
+        Handler ??= Find<GameplayHandlerScript>();
+        home = Owner.LocalPosition;
+    }
+
+    /// <summary>How far out the nail has come, 0 (in) to 1 (out).</summary>
+    public float Out => shown;
+
+    public override void Step(float dt)
+    {
+        if (Handler == null) return;
+        float target = Math.Clamp(Handler.NailHit / 3f, 0f, 1f);
+        shown = MathF.Min(target, shown + dt * 1.5f);
+        // Out along the nail's own axis, toward the camera.
+        Owner.LocalPosition = home + new Vector3(0, 0, 0.16f * shown);
+        if (shown >= 1f) Owner.LocalPosition += new Vector3(0, -0.25f, 0.05f);
+    }
+}
+
+/// <summary>Once the camera's Animator is switched on (the nail is out), the close-up pulls back to show the whole horse.</summary>
+public sealed class PullBack : Script
+{
+    public Vector3 Subject;
+    /// <summary>The close-up's held leg, which has no place in the wide view.</summary>
+    public SceneObject? Hide;
+    private float t;
+    private Vector3 from;
+
+    public override void Step(float dt)
+    {
+        if (Owner.Get<Animator>() is not { Enabled: true }) return;
+        if (t == 0) { from = Owner.Position; Hide?.SetActive(false); }
+        t = MathF.Min(1f, t + dt / 2.5f);
+        float e = t * t * (3 - 2 * t);
+        var away = Vector3.Normalize((from - Subject) with { Y = 0 });
+        Owner.Position = Vector3.Lerp(from, Subject + away * 5.5f + new Vector3(0, 1.4f, 0), e);
+        Owner.LookAt(Vector3.Lerp(from + (Subject - from) * 0.2f, Subject, e));
+    }
+}
+
+/// <summary>
+/// The rival races' start: when the objective is confirmed, the horse and the rivals hold on the line through
+/// a 3, 2, 1, Go on the screen, then all go together.
+/// </summary>
+public sealed class RaceStart : Script
+{
+    public SceneObject[] Rivals = Array.Empty<SceneObject>();
+    public const float Length = 3.5f;
+    private GameplayHandlerScript? handler;
+    private bool begun;
+
+    public override void Start() => handler = Find<GameplayHandlerScript>();
+
+    public override void Step(float dt)
+    {
+        if (begun || handler is not { isGameStart: true }) return;
+        begun = true;
+        StartSequence(Count());
+    }
+
+    private IEnumerator<Wait?> Count()
+    {
+        var loco = handler!.Player?.Get<LocomotionController>();
+        if (loco != null) loco.MovementLocked = true;
+        foreach (var r in Rivals)
+            if (r.Get<Aicomplete>() is { } a) a.StartDelay = Length;
+        handler.CountDown13?.SetActive(false);
+        var counter = Owner.Get<CountdownScript>() ?? Owner.Add(new CountdownScript());
+        counter.countDown ??= handler.countDown;
+        var sounds = Owner.Get<countdown>() ?? Owner.Add(new countdown());
+        sounds.three ??= handler.countdownSound;
+        sounds.two ??= handler.countdownSound;
+        sounds.one ??= handler.countdownSound;
+        sounds.start ??= handler.GameStartSound;
+        counter.Sounds = sounds;
+        counter.StartCountdown();
+        yield return Wait.For(Length);
+        if (handler.HasEnded || loco == null) yield break;
+        loco.MovementLocked = false;
+        // Rested on the line: a sprint held through the count has not spent the horse.
+        handler.AddStamina(100);
+    }
+}

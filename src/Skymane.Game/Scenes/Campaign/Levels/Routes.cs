@@ -1,0 +1,106 @@
+using System.Numerics;
+using Skymane.Engine;
+using Skymane.Game.Events;
+
+namespace Skymane.Game.Scenes.Campaign.Levels;
+
+/// <summary>
+/// The way a level rides: a trail of beacons along its route, with logs to jump on the legs between them and a
+/// landmark at each turn, so the ride from the objective to the goal passes something.
+/// </summary>
+public static class Routes
+{
+    /// <summary>Levels that lead the horse their own way (checkpoint chains, the guiding fire, apples, buckets, tracks).</summary>
+    private static readonly HashSet<int> OwnWay = new() { 1, 2, 4, 5, 6, 7, 9, 10, 14, 18, 19, 30, 36, 38, 39, 40, 47 };
+
+    public static bool HasTrail(LevelDefinition def) =>
+        def.Kind is LevelKind.Ride or LevelKind.Race or LevelKind.Escort && def.Via.Any() && !OwnWay.Contains(def.Number);
+
+    private static readonly Rgba Bark = Rgba.Hex(0x6b4a2f);
+    private static readonly Rgba Wood = Rgba.Hex(0x9a7650);
+    private static readonly Rgba Stone = Rgba.Hex(0x9a968c);
+
+    public static void Build(LevelKit kit, SceneObject root, LevelDefinition def)
+    {
+        var s = kit.Scene;
+        var group = s.Create("Route", root);
+        var via = def.Via.ToArray();
+        if (HasTrail(def))
+        {
+            var points = new SceneObject[via.Length];
+            for (int i = 0; i < via.Length; i++)
+            {
+                points[i] = kit.Goal(group, "Trail " + (i + 1), "Trail", via[i], 7f, color: LevelKit.BeaconTeal);
+                points[i].Get<MinimapMarker>()!.Enabled = false;
+            }
+            group.Add(new RouteTrail { Points = points, Finish = root.ChildAt(def.Goal), Burst = Burst(kit, group) });
+        }
+        if (def.Kind is LevelKind.Care or LevelKind.Lesson) return;
+        // Something on every leg: a log across the way, and a landmark where the way turns.
+        var way = def.Route.Select(p => new Vector3(p.X, 0, p.Y)).ToArray();
+        for (int i = 1; i < way.Length; i++)
+        {
+            var a = way[i - 1];
+            var b = way[i];
+            var dir = Vector3.Normalize(b - a);
+            float heading = MathUtil.Heading(dir);
+            if (Vector3.Distance(a, b) > 40) Log(kit, group, Vector3.Lerp(a, b, 0.5f), heading + 90, i);
+            if (i < way.Length - 1) Landmark(kit, group, b, def.Number + i);
+        }
+    }
+
+    /// <summary>A ring of sparks that flashes up where a beacon was ridden through, then hides itself.</summary>
+    private static SceneObject Burst(LevelKit kit, SceneObject parent)
+    {
+        var s = kit.Scene;
+        var burst = s.Create("Burst", parent);
+        var glow = new Material("Spark", LevelKit.BeaconTeal) { Emissive = LevelKit.BeaconTeal, Unlit = true };
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8;
+            var spark = s.Create("Spark", burst);
+            spark.Add(new MeshRenderer { Shape = Shape.Sphere, Material = glow, CastShadow = false });
+            spark.LocalPosition = new Vector3(MathF.Cos(a) * 2.5f, 1.5f + (i % 2) * 0.8f, MathF.Sin(a) * 2.5f);
+            spark.LocalScale = new Vector3(0.35f);
+        }
+        burst.Add(new Ambience.DisabledParticals());
+        burst.SetActive(false);
+        return burst;
+    }
+
+    /// <summary>A fallen trunk across the way, low enough to jump.</summary>
+    private static void Log(LevelKit kit, SceneObject parent, Vector3 at, float yaw, int i)
+    {
+        var s = kit.Scene;
+        var log = s.Create("Log " + i, parent);
+        log.Position = kit.World.Ground(at);
+        log.Rotation = MathUtil.FromHeading(yaw);
+        var trunk = SceneKit.Prop(s, "Trunk", Shape.Cylinder, Bark, new Vector3(0, 0.35f, 0), new Vector3(0.7f, 5f, 0.7f), log);
+        trunk.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        SceneKit.Prop(s, "Stump", Shape.Cylinder, Wood, new Vector3(2.6f, 0.3f, 0), new Vector3(0.72f, 0.08f, 0.72f), log)
+            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+    }
+
+    /// <summary>What stands where the way turns: a cairn, a signpost or hay bales, by turns.</summary>
+    private static void Landmark(LevelKit kit, SceneObject parent, Vector3 at, int seed)
+    {
+        var s = kit.Scene;
+        var mark = s.Create("Landmark", parent);
+        mark.Position = kit.World.Ground(at + new Vector3(5, 0, 3));
+        switch (seed % 3)
+        {
+            case 0:
+                for (int k = 0; k < 3; k++)
+                    SceneKit.Prop(s, "Stone", Shape.Sphere, Stone, new Vector3(0, 0.35f + k * 0.55f, 0), new Vector3(1.3f - k * 0.3f, 0.6f, 1.1f - k * 0.25f), mark);
+                break;
+            case 1:
+                SceneKit.Prop(s, "Post", Shape.Cylinder, Wood, new Vector3(0, 1.2f, 0), new Vector3(0.15f, 2.4f, 0.15f), mark);
+                SceneKit.Prop(s, "Sign", Shape.Box, Rgba.Hex(0xe9d8a6), new Vector3(0.5f, 2f, 0), new Vector3(1.2f, 0.35f, 0.08f), mark);
+                break;
+            default:
+                for (int k = 0; k < 2; k++)
+                    SceneKit.Prop(s, "Hay", Shape.Cylinder, Rgba.Hex(0xe0c35a), new Vector3(k * 1.8f, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), mark);
+                break;
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Skymane.Engine;
+using Skymane.Game.Profile;
+
+namespace Skymane.Tests.Campaign;
+
+public sealed class SideQuestTests
+{
+    [Fact]
+    public void TheCaveQuestIsOfferedAtTheCavePaysForFiveCrystalsAndCanBeTakenAgain()
+    {
+        var p = new MemoryProfileStore();
+        var w = CampaignKit.Level(12, p);
+        w.ConfirmObjective();
+        var h = w.Handler();
+        var starter = h.CollectItemsFromCave!;
+        void RideTo(SceneObject o)
+        {
+            h.Player!.Position = o.Position + new Vector3(0, 0.1f, 0);
+            w.RunFrames(3);
+        }
+        RideTo(starter);
+        Assert.True(w.Press("QuestAccept"), "the quest was not offered at the cave");
+        w.RunFrames(2);
+        Assert.True(Vector3.Distance(h.Player!.Position, h.CaveTaskItems!.Child(0)!.Position) < 0.5f, "the quest starts at the cave");
+        int cash = p.GetInt(Keys.Cash, 0);
+        for (int i = 1; i <= 5; i++)
+        {
+            var crystal = h.CaveTaskItems.Child(i)!;
+            Assert.True(crystal.ActiveInHierarchy, $"crystal {i} is not up");
+            if (i < 5) Assert.False(h.CaveTaskItems.Child(i + 1)!.ActiveInHierarchy);
+            RideTo(crystal);
+            h.Player.Position += new Vector3(0, 0, 20);
+            w.RunFrames(2);
+        }
+        Assert.Equal(cash + 100, p.GetInt(Keys.Cash, 0));
+        Assert.True(w.Press("Collect"), "no task panel with its Collect button");
+        w.RunFrames(2);
+        Assert.True(h.CaveTask1stItem!.ActiveSelf);
+        Assert.True(starter.Get<BoxCollider>()!.Enabled, "the quest can be taken again");
+        Assert.False(h.HasEnded);
+    }
+}

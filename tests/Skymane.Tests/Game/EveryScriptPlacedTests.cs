@@ -1,0 +1,64 @@
+using Skymane.Engine;
+using Skymane.Game;
+
+namespace Skymane.Tests.Game;
+
+public sealed class EveryScriptPlacedTests
+{
+    /// <summary>
+    /// Script types that no scene places, each with why. Everything else must stand in a scene a player reaches.
+    /// </summary>
+    private static readonly Dictionary<string, string> NotPlaced = new()
+    {
+        // Developer scenes, reached with --scene only.
+        ["GalleryAnimal"] = "the model gallery's turning animals",
+        ["GalleryCamera"] = "the model gallery's camera",
+        ["WeatherTestScript"] = "the weather test scene's clock",
+        // Built when opened, not with a scene: the pause dialog and the main menu open it.
+        ["SettingsPanel"] = "made by SettingsPanel.Open from the menu and the pause dialog",
+        // An ending of an earlier design: it reacts to nothing and says so in the log.
+        ["AIFinalScript"] = "no level ends through it; the horse's own end scenes do",
+        // Enemies that run for a finish of their own: no level has one; rivals lose through EndScript.
+        ["EnemyEndingScript"] = "no level has an enemy with a finish of its own",
+        // Not placed yet; each waits for a level or scene that needs it.
+        ["CameraController360"] = "not yet placed: a look-around view (the riding rigs already turn with the look input)",
+        ["CheckpointShery"] = "not yet placed: a checkpoint chain shared with the rivals (the rival races use the horse's trail)",
+        ["DestroyScript"] = "not yet placed: no effect is copied at run time in the built scenes",
+        ["DistanaceFollow"] = "not yet placed: a creature that halts near the horse",
+        ["DragandDrop"] = "not yet placed: a care scene with something to drag",
+        ["FollowScript"] = "not yet placed: a follow shot of a companion",
+        ["PlayerScript"] = "not yet placed: the care levels end through their care spots",
+        ["ResetAIWhenFarFromTarget"] = "not yet placed: a leash on a companion (the family's own script keeps the mother near)",
+        ["TileAnimation"] = "not yet placed: no flip-book texture ships with the game",
+        ["TrapScript"] = "not yet placed: level 21 springs its trap with one press",
+    };
+
+    private static IEnumerable<Type> ScriptsOf(Scene s) =>
+        s.AllObjects().SelectMany(o => o.GetAll<Script>()).Select(c => c.GetType());
+
+    [Fact]
+    public void EveryScriptTypeOfTheGameStandsInASceneAPlayerReaches()
+    {
+        var placed = new HashSet<Type>();
+        var w = TestKit.Game();
+        foreach (int index in new[] { SkymaneGame.BootIndex, SkymaneGame.MainMenuIndex, SkymaneGame.FreeModeIndex, SkymaneGame.HorseSceneIndex })
+        {
+            w.Scenes.Load(index);
+            w.RunFrames(2);
+            placed.UnionWith(ScriptsOf(w.Scene!));
+        }
+        for (int level = 1; level <= 51; level++)
+        {
+            SkymaneGame.StartLevel(w, level);
+            w.RunFrames(2);
+            Assert.Equal("Gameplay", w.Scene!.Name);
+            placed.UnionWith(ScriptsOf(w.Scene));
+        }
+        var all = typeof(SkymaneGame).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Script)) && !t.IsAbstract && !t.Namespace!.EndsWith("Autopilot", StringComparison.Ordinal));
+        var missing = all.Where(t => !placed.Contains(t) && !NotPlaced.ContainsKey(t.Name)).Select(t => t.Name).OrderBy(n => n).ToList();
+        Assert.True(missing.Count == 0, "placed in no scene: " + string.Join(", ", missing));
+        // The list stays honest: nothing on it is placed after all.
+        Assert.Empty(NotPlaced.Keys.Where(n => placed.Any(t => t.Name == n)));
+    }
+}
