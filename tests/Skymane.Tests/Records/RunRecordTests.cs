@@ -54,6 +54,33 @@ public sealed class RunRecordTests
     }
 
     [Fact]
+    public void ARunPausedOnTheWayReplaysToTheSameEnd()
+    {
+        using var dir = new TempFolder();
+        var w = new World(new WorldOptions { Profile = new MemoryProfileStore(), WallClock = new ManualWallClock(), Seed = 5, Log = new MemoryLogSink() });
+        SkymaneGame.Boot(w);
+        RunRecords.Of(w).Folder = dir.Path;
+        var pilot = new LevelAutopilot(new[] { 3 }, perLevelLimit: 180) { Print = _ => { } };
+        int step = 0;
+        // Ten seconds in, the rider pauses for a second and resumes: the pause key twice, the pilot's stick between.
+        Controls Source(World world)
+        {
+            var c = pilot.Next(world);
+            step++;
+            if (step == 900 || step == 960) c.Pressed |= GameAction.Pause;
+            return c;
+        }
+        w.Runner(Source).RunUntil(() => pilot.Finished, pilot.TimeLimit);
+        Assert.True(pilot.Passed);
+        var recorded = RunRecords.Of(w).LastEnd!.Value;
+        var run = RunRecording.Load(RunRecords.Of(w).PathFor(3)!, "local", out _)!;
+        Assert.Contains(run.Steps, c => c.WasPressed(GameAction.Pause));
+        var (passed, lines, end) = Replay(run, seed: 2);
+        Assert.True(passed, string.Join("\n", lines));
+        Assert.Equal(recorded, end);
+    }
+
+    [Fact]
     public void AReplayWhoseStepsNoLongerFitIsReportedAsNotEndingTheSame()
     {
         using var dir = new TempFolder();
