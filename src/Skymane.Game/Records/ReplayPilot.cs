@@ -60,7 +60,8 @@ public sealed class ReplayPilot : Autopilot.Autopilot
         string level = run.Level.ToString(CultureInfo.InvariantCulture);
         if (end is { Passed: true } e && e.EndStep == run.EndStep && e.Level == run.Level)
         {
-            double took = e.EndStep * (double)HeadlessRunner.DefaultStep;
+            // Counted as the autopilot counts it: from the first step the level is on screen to the step it ended.
+            double took = (e.EndStep - 1) * (double)HeadlessRunner.DefaultStep;
             Print($"level {level}: passed in {took.ToString("0.0", CultureInfo.InvariantCulture)} s (riding {e.RidingSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s)");
             Finish(true, "1 passed, 0 failed");
             return;
