@@ -132,7 +132,11 @@ public sealed class SaddleMeter : Script
             if (d > 0.005f && d < 1f) { metres += d; seconds += dt; }
         }
         last = at;
+        // Now and then as well, so quitting in the middle of a ride keeps most of it.
+        if (seconds >= FlushSeconds) Flush();
     }
+
+    public const float FlushSeconds = 30f;
 
     /// <summary>Adds what was counted to the profile, inside the caller's batch when there is one.</summary>
     public void Flush()
