@@ -165,6 +165,8 @@ public sealed class DesktopApp : IDisposable
             between.Apply(world.Scene, steps.Alpha);
             scene.Draw(world.Scene, width, height);
             between.Restore();
+            ui.TextScale = settings.Service.Current.UiScale / 100f;
+            ui.HighContrast = settings.Service.Current.HighContrast;
             // Photo mode hides the HUD and grades the frame; its key line never goes into a saved picture.
             if (world.Registry.Peek<Skymane.Game.Records.PhotoState>() is { Active: true } photo)
             {

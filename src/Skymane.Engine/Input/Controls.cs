@@ -81,6 +81,16 @@ public sealed class Controls
         RawKey = RawPadButton = null;
     }
 
+    public void CopyFrom(Controls o)
+    {
+        Move = o.Move; Look = o.Look;
+        Held = o.Held; Pressed = o.Pressed; Released = o.Released; Nav = o.Nav;
+        Pointer = o.Pointer; PointerDelta = o.PointerDelta;
+        PointerHeld = o.PointerHeld; PointerPressed = o.PointerPressed; PointerReleased = o.PointerReleased;
+        Wheel = o.Wheel; UsingNavigation = o.UsingNavigation; Typed = o.Typed;
+        RawKey = o.RawKey; RawPadButton = o.RawPadButton;
+    }
+
     /// <summary>Builds this frame's edges from what is held now and what was held last frame.</summary>
     public void SetHeld(GameAction held, GameAction previous)
     {

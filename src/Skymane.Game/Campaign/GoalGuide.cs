@@ -15,6 +15,8 @@ public sealed class GoalGuide : Script
     /// <summary>Canvas pixels kept clear round the screen's edge for the arrow.</summary>
     public const float EdgeMargin = 56f;
     public const float MinRange = 30f, MaxRange = 150f;
+    /// <summary>Degrees per second the steering help turns the horse: a nudge a rider can always ride against.</summary>
+    public const float AssistTurnRate = 35f;
 
     public GoalPointer? Pointer;
     public MinimapView? Minimap;
@@ -62,6 +64,21 @@ public sealed class GoalGuide : Script
             Minimap.Range = dt <= 0 ? want : MathUtil.Lerp(Minimap.Range, want, dt * 3f);
         }
         if (Pointer != null) Aim(Pointer, cam, to, distance);
+        if (World.SteeringAssist) Assist(to, distance, dt);
+    }
+
+    /// <summary>
+    /// The steering help: while the rider rides on without steering, the horse turns gently toward the way the
+    /// arrow shows. Any sideways input is the rider's own and wins.
+    /// </summary>
+    private void Assist(Vector3 to, float distance, float dt)
+    {
+        if (dt <= 0 || distance < 3f || Riding?.Invoke() == false) return;
+        if (Player!.Get<LocomotionController>() is not { PlayerControlled: true, MovementLocked: false, InputLocked: false } loco) return;
+        if (loco.Speed < 0.5f || MathF.Abs(Input.Move.X) > 0.25f) return;
+        float delta = MathUtil.DeltaAngle(loco.Heading, WayTo(to, distance));
+        float turn = AssistTurnRate * dt;
+        loco.SetHeading(loco.Heading + Math.Clamp(delta, -turn, turn));
     }
 
     private void Aim(GoalPointer p, Camera? cam, Vector3 to, float distance)

@@ -33,7 +33,7 @@ public class Shake : Script
     public bool Shaking => !coroutineAllowed;
 
     /// <summary>Camera shakes follow the player's setting; other objects always shake.</summary>
-    private bool Allowed => Owner.Get<Camera>() == null || World.CameraShake;
+    private bool Allowed => Owner.Get<Camera>() == null || World.CameraShake && !World.ReduceMotion;
 
     public override void Start() => TakeRest();
 

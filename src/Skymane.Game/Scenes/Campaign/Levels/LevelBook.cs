@@ -138,7 +138,7 @@ public static class LevelBook
                 "4.0 Goal",
             },
             Hidden = "3,4.0", Marks = "4", Goal = "4.0", GoalTag = "Tree",
-            Route = Way((150, -120), (-40, 70)),
+            Route = Way((150, -150), (-40, 70)),
             SetPieces = new[] { "Apple tree" },
         },
         new()
