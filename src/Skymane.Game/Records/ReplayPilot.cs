@@ -39,6 +39,12 @@ public sealed class ReplayPilot : Autopilot.Autopilot
         }
         w.CameraShake = run.CameraShake;
         w.OnScreenButtons = run.Buttons;
+        w.RivalPace = run.RivalPace;
+        w.Clock.PlaySpeed = run.PlaySpeed;
+        w.UnlimitedStamina = run.UnlimitedStamina;
+        w.SteeringAssist = run.SteeringAssist;
+        // The steps hold the controls after the toggles were applied; toggling them again would change them.
+        w.ToggleHolds = GameAction.None;
         var records = RunRecords.Of(w);
         records.Replay = run;
         records.LastEnd = null;

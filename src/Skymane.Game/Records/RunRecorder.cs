@@ -47,6 +47,7 @@ public sealed class RunRecorder : Script
             Health = p.GetFloat(Keys.HealthGameplay, 100f), Horn = p.GetInt(Keys.Horn, 0), SelectedHorse = p.GetInt(Keys.SelectedBus, 1),
             Sound = p.GetInt(Keys.Sound, 0), TotalLevels = p.GetInt(Keys.TotalLevels, 1), IntrosSeen = p.GetString(Keys.IntrosSeen, ""),
             CameraShake = world.CameraShake, Buttons = world.OnScreenButtons,
+            RivalPace = world.RivalPace, PlaySpeed = world.Clock.PlaySpeed, UnlimitedStamina = world.UnlimitedStamina, SteeringAssist = world.SteeringAssist,
         };
         h.Recorder = recorder;
         recorder.meter = SaddleMeter.AddTo(s, horse);

@@ -40,6 +40,9 @@ public sealed class RunRecording
     public string IntrosSeen = "";
     public bool CameraShake = true;
     public ButtonStyle Buttons = ButtonStyle.Auto;
+    // The assists change how the ride goes, so the run keeps those it was ridden with.
+    public float RivalPace = 1f, PlaySpeed = 1f;
+    public bool UnlimitedStamina, SteeringAssist;
 
     /// <summary>The step the objective was confirmed on, and the step the level ended on (steps from the scene's first).</summary>
     public int ObjectiveStep, EndStep;
@@ -56,6 +59,7 @@ public sealed class RunRecording
             w.Write(Level); w.Write(Seed); w.Write(AtObjective);
             w.Write(Health); w.Write(Horn); w.Write(SelectedHorse); w.Write(Sound); w.Write(TotalLevels); w.Write(IntrosSeen);
             w.Write(CameraShake); w.Write((int)Buttons);
+            w.Write(RivalPace); w.Write(PlaySpeed); w.Write(UnlimitedStamina); w.Write(SteeringAssist);
             w.Write(ObjectiveStep); w.Write(EndStep); w.Write(RidingSeconds);
             w.Write(Steps.Count);
             for (int i = 0; i < Steps.Count; i++)
@@ -106,6 +110,7 @@ public sealed class RunRecording
             run.Health = p.ReadSingle(); run.Horn = p.ReadInt32(); run.SelectedHorse = p.ReadInt32(); run.Sound = p.ReadInt32();
             run.TotalLevels = p.ReadInt32(); run.IntrosSeen = p.ReadString();
             run.CameraShake = p.ReadBoolean(); run.Buttons = (ButtonStyle)p.ReadInt32();
+            run.RivalPace = p.ReadSingle(); run.PlaySpeed = p.ReadSingle(); run.UnlimitedStamina = p.ReadBoolean(); run.SteeringAssist = p.ReadBoolean();
             run.ObjectiveStep = p.ReadInt32(); run.EndStep = p.ReadInt32(); run.RidingSeconds = p.ReadSingle();
             int count = p.ReadInt32();
             if (run.Level is < 1 or > 51 || count <= 0 || count > MaxSteps || run.EndStep > count || run.ObjectiveStep > run.EndStep)

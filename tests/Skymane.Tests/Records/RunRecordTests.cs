@@ -81,6 +81,28 @@ public sealed class RunRecordTests
     }
 
     [Fact]
+    public void ARunRiddenWithAssistsReplaysWithThemWhateverTheReplayingGameIsSetTo()
+    {
+        using var dir = new TempFolder();
+        var w = new World(new WorldOptions { Profile = new MemoryProfileStore(), WallClock = new ManualWallClock(), Seed = 3, Log = new MemoryLogSink() });
+        SkymaneGame.Boot(w);
+        RunRecords.Of(w).Folder = dir.Path;
+        w.Clock.PlaySpeed = 0.75f;
+        w.RivalPace = 0.8f;
+        w.UnlimitedStamina = true;
+        w.ToggleHolds = GameAction.Sprint;
+        var pilot = new LevelAutopilot(new[] { 4 }, perLevelLimit: 240) { Print = _ => { } };
+        w.Runner(pilot.Next).RunUntil(() => pilot.Finished, pilot.TimeLimit);
+        Assert.True(pilot.Passed);
+        var recorded = RunRecords.Of(w).LastEnd!.Value;
+        var run = RunRecording.Load(RunRecords.Of(w).PathFor(4)!, "local", out _)!;
+        Assert.Equal(0.75f, run.PlaySpeed);
+        var (passed, lines, end) = Replay(run, seed: 8);
+        Assert.True(passed, string.Join("\n", lines));
+        Assert.Equal(recorded, end);
+    }
+
+    [Fact]
     public void AReplayWhoseStepsNoLongerFitIsReportedAsNotEndingTheSame()
     {
         using var dir = new TempFolder();
