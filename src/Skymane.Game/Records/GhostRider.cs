@@ -18,6 +18,7 @@ public sealed class GhostRider : Script
     private HorseAnimator? legs;
     private int index = -1;
     private int lingered;
+    private float ahead;
 
     public static GhostRider AddTo(Scene s, RunRecording run, GameplayHandlerScript h)
     {
@@ -53,7 +54,14 @@ public sealed class GhostRider : Script
             index = Run.ObjectiveStep;
             Model.SetActive(true);
         }
-        else if (index < Run.Poses.Count - 1) index++;
+        else if (index < Run.Poses.Count - 1)
+        {
+            // Step for step in game time: a run ridden at another game speed keeps its pace beside this one.
+            ahead += dt / MathF.Max(0.01f, Run.PlaySpeed * HeadlessRunner.DefaultStep);
+            int steps = (int)ahead;
+            ahead -= steps;
+            index = Math.Min(index + steps, Run.Poses.Count - 1);
+        }
         else if (++lingered > 90 || Handler.HasEnded) { Model.SetActive(false); return; }
         var p = Run.Poses[Math.Min(index, Run.Poses.Count - 1)];
         Owner.Position = p.Position;
