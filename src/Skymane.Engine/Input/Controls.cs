@@ -17,7 +17,8 @@ public enum GameAction : ulong
     CameraReset = 1 << 7,
     Interact = 1 << 8,
     FrameStats = 1 << 9,
-    PhotoMode = 1 << 10,
+    Chat = 1 << 10,
+    PhotoMode = 1 << 11,
 }
 
 /// <summary>UI navigation, from arrows / Tab / Enter / Escape or the pad's D-pad and A / B.</summary>

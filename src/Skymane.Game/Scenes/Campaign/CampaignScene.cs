@@ -58,6 +58,7 @@ public static class CampaignScene
         refs.Wire(h);
         EndSceneGlide.AddTo(s);
         ShotClearance.AddTo(s, main, player);
+        RidingHudSwitch.AddTo(s, h);
 
         // ---- screen ----
         CampaignHud.Build(s, h, controls, player);
