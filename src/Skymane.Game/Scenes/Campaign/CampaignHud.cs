@@ -38,6 +38,7 @@ public static class CampaignHud
         var obj = Panel(s, riding, "ObjectiveLine", new Vector2(0, 16), new Vector2(520, 52), Anchor.Top, Dark);
         h.ObjectiveText = Label(s, obj.Owner, "ObjectiveText", "", new Vector2(0, 0), new Vector2(500, 52), 20, anchor: Anchor.Center);
         h.ObjectiveText.Wrap = true;
+        riding.Add(new ObjectiveRecall { Source = h.ObjectiveText }).Build(riding);
 
         // ---- minimap and cash, top-right ----
         // The map is a 180 px disc with the goal's legend under it.
@@ -217,7 +218,7 @@ public static class CampaignHud
 
     /// <summary>The riding keys as the player has them bound.</summary>
     public static string ControlsLine(World w) =>
-        Settings.KeyText.Fill(w, "{Move} ride · {Sprint} gallop · {Jump} jump · {FlyUp}/{FlyDown} fly · {Attack} attack · {Pause} pause");
+        Settings.KeyText.Fill(w, "{Move} ride · {Sprint} gallop · {Jump} jump · {FlyUp}/{FlyDown} fly · {Attack} attack · {Objective} objective · {Pause} pause");
 
     private static Image Bar(Scene s, SceneObject parent, string name, float y, Rgba color, string icon, out Label text)
     {
