@@ -14,6 +14,8 @@ public sealed class ObjectiveRecall : Script
     public const float ShowSeconds = 6f;
 
     public Label? Source;
+    /// <summary>Whether the rider is in control; over an intro, a dialog or an end screen the card stays away.</summary>
+    public Func<bool>? Riding;
     private SceneObject? card;
     private Label? text;
     private double shownAt;
@@ -37,7 +39,7 @@ public sealed class ObjectiveRecall : Script
         if (card == null) return;
         // The key is a no-op until a level has said what to do; hidden riding screens hide the card too.
         string objective = Source?.Text ?? "";
-        bool can = !string.IsNullOrWhiteSpace(objective) && Source!.Owner.ActiveInHierarchy;
+        bool can = !string.IsNullOrWhiteSpace(objective) && Source!.Owner.ActiveInHierarchy && Riding?.Invoke() != false;
         if (Input.WasPressed(GameAction.Objective) && can)
         {
             if (Showing) card.SetActive(false);

@@ -38,7 +38,6 @@ public static class CampaignHud
         var obj = Panel(s, riding, "ObjectiveLine", new Vector2(0, 16), new Vector2(520, 52), Anchor.Top, Dark);
         h.ObjectiveText = Label(s, obj.Owner, "ObjectiveText", "", new Vector2(0, 0), new Vector2(500, 52), 20, anchor: Anchor.Center);
         h.ObjectiveText.Wrap = true;
-        riding.Add(new ObjectiveRecall { Source = h.ObjectiveText }).Build(riding);
 
         // ---- minimap and cash, top-right ----
         // The map is a 180 px disc with the goal's legend under it.
@@ -60,6 +59,7 @@ public static class CampaignHud
             Pointer = pointer, Minimap = map, Player = player,
             Riding = () => controls.ActiveInHierarchy || h.HorseBtns is { ActiveInHierarchy: true },
         });
+        riding.Add(new ObjectiveRecall { Source = h.ObjectiveText, Riding = guide.Riding }).Build(riding);
 
         // ---- the on-screen controls ----
         controls.SetActive(false);
