@@ -17,8 +17,9 @@ public enum GameAction : ulong
     CameraReset = 1 << 7,
     Interact = 1 << 8,
     FrameStats = 1 << 9,
+    Chat = 1 << 10,
     /// <summary>Shows the level's objective again.</summary>
-    Objective = 1 << 10,
+    Objective = 1 << 11,
 }
 
 /// <summary>UI navigation, from arrows / Tab / Enter / Escape or the pad's D-pad and A / B.</summary>

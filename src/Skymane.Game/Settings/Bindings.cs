@@ -37,6 +37,7 @@ public sealed class Bindings
         new("CameraReset", "Camera behind", GameAction.CameraReset, default, new[] { "C", null }, new[] { "RightThumb", null }),
         new("Objective", "Show objective", GameAction.Objective, default, new[] { "O", null }, new[] { "MiddleLeft", null }),
         new("Pause", "Pause", GameAction.Pause, default, new[] { "Escape", "P" }, new[] { "MiddleRight", null }),
+        new("Chat", "Chat", GameAction.Chat, default, new[] { "T", null }, new string?[] { null, null }),
         new("Screenshot", "Screenshot", GameAction.Screenshot, default, new[] { "F", null }, new string?[] { null, null }),
         new("FrameStats", "Frame stats", GameAction.FrameStats, default, new[] { "F3", null }, new string?[] { null, null }),
     };

@@ -82,6 +82,7 @@ public sealed class InputBindings
             (KeyboardKey.O, GameAction.Objective),
             (KeyboardKey.F3, GameAction.FrameStats),
             (KeyboardKey.F, GameAction.Screenshot),
+            (KeyboardKey.T, GameAction.Chat),
         });
         b.NavKeys.AddRange(new (KeyboardKey, NavAction)[]
         {

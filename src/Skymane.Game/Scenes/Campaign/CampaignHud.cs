@@ -50,7 +50,7 @@ public static class CampaignHud
         var controls = s.Create("GameplayButtons", riding);
         var controlsLine = Label(s, riding, "ControlsLine", "",
             new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
-        controlsLine.Owner.Add(new Story.BoundKeyText { Target = controlsLine, Text = () => ControlsLine(s.World) });
+        controlsLine.Owner.Add(new RidingControlsLine { Target = controlsLine, Controls = pc, Objective = true });
 
         // ---- the goal pointer, over the view ----
         var pointer = Widget(s, riding, "GoalPointer", new GoalPointer { Layer = 4 });
@@ -120,6 +120,7 @@ public static class CampaignHud
         pc.HorseBtns = horseBtns;
         pc.jumpBtn = jump.Owner;
         pc.FlyButton = fly.Owner;
+        pc.FlyUpDown = flyUpDown;
         pc.WalknSprint = sprint;
         pc.PauseButton = pause.Owner;
         pc.AttackButton = attackBtn.Owner;
@@ -215,10 +216,6 @@ public static class CampaignHud
         chip.Owner.SetActive(false);
         root.Add(new ShowWhile { Target = chip.Owner, Condition = () => h.CanSkipIntro });
     }
-
-    /// <summary>The riding keys as the player has them bound.</summary>
-    public static string ControlsLine(World w) =>
-        Settings.KeyText.Fill(w, "{Move} ride · {Sprint} gallop · {Jump} jump · {FlyUp}/{FlyDown} fly · {Attack} attack · {Objective} objective · {Pause} pause");
 
     private static Image Bar(Scene s, SceneObject parent, string name, float y, Rgba color, string icon, out Label text)
     {

@@ -58,6 +58,7 @@ public static class CampaignScene
         refs.Wire(h);
         EndSceneGlide.AddTo(s);
         ShotClearance.AddTo(s, main, player);
+        RidingHudSwitch.AddTo(s, h);
 
         // ---- screen ----
         CampaignHud.Build(s, h, controls, player);
@@ -79,7 +80,8 @@ public static class CampaignScene
 
         // ---- weather ----
         var sun = s.FindObject("Sun")!;
-        sun.Add(new Animator());
+        // The storm's light animation, and with it the lightning, runs only where a storm level switches it on.
+        sun.Add(new Animator { Enabled = false });
         h.lIGHT = sun;
         var rain = s.Create("Rain");
         h.Rain = new[] { WeatherEffects.BuildRain(s, rain, false), WeatherEffects.BuildRain(s, rain, true) };

@@ -18,8 +18,12 @@ public static class FreeModeHud
 
     /// <summary>The short controls reminder along the bottom-left of a riding screen.</summary>
     /// <summary>The controls line; <paramref name="text"/> names controls in braces, filled with the keys as bound.</summary>
-    public static Label ControlsLine(Scene s, SceneObject hud, string text) =>
-        Settings.KeyText.Bind(Label(s, hud, "ControlsLine", "", new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190)), text);
+    public static Label ControlsLine(Scene s, SceneObject hud, PlayerControls pc, bool mouseLook)
+    {
+        var line = Label(s, hud, "ControlsLine", "", new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
+        line.Owner.Add(new RidingControlsLine { Target = line, Controls = pc, MouseLook = mouseLook });
+        return line;
+    }
 
     /// <summary>
     /// Gallop, jump and pause as on-screen controls, tied to the horse's controls: hidden means not available.
@@ -81,7 +85,7 @@ public static class FreeModeHud
         Image(s, cashBox.Owner, "Coin", new Vector2(10, 8), new Vector2(24, 24), SceneKit.Gold).Icon = "coin";
         h.CashText = Label(s, cashBox.Owner, "CashText", "0", new Vector2(40, 0), new Vector2(130, 40), 22, TextAlign.Left);
 
-        ControlsLine(s, hud, "{Move} ride · {Sprint} gallop · {Jump} jump · right mouse look · {Pause} pause");
+        ControlsLine(s, hud, pc, mouseLook: true);
 
         // ---- riding controls, shown once the objective is accepted ----
         var (buttons, _) = RidingButtons(s, hud, "CanvasButtons", pc, h.PauseBtnClicked);
@@ -140,7 +144,8 @@ public static class FreeModeHud
         Story.ChatPanel.Build(s, chatScreen, new Vector2(-120, 20));
         var closeChat = Button(s, chatScreen, "CloseChat", "Close", new Vector2(330, 250), new Vector2(180, 56), () => chatScreen.SetActive(false), Anchor.Center, Grey, "Esc");
         if (chatScreen.Get<Panel>() is { } chatBack) { chatBack.Modal = true; chatBack.CancelButton = closeChat; }
-        Button(s, hud, "ChatButton", "Chat", new Vector2(-16, 330), new Vector2(130, 46), () => chatScreen.SetActive(!chatScreen.ActiveSelf), Anchor.TopRight, Grey, fontSize: 20);
+        var chatButton = Button(s, hud, "ChatButton", "Chat", new Vector2(-16, 330), new Vector2(130, 46), () => chatScreen.SetActive(!chatScreen.ActiveSelf), Anchor.TopRight, Grey, "T", 20);
+        chatButton.Owner.Add(new Campaign.BoundHint { Target = chatButton, Control = "Chat" });
 
         var formScreen = SceneKit.Screen(s, "MessageScreen", new Rgba(0, 0, 0, 120), 35);
         formScreen.SetActive(false);
@@ -150,6 +155,7 @@ public static class FreeModeHud
         if (form.OkButton?.Get<Button>() is { } formOk) formOk.Hint = null;
         var closeForm = Button(s, formScreen, "CloseMessage", "Close", new Vector2(0, 130), new Vector2(180, 56), () => formScreen.SetActive(false), Anchor.Center, Grey, "Esc");
         if (formScreen.Get<Panel>() is { } formBack) { formBack.Modal = true; formBack.CancelButton = closeForm; }
+        hud.Add(new ChatKey { Chat = chatScreen, Form = formScreen });
         Button(s, hud, "MessageButton", "Message", new Vector2(-16, 384), new Vector2(130, 46), () => formScreen.SetActive(!formScreen.ActiveSelf), Anchor.TopRight, Grey, fontSize: 20);
 
         var loading = SceneKit.Screen(s, "Loading", new Rgba(12, 14, 30, 235), 50);

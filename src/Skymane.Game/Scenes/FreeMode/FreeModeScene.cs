@@ -89,6 +89,7 @@ public static class FreeModeScene
         controls.OnResume = h.ResumeBtnClicked;
         controls.PauseDialog = h.PauseDialog;
         controls.OnCameraReset = rig.ResetBehind;
+        FreeModeQuests.Build(s, world, player, h);
         h.player = player;
         h.CM1 = cm1;
         h.Camera = intro.Owner;
