@@ -53,12 +53,14 @@ public sealed class FriendInTheForestTests
         var friend = h.CL!.FindChild("Friend")!;
         var driver = friend.ChildAt(0, 0)!;
         Assert.False(driver.ActiveInHierarchy, "the friend waits");
+        Assert.False(friend.Get<Skymane.Game.Creatures.ResetAIWhenFarFromTarget>()!.Enabled, "a leash would wake the friend before the meeting");
         w.RideTheTrail();
         w.RunFor(1.5);
         Assert.True(Vector3.Distance(h.Player!.Position, h.CL.Child(5)!.Position) < 1f, "the meeting puts the horse beside the friend");
         Assert.True(w.Press("Level18Ok"), "no second objective after the meeting");
         w.RunFor(1);
         Assert.True(driver.ActiveInHierarchy, "the friend does not follow");
+        Assert.True(friend.Get<Skymane.Game.Creatures.ResetAIWhenFarFromTarget>()!.Enabled, "the friend is not on a leash");
         var goal = h.CL.ChildAt(Skymane.Game.Scenes.Campaign.Levels.LevelBook.Of(20).Goal)!;
         Assert.True(goal.ActiveInHierarchy);
         // Ride home; the friend keeps up.

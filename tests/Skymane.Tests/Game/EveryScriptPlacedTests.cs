@@ -28,7 +28,6 @@ public sealed class EveryScriptPlacedTests
         ["DragandDrop"] = "not yet placed: a care scene with something to drag",
         ["FollowScript"] = "not yet placed: a follow shot of a companion",
         ["PlayerScript"] = "not yet placed: the care levels end through their care spots",
-        ["ResetAIWhenFarFromTarget"] = "not yet placed: a leash on a companion (the family's own script keeps the mother near)",
         ["TileAnimation"] = "not yet placed: no flip-book texture ships with the game",
         ["TrapScript"] = "not yet placed: level 21 springs its trap with one press",
     };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game.Campaign;
+using Skymane.Game.Creatures;
 using Skymane.Game.Events;
 using Skymane.Game.Models;
 
@@ -98,6 +99,8 @@ public static class Placements
         // Riding up to the friend is the "Follow" volume the rider reacts to.
         kit.Goal(root.ChildAt("2")!, "MeetFriend", "Follow", at, 8f, beacon: false, marker: false);
         if (player?.Child(0)?.Get<CharacterScript>() is { } ch) ch.Aifor20 = friend;
+        // On the way home a friend left far behind is set on the horse's trail again; off until it follows.
+        friend.Add(new ResetAIWhenFarFromTarget { player = player }).Enabled = false;
     }
 
     // ---- level 24: riding into the start ring lights the storm lanterns; the finish arch rises 8 s later ----
