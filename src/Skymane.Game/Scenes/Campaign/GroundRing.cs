@@ -12,7 +12,7 @@ public sealed class GroundRing : Script
 {
     private const int Segments = 24;
     // Radius fraction and opacity from the middle out: faint inside, a bright band at the edge.
-    private static readonly float[] Radii = [0f, 0.74f, 0.8f, 1f];
+    private static readonly float[] Radii = [0f, 0.8f, 0.87f, 1f];
     private static readonly byte[] Alpha = [20, 45, 255, 255];
     // A little above the terrain mesh, which cuts the corners of the true ground between its cells.
     private const float Lift = 0.12f;
