@@ -14,8 +14,14 @@ public sealed class FreeModeCheckPoints : Script
     public bool thisIsLastCheckPoint;
     public Label? cashText;
     public GameplayHandlerScript? Handler;
+    /// <summary>In free mode, the horse's side quests take the report instead of a level controller.</summary>
+    public FreeMode.FreeModeSideQuests? Quests;
 
-    public override void Load() => Handler = Find<GameplayHandlerScript>();
+    public override void Load()
+    {
+        Handler = Find<GameplayHandlerScript>();
+        if (Handler == null) Quests = Find<FreeMode.FreeModeSideQuests>();
+    }
 
     public void ReactToTrigger()
     {
@@ -23,12 +29,15 @@ public sealed class FreeModeCheckPoints : Script
         if (!Owner.ActiveInHierarchy) return;
         if (thisIsLastCheckPoint)
         {
-            Handler?.CoinSound?.Play();
+            (Handler?.CoinSound ?? FreeMode.FreeModeHandlerScript.Of(Scene)?.CoinSound)?.Play();
+            // The reward and what the quest records of it save together.
+            using var save = Profile.Batch();
             int cash = (int)Math.Clamp((long)Profile.GetInt(Keys.Cash, 0) + Reward, int.MinValue, int.MaxValue);
             Profile.SetInt(Keys.Cash, cash);
             if (cashText != null) cashText.Text = cash.ToString(CultureInfo.InvariantCulture);
             Owner.SetActive(false);
             Handler?.FreeModeTaskCompleted();
+            Quests?.TaskCompleted(cash);
         }
         else
         {

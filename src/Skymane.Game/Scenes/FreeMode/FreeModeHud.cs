@@ -144,7 +144,8 @@ public static class FreeModeHud
         Story.ChatPanel.Build(s, chatScreen, new Vector2(-120, 20));
         var closeChat = Button(s, chatScreen, "CloseChat", "Close", new Vector2(330, 250), new Vector2(180, 56), () => chatScreen.SetActive(false), Anchor.Center, Grey, "Esc");
         if (chatScreen.Get<Panel>() is { } chatBack) { chatBack.Modal = true; chatBack.CancelButton = closeChat; }
-        Button(s, hud, "ChatButton", "Chat", new Vector2(-16, 330), new Vector2(130, 46), () => chatScreen.SetActive(!chatScreen.ActiveSelf), Anchor.TopRight, Grey, fontSize: 20);
+        var chatButton = Button(s, hud, "ChatButton", "Chat", new Vector2(-16, 330), new Vector2(130, 46), () => chatScreen.SetActive(!chatScreen.ActiveSelf), Anchor.TopRight, Grey, "T", 20);
+        chatButton.Owner.Add(new Campaign.BoundHint { Target = chatButton, Control = "Chat" });
 
         var formScreen = SceneKit.Screen(s, "MessageScreen", new Rgba(0, 0, 0, 120), 35);
         formScreen.SetActive(false);
@@ -154,6 +155,7 @@ public static class FreeModeHud
         if (form.OkButton?.Get<Button>() is { } formOk) formOk.Hint = null;
         var closeForm = Button(s, formScreen, "CloseMessage", "Close", new Vector2(0, 130), new Vector2(180, 56), () => formScreen.SetActive(false), Anchor.Center, Grey, "Esc");
         if (formScreen.Get<Panel>() is { } formBack) { formBack.Modal = true; formBack.CancelButton = closeForm; }
+        hud.Add(new ChatKey { Chat = chatScreen, Form = formScreen });
         Button(s, hud, "MessageButton", "Message", new Vector2(-16, 384), new Vector2(130, 46), () => formScreen.SetActive(!formScreen.ActiveSelf), Anchor.TopRight, Grey, fontSize: 20);
 
         var loading = SceneKit.Screen(s, "Loading", new Rgba(12, 14, 30, 235), 50);

@@ -1,0 +1,20 @@
+using Skymane.Engine;
+
+namespace Skymane.Game.FreeMode;
+
+/// <summary>
+/// The chat key opens and closes the valley chat. Its key is its own, so riding keys ride on while the chat is shut;
+/// while the message form takes typing, the key is a letter like any other.
+/// </summary>
+public sealed class ChatKey : Script
+{
+    public SceneObject? Chat, Form;
+
+    public override void Step(float dt)
+    {
+        if (Chat == null || !Input.WasPressed(GameAction.Chat)) return;
+        if (Form is { ActiveSelf: true }) return;
+        if (World.Clock.TimeScale == 0f && !Chat.ActiveSelf) return;
+        Chat.SetActive(!Chat.ActiveSelf);
+    }
+}
