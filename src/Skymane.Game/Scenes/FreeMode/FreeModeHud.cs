@@ -121,7 +121,7 @@ public static class FreeModeHud
             new Vector2(0, 86), new Vector2(580, 140), 23, anchor: Anchor.Top);
         text.Wrap = true;
         var ok = Button(s, objective.Owner, "ObjectiveOk", "Let's ride!", new Vector2(0, -24), new Vector2(240, 62), h.objectiveOk, Anchor.Bottom, Go, "Enter", 28);
-        objective.CancelButton = ok;
+        // No Esc here: Esc pauses, also while the objective is read.
         h.ObjectiveDialouge = objective.Owner.Parent;
 
         var pauseDialog = Dialog(s, "PauseDialog", "Paused", new Vector2(420, 360), 40);
