@@ -29,7 +29,29 @@ public static class FreeModeQuests
         var root = s.Create("SideQuests");
         quests.CollectItemsFromCave = BuildCave(s, world, root);
         quests.CrossHurdlesQuest = BuildHurdles(s, world, root);
+        quests.Sparkle = Sparks(s, root, "Sparkle", Crystal, 6, 1.6f);
+        quests.Sparkle.Add(new Ambience.DestroyScript());
+        quests.Burst = Sparks(s, root, "Burst", HurdleGold, 12, 3.2f);
+        quests.Burst.Add(new Ambience.DisabledParticals());
         BuildScreens(s, quests);
+    }
+
+    /// <summary>A hidden ring of glowing sparks.</summary>
+    private static SceneObject Sparks(Scene s, SceneObject root, string name, Rgba color, int n, float radius)
+    {
+        var burst = s.Create(name, root);
+        var glow = new Material(name, color) { Emissive = color, Unlit = true };
+        for (int i = 0; i < n; i++)
+        {
+            float a = i * MathF.Tau / n;
+            var spark = s.Create("Spark", burst);
+            spark.Add(new MeshRenderer { Shape = Shape.Sphere, Material = glow, CastShadow = false });
+            spark.LocalPosition = new Vector3(MathF.Cos(a) * radius, 1.4f + (i % 2) * 0.9f, MathF.Sin(a) * radius);
+            spark.LocalScale = new Vector3(0.3f);
+            spark.Add(new PickupSpin { Speed = 200f, Bob = 0.3f });
+        }
+        burst.SetActive(false);
+        return burst;
     }
 
     private static SceneObject Starter(Scene s, FreeModeWorld world, SceneObject root, string name, string tag, Vector3 at, Rgba color)
