@@ -28,8 +28,8 @@ public sealed class FreeModeSideQuests : Script
     public SceneObject? Running { get; private set; }
 
     public static string Offer(string tag) => tag == "CrossHurdlesQuest"
-        ? "Hurdles: clear six hurdles across the meadow, one after another. Reward: 100 cash."
-        : "The cave: collect five crystals inside it, one after another. Reward: 100 cash.";
+        ? "Hurdles: clear six hurdles across the meadow,\none after another. Reward: 100 cash."
+        : "The cave: collect five crystals inside it,\none after another. Reward: 100 cash.";
 
     public static string Task(string tag) => tag == "CrossHurdlesQuest" ? "Clear the six hurdles" : "Collect five Crystals from the Cave";
 

@@ -139,6 +139,12 @@ public static class FreeModeScenery
         if (Vector2.Distance(new Vector2(x, z), new Vector2(FreeModeWorld.Farm.X, FreeModeWorld.Farm.Z)) < 36f) return false;
         foreach (var p in FreeModeWorld.Portals)
             if (Vector2.Distance(new Vector2(x, z), new Vector2(p.X, p.Z)) < 20f) return false;
+        // The side quests' ground stays open: the cave and its starter, the hurdle line and its starter.
+        var at = new Vector2(x, z);
+        if (Vector2.Distance(at, new Vector2(FreeModeQuests.Cave.X, FreeModeQuests.Cave.Z)) < 40f) return false;
+        if (Vector2.Distance(at, new Vector2(FreeModeQuests.HurdlesStarter.X, FreeModeQuests.HurdlesStarter.Z)) < 14f) return false;
+        foreach (var h in FreeModeQuests.Hurdles)
+            if (Vector2.Distance(at, new Vector2(h.X, h.Z)) < 14f) return false;
         return true;
     }
 
