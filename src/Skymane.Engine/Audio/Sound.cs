@@ -29,6 +29,7 @@ public sealed class SoundSource : Component
         if (Owner != null && !Owner.ActiveInHierarchy) return;
         IsPlaying = true;
         PlayCount++;
+        Owner?.Scene.World.Captions.Heard(Clip);
     }
 
     public void Stop() => IsPlaying = false;

@@ -90,6 +90,9 @@ public sealed class Scene
     /// <summary>The ground bodies stand on and ray casts hit; null means no ground.</summary>
     public ITerrain? Terrain { get; set; }
 
+    /// <summary>A scene the player rides in: the game speed setting slows it, where menus keep full speed.</summary>
+    public bool IsPlay { get; set; }
+
     /// <summary>Bumped whenever static geometry changes, so the renderer can rebuild its batches.</summary>
     public int StaticVersion { get; set; }
 

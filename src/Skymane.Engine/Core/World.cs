@@ -54,6 +54,7 @@ public sealed class World
         Ui = new UiSystem(this);
         Audio = new AudioSettings();
         Overlay = new Scene(this, "Overlay", -1) { IsLoaded = true };
+        Captions = new Captions(this);
         Ads = new RewardedVideoService(this, Options.AutoAnswerVideos);
     }
 
@@ -78,6 +79,7 @@ public sealed class World
     public RewardedVideoService Ads { get; }
     /// <summary>Widgets of the engine's own that outlive scenes: the video panel and message boxes.</summary>
     public Scene Overlay { get; }
+    public Captions Captions { get; }
     public Controls Controls { get; private set; } = new();
 
     public Scene? Scene => Scenes.Current;
@@ -99,13 +101,49 @@ public sealed class World
     /// <summary>The player's choice between the large on-screen riding buttons and compact key hints.</summary>
     public ButtonStyle OnScreenButtons { get; set; } = ButtonStyle.Auto;
 
+    /// <summary>Share of their own speed the race rivals ride at: the player's race difficulty.</summary>
+    public float RivalPace { get; set; } = 1f;
+    /// <summary>The player's horse never tires.</summary>
+    public bool UnlimitedStamina { get; set; }
+    /// <summary>The player's horse turns gently toward the goal the pointer shows while the rider goes straight on.</summary>
+    public bool SteeringAssist { get; set; }
+
+    /// <summary>The player's field of view over the usual 60 degrees; every camera widens or narrows by it.</summary>
+    public float FieldOfViewScale { get; set; } = 1f;
+    /// <summary>Less motion on screen: no camera shake, no lightning flashes.</summary>
+    public bool ReduceMotion { get; set; }
+
+    /// <summary>Hold actions the player works by a press to start and a press to stop.</summary>
+    public GameAction ToggleHolds { get; set; }
+
+    private readonly Controls toggled = new();
+    private GameAction latched;
+    private Scene? latchedIn;
+
+    /// <summary>This frame's controls with the toggled actions held from one press to the next; a new scene lets go.</summary>
+    private Controls Toggled(Controls c, Scene? scene)
+    {
+        if (scene != latchedIn) { latched = GameAction.None; latchedIn = scene; }
+        latched &= ToggleHolds;
+        if (ToggleHolds == GameAction.None) return c;
+        toggled.CopyFrom(c);
+        var before = latched;
+        latched ^= c.Pressed & ToggleHolds;
+        toggled.Held = (c.Held & ~ToggleHolds) | latched;
+        toggled.Pressed = (c.Pressed & ~ToggleHolds) | (latched & ~before);
+        toggled.Released = (c.Released & ~ToggleHolds) | (before & ~latched);
+        return toggled;
+    }
+
     public void Step(float dt, Controls? controls = null)
     {
         if (!float.IsFinite(dt) || dt < 0) dt = 0;
         Scenes.ApplyPending();
-        Clock.Advance(dt);
-        Controls = controls ?? Controls.None;
         var scene = Scenes.Current;
+        // The game speed slows the ride, never the menus.
+        Clock.Advance(dt, scene is { IsPlay: true } ? Clock.PlaySpeed : 1f);
+        Controls = Toggled(controls ?? Controls.None, scene);
+        Captions.Update();
         Ui.Update(scene);
         Ads.Update();
         if (scene == null) return;

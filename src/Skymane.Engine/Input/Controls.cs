@@ -18,6 +18,7 @@ public enum GameAction : ulong
     Interact = 1 << 8,
     FrameStats = 1 << 9,
     Chat = 1 << 10,
+    PhotoMode = 1 << 11,
 }
 
 /// <summary>UI navigation, from arrows / Tab / Enter / Escape or the pad's D-pad and A / B.</summary>
@@ -79,6 +80,16 @@ public sealed class Controls
         Wheel = 0;
         Typed = "";
         RawKey = RawPadButton = null;
+    }
+
+    public void CopyFrom(Controls o)
+    {
+        Move = o.Move; Look = o.Look;
+        Held = o.Held; Pressed = o.Pressed; Released = o.Released; Nav = o.Nav;
+        Pointer = o.Pointer; PointerDelta = o.PointerDelta;
+        PointerHeld = o.PointerHeld; PointerPressed = o.PointerPressed; PointerReleased = o.PointerReleased;
+        Wheel = o.Wheel; UsingNavigation = o.UsingNavigation; Typed = o.Typed;
+        RawKey = o.RawKey; RawPadButton = o.RawPadButton;
     }
 
     /// <summary>Builds this frame's edges from what is held now and what was held last frame.</summary>

@@ -29,6 +29,8 @@ public sealed class AiDriver : Script
     public bool Loop;
     /// <summary>Free move: fly straight at the points, climbing or sinking to their height.</summary>
     public bool FreeMove;
+    /// <summary>A race rival: it rides at the pace the player's race difficulty asks for.</summary>
+    public bool Racer;
 
     public int NextPoint { get; private set; }
     public bool Finished { get; private set; }
@@ -52,6 +54,7 @@ public sealed class AiDriver : Script
     {
         var c = Controller;
         if (c == null) return;
+        if (Racer) c.PaceScale = World.RivalPace;
         var goal = CurrentGoal(out float stopAt);
         if (goal == null) return;
         var here = c.Owner.Position;

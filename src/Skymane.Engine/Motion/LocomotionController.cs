@@ -25,6 +25,8 @@ public sealed class LocomotionController : Script
     public float Gravity = 18f;
     /// <summary>Stamina spent per second of sprint, and won back per second otherwise.</summary>
     public float StaminaDrain = 12f, StaminaRegen = 6f;
+    /// <summary>Multiplies every gait's speed; the race difficulty slows or hurries the rivals with it.</summary>
+    public float PaceScale = 1f;
 
     /// <summary>Takes the player's controls (the event listener); off for computer-driven horses.</summary>
     public bool PlayerControlled;
@@ -145,10 +147,12 @@ public sealed class LocomotionController : Script
 
         Sprinting = SprintEnabled && SprintAvailable && SprintInput && amount > 0.3f && Stamina > 0 && !Flying;
         Stamina = Sprinting ? MathF.Max(0, Stamina - StaminaDrain * dt) : MathF.Min(100, Stamina + StaminaRegen * dt);
+        if (PlayerControlled && World.UnlimitedStamina) Stamina = 100;
 
         float target = Flying ? amount * FlySpeed
             : Sprinting ? SprintSpeed
             : amount < 0.05f ? 0 : amount < 0.45f ? WalkSpeed : amount < 0.8f ? TrotSpeed : GallopSpeed;
+        target *= PaceScale;
 
         if (amount > 0.05f)
         {

@@ -91,6 +91,8 @@ public sealed class MeshRenderer : Component
 public sealed class Camera : Component
 {
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>The angle drawn: the scene's own field of view widened or narrowed by the player's setting.</summary>
+    public float ViewAngle => Math.Clamp(FieldOfView * (Owner?.Scene.World.FieldOfViewScale ?? 1f), 1f, 170f);
     public float Near { get; set; } = 0.1f;
     public float Far { get; set; } = 600f;
     public int Priority { get; set; }

@@ -22,12 +22,22 @@ public sealed class GameClock
 
     public bool Paused => timeScale == 0f;
 
-    internal void Advance(float unscaledDt)
+    public const float MinPlaySpeed = 0.5f;
+    private float playSpeed = 1f;
+
+    /// <summary>The player's game speed, 50 to 100 %: more time for everything in play, on top of <see cref="TimeScale"/>.</summary>
+    public float PlaySpeed
+    {
+        get => playSpeed;
+        set => playSpeed = float.IsFinite(value) ? Math.Clamp(value, MinPlaySpeed, 1f) : 1f;
+    }
+
+    internal void Advance(float unscaledDt, float speed = 1f)
     {
         Frame++;
         UnscaledDeltaTime = unscaledDt;
         UnscaledTime += unscaledDt;
-        DeltaTime = unscaledDt * timeScale;
+        DeltaTime = unscaledDt * timeScale * speed;
         Time += DeltaTime;
     }
 }

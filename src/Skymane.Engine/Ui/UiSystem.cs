@@ -245,8 +245,13 @@ public sealed class UiSystem
             editing.Editing = false;
         }
         var nav = c.Nav;
-        // While riding with no dialog up, arrows and Space steer and jump.
-        if (GameHasKeys && ActiveModal == null) nav &= ~(NavAction.Up | NavAction.Down | NavAction.Left | NavAction.Right | NavAction.Press);
+        // While riding with no dialog up, arrows and Space steer and jump, and the pad's A, which is both jump
+        // and Enter, only jumps: the Enter key alone still presses the HUD's Enter-badged button.
+        if (GameHasKeys && ActiveModal == null)
+        {
+            nav &= ~(NavAction.Up | NavAction.Down | NavAction.Left | NavAction.Right | NavAction.Press);
+            if (c.WasPressed(GameAction.Jump)) nav &= ~NavAction.Submit;
+        }
         if (nav == NavAction.None) return;
         if ((nav & NavAction.Cancel) != 0)
         {

@@ -37,6 +37,8 @@ public sealed class LightningFlash : Script
             float t = (float)(now - flashStart);
             // Two bright strokes and a flicker, over half a second.
             Flash = Pulse(t, 0f, 0.07f) + 0.7f * Pulse(t, 0.16f, 0.09f) + 0.35f * Pulse(t, 0.34f, 0.12f);
+            // With less motion asked for, the storm keeps its thunder but does not light up the screen.
+            if (World.ReduceMotion) Flash = 0;
             var e = Scene.Environment;
             e.Exposure = baseExposure * (1f + 0.9f * Flash);
             if (Owner.Get<DirectionalLight>() is { } light) light.Intensity = baseIntensity * (1f + 1.2f * Flash);

@@ -192,10 +192,13 @@ public sealed partial class GameplayHandlerScript
         }
         else if (curentLevel == 20)
         {
+            level18Objective?.SetActive(false);
             Stage("2.0")?.SetActive(true);
             Mark(Stage("2.0"));
             CameraReset();
             GameplayButtons?.SetActive(true);
+            // The friend met in the forest comes along.
+            chScript?.level20Aifollow();
         }
     }
 

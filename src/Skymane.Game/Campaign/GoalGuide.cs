@@ -15,6 +15,8 @@ public sealed class GoalGuide : Script
     /// <summary>Canvas pixels kept clear round the screen's edge for the arrow.</summary>
     public const float EdgeMargin = 56f;
     public const float MinRange = 30f, MaxRange = 150f;
+    /// <summary>Degrees per second the steering help turns the horse: a nudge a rider can always ride against.</summary>
+    public const float AssistTurnRate = 35f;
 
     public GoalPointer? Pointer;
     public MinimapView? Minimap;
@@ -62,6 +64,21 @@ public sealed class GoalGuide : Script
             Minimap.Range = dt <= 0 ? want : MathUtil.Lerp(Minimap.Range, want, dt * 3f);
         }
         if (Pointer != null) Aim(Pointer, cam, to, distance);
+        if (World.SteeringAssist) Assist(to, distance, dt);
+    }
+
+    /// <summary>
+    /// The steering help: while the rider rides on without steering, the horse turns gently toward the way the
+    /// arrow shows. Any sideways input is the rider's own and wins.
+    /// </summary>
+    private void Assist(Vector3 to, float distance, float dt)
+    {
+        if (dt <= 0 || distance < 3f || Riding?.Invoke() == false) return;
+        if (Player!.Get<LocomotionController>() is not { PlayerControlled: true, MovementLocked: false, InputLocked: false } loco) return;
+        if (loco.Speed < 0.5f || MathF.Abs(Input.Move.X) > 0.25f) return;
+        float delta = MathUtil.DeltaAngle(loco.Heading, WayTo(to, distance));
+        float turn = AssistTurnRate * dt;
+        loco.SetHeading(loco.Heading + Math.Clamp(delta, -turn, turn));
     }
 
     private void Aim(GoalPointer p, Camera? cam, Vector3 to, float distance)
@@ -88,7 +105,64 @@ public sealed class GoalGuide : Script
             return;
         }
         p.Mode = PointerMode.Edge;
-        p.At = EdgePoint(p.Bearing);
+        p.At = EdgePointClearOfHud(p.Bearing);
+    }
+
+    private readonly List<Rect> hudPanels = new();
+
+    /// <summary>
+    /// The edge point for an arrow turned by <paramref name="bearing"/>, slid along the frame until neither the
+    /// arrow nor its distance covers a panel of the HUD it is drawn with (bars, age, map, chips, buttons).
+    /// </summary>
+    public Vector2 EdgePointClearOfHud(float bearing)
+    {
+        hudPanels.Clear();
+        var root = Pointer?.Owner.Root;
+        var drawn = World.Ui.DrawList;
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var w = drawn[i].Widget;
+            // Text stands in its panel; screen-wide layers (fades, the HUD's own canvas) are not panels.
+            if (w is GoalPointer or Label || w.Owner.Root != root) continue;
+            var r = w.ScreenRect;
+            if (r.W <= 0 || r.H <= 0 || r.W * r.H > Widget.CanvasWidth * Widget.CanvasHeight * 0.25f) continue;
+            hudPanels.Add(r);
+        }
+        return EdgePoint(bearing, hudPanels);
+    }
+
+    /// <summary>The edge point nearest the arrow's own whose footprint keeps clear of <paramref name="keepClear"/>.</summary>
+    public static Vector2 EdgePoint(float bearing, IReadOnlyList<Rect> keepClear)
+    {
+        for (int k = 0; k <= 90; k++)
+            for (int side = -1; side <= 1; side += 2)
+            {
+                if (k == 0 && side > 0) continue;
+                var at = EdgePoint(bearing + side * k * 2f);
+                if (!Overlaps(Footprint(at, bearing), keepClear)) return at;
+            }
+        return EdgePoint(bearing);
+    }
+
+    /// <summary>What an edge arrow at <paramref name="at"/> covers: the arrow and, on its inner side, the distance.</summary>
+    public static Rect Footprint(Vector2 at, float bearing)
+    {
+        float a = bearing * MathUtil.Deg2Rad;
+        var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        var label = at - dir * 36.4f;
+        float x0 = MathF.Min(at.X - 24, label.X - 40), x1 = MathF.Max(at.X + 24, label.X + 40);
+        float y0 = MathF.Min(at.Y - 24, label.Y - 14), y1 = MathF.Max(at.Y + 24, label.Y + 14);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Overlaps(Rect a, IReadOnlyList<Rect> rects)
+    {
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var b = rects[i];
+            if (a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H) return true;
+        }
+        return false;
     }
 
     // The way round what stands between the horse and the goal.

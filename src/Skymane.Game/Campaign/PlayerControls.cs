@@ -10,7 +10,7 @@ public sealed class PlayerControls : Script
 {
     public GameplayHandlerScript? Handler;
     public LocomotionController? Horse;
-    public SceneObject? GameplayButtons, HorseBtns, jumpBtn, FlyButton, WalknSprint, PauseButton, AttackButton, Wings;
+    public SceneObject? GameplayButtons, HorseBtns, jumpBtn, FlyButton, FlyUpDown, WalknSprint, PauseButton, AttackButton, Wings;
     public OrbitCameraRig[] Rigs = Array.Empty<OrbitCameraRig>();
     /// <summary>Pause and camera keys of scenes without a level controller (free mode, the free ride).</summary>
     public Action? OnPause, OnResume, OnCameraReset;
@@ -21,6 +21,11 @@ public sealed class PlayerControls : Script
     public bool ScreenJump, ScreenFlyUp, ScreenFlyDown, ScreenSprint;
 
     private bool attackHeld;
+
+    /// <summary>True while the wings are on and the fly button is offered.</summary>
+    public bool CanFly => Horse?.CanFly == true;
+    /// <summary>True while there is something to attack: the attack button is offered.</summary>
+    public bool CanAttack => Shown(AttackButton);
 
     public override void Step(float dt)
     {
@@ -34,6 +39,12 @@ public sealed class PlayerControls : Script
         Horse.InputLocked = !playing || Time.Paused;
         Horse.CanJump = Shown(jumpBtn) || Shown(HorseBtns);
         Horse.CanFly = Shown(FlyButton) && Shown(Wings);
+        // Without wings the fly buttons and their key chips stay off the screen, wherever a level left them.
+        bool wings = Wings == null || Shown(Wings);
+        if (FlyButton?.Get<Button>() is { } fly) fly.Enabled = wings;
+        if (FlyUpDown != null)
+            for (int i = 0; i < FlyUpDown.Children.Count; i++)
+                if (FlyUpDown.Children[i].Get<Button>() is { } b) b.Enabled = wings;
         // "Forward" on the stick is where the camera looks.
         foreach (var rig in Rigs)
             if (rig.IsActive) { Horse.ReferenceHeading = rig.XAxisValue; break; }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skymane.Engine;
+using Skymane.Game.Ambience;
 using Skymane.Game.Events;
 using Skymane.Game.Scenes;
 using static Skymane.Engine.UiFactory;
@@ -24,6 +25,8 @@ public sealed class RaceStanding : Script
     private SceneObject? player, panel;
     private bool started;
     private int shownPlace, lastGap = -1;
+    private bool closingSaid;
+    public const float ClosingDistance = 8f;
 
     public int Place { get; private set; }
     /// <summary>Metres to the leader when behind; metres ahead of the next rider when leading.</summary>
@@ -66,6 +69,9 @@ public sealed class RaceStanding : Script
         }
         Place = place;
         Gap = place == 1 ? (behind == float.MaxValue ? 0 : behind) : mine - leader;
+        // Hoofbeats coming up from behind, for those who cannot hear them; once, until the rider pulls away again.
+        if (place == 1 && behind < ClosingDistance && !closingSaid) { World.Captions.Say(ClipCaptions.RivalClosing); closingSaid = true; }
+        else if (place > 1 || behind > ClosingDistance * 2) closingSaid = false;
         int shownGap = (int)MathF.Round(Gap);
         if (place == shownPlace && shownGap == lastGap) return;
         shownPlace = place;

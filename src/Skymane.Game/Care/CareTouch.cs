@@ -76,7 +76,7 @@ public sealed class CareTouch
         var v = world - eye;
         float z = Vector3.Dot(v, f);
         if (z < 0.05f) return null;
-        float t = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathF.PI / 360f);
+        float t = MathF.Tan(cam.ViewAngle * MathF.PI / 360f);
         float aspect = Widget.CanvasWidth / Widget.CanvasHeight;
         float nx = Vector3.Dot(v, right) / (z * t * aspect);
         float ny = Vector3.Dot(v, up) / (z * t);

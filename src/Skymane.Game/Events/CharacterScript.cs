@@ -373,7 +373,11 @@ public partial class CharacterScript : Script
 
     public void level20Aifollow()
     {
-        if (curentLevel == 20 && collide) Aifor20?.ChildAt(0, 0)?.SetActive(true);
+        if (curentLevel == 20 && collide)
+        {
+            Aifor20?.ChildAt(0, 0)?.SetActive(true);
+            if (Aifor20?.Get<Creatures.ResetAIWhenFarFromTarget>() is { } leash) leash.Enabled = true;
+        }
         else if (curentLevel == 34) Aifor34?.ChildAt(0, 0)?.SetActive(true);
     }
 

@@ -68,7 +68,7 @@ public sealed class KeyHints : Script
         float right = Margin;
         foreach (var b in Buttons)
         {
-            if (!b.Owner.ActiveInHierarchy) continue;
+            if (!b.IsActive) continue;
             float w = ChipWidth(b);
             b.Anchor = Anchor.BottomRight;
             b.Offset = new Vector2(-right, -Bottom);

@@ -38,6 +38,7 @@ public sealed class Bindings
         new("Pause", "Pause", GameAction.Pause, default, new[] { "Escape", "P" }, new[] { "MiddleRight", null }),
         new("Chat", "Chat", GameAction.Chat, default, new[] { "T", null }, new string?[] { null, null }),
         new("Screenshot", "Screenshot", GameAction.Screenshot, default, new[] { "F", null }, new string?[] { null, null }),
+        new("PhotoMode", "Photo mode", GameAction.PhotoMode, default, new[] { "V", null }, new[] { "LeftThumb", null }),
         new("FrameStats", "Frame stats", GameAction.FrameStats, default, new[] { "F3", null }, new string?[] { null, null }),
     };
 

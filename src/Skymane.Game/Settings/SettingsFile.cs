@@ -56,13 +56,7 @@ public static class SettingsFile
         ReadFloat(root, "masterVolume", v => s.MasterVolume = v, () => s.MasterVolume, fixes);
         ReadFloat(root, "musicVolume", v => s.MusicVolume = v, () => s.MusicVolume, fixes);
         ReadFloat(root, "effectsVolume", v => s.EffectsVolume = v, () => s.EffectsVolume, fixes);
-        if (root.TryGetValue("windowMode", out var modeNode))
-        {
-            if (modeNode.ValueKind == JsonValueKind.String && Enum.TryParse<WindowMode>(modeNode.GetString(), true, out var mode)
-                && Enum.IsDefined(mode) && !char.IsAsciiDigit(modeNode.GetString()![0]))
-                s.WindowMode = mode;
-            else fixes.Add("windowMode");
-        }
+        ReadEnum<WindowMode>(root, "windowMode", v => s.WindowMode = v, fixes);
         ReadInt(root, "width", v => s.Width = v, () => s.Width, fixes);
         ReadInt(root, "height", v => s.Height = v, () => s.Height, fixes);
         ReadBool(root, "vsync", v => s.VSync = v, fixes);
@@ -70,14 +64,20 @@ public static class SettingsFile
         ReadFloat(root, "mouseSensitivity", v => s.MouseSensitivity = v, () => s.MouseSensitivity, fixes);
         ReadBool(root, "invertLook", v => s.InvertLook = v, fixes);
         ReadBool(root, "cameraShake", v => s.CameraShake = v, fixes);
+        ReadBool(root, "ghosts", v => s.Ghosts = v, fixes);
         ReadBool(root, "pauseOnFocusLoss", v => s.PauseOnFocusLoss = v, fixes);
-        if (root.TryGetValue("onScreenButtons", out var styleNode))
-        {
-            if (styleNode.ValueKind == JsonValueKind.String && Enum.TryParse<ButtonStyle>(styleNode.GetString(), true, out var style)
-                && Enum.IsDefined(style) && !char.IsAsciiDigit(styleNode.GetString()![0]))
-                s.OnScreenButtons = style;
-            else fixes.Add("onScreenButtons");
-        }
+        ReadEnum<ButtonStyle>(root, "onScreenButtons", v => s.OnScreenButtons = v, fixes);
+        ReadEnum<RaceDifficulty>(root, "raceDifficulty", v => s.RaceDifficulty = v, fixes);
+        ReadBool(root, "unlimitedStamina", v => s.UnlimitedStamina = v, fixes);
+        ReadBool(root, "steeringAssist", v => s.SteeringAssist = v, fixes);
+        ReadBool(root, "toggleSprint", v => s.ToggleSprint = v, fixes);
+        ReadBool(root, "toggleInteract", v => s.ToggleInteract = v, fixes);
+        ReadInt(root, "gameSpeed", v => s.GameSpeed = v, () => s.GameSpeed, fixes);
+        ReadInt(root, "uiScale", v => s.UiScale = v, () => s.UiScale, fixes);
+        ReadBool(root, "highContrast", v => s.HighContrast = v, fixes);
+        ReadInt(root, "fieldOfView", v => s.FieldOfView = v, () => s.FieldOfView, fixes);
+        ReadBool(root, "reduceMotion", v => s.ReduceMotion = v, fixes);
+        ReadBool(root, "captions", v => s.Captions = v, fixes);
         ReadBindings(root, "keys", BindingDevice.Keyboard, s.Bindings, fixes);
         ReadBindings(root, "gamepad", BindingDevice.Gamepad, s.Bindings, fixes);
 
@@ -117,8 +117,20 @@ public static class SettingsFile
             ["mouseSensitivity"] = Math.Round(s.MouseSensitivity, 3),
             ["invertLook"] = s.InvertLook,
             ["cameraShake"] = s.CameraShake,
+            ["ghosts"] = s.Ghosts,
             ["pauseOnFocusLoss"] = s.PauseOnFocusLoss,
             ["onScreenButtons"] = s.OnScreenButtons.ToString(),
+            ["raceDifficulty"] = s.RaceDifficulty.ToString(),
+            ["unlimitedStamina"] = s.UnlimitedStamina,
+            ["steeringAssist"] = s.SteeringAssist,
+            ["toggleSprint"] = s.ToggleSprint,
+            ["toggleInteract"] = s.ToggleInteract,
+            ["gameSpeed"] = s.GameSpeed,
+            ["uiScale"] = s.UiScale,
+            ["highContrast"] = s.HighContrast,
+            ["fieldOfView"] = s.FieldOfView,
+            ["reduceMotion"] = s.ReduceMotion,
+            ["captions"] = s.Captions,
             ["keys"] = keys,
             ["gamepad"] = pad,
         };
@@ -191,6 +203,16 @@ public static class SettingsFile
     {
         if (!root.TryGetValue(name, out var node)) return;
         if (node.ValueKind is JsonValueKind.True or JsonValueKind.False) set(node.ValueKind == JsonValueKind.True);
+        else fixes.Add(name);
+    }
+
+    /// <summary>An enum is saved by name; a number or a name this build does not know falls back.</summary>
+    private static void ReadEnum<T>(Dictionary<string, JsonElement> root, string name, Action<T> set, List<string> fixes) where T : struct, Enum
+    {
+        if (!root.TryGetValue(name, out var node)) return;
+        if (node.ValueKind == JsonValueKind.String && node.GetString() is { Length: > 0 } text && !char.IsAsciiDigit(text[0]) && text[0] != '-'
+            && Enum.TryParse<T>(text, true, out var value) && Enum.IsDefined(value))
+            set(value);
         else fixes.Add(name);
     }
 

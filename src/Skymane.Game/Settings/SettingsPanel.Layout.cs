@@ -15,7 +15,7 @@ public sealed partial class SettingsPanel
     private static readonly Rgba Conflict = Rgba.Hex(0xd9485f);
     private static readonly Rgba SlotColor = Rgba.Hex(0x3f4a78);
     private static readonly float[] SensitivitySteps = { 0.1f, 0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f, 2.5f, 3f, 4f, 5f };
-    private static readonly string[] TabNames = { "Sound", "Display", "Game", "Keyboard", "Gamepad" };
+    private static readonly string[] TabNames = { "Sound", "Display", "Game", "Assist", "Vision", "Keyboard", "Gamepad" };
 
     private const float RowHeight = 62f, ValueX = 430f, StepWidth = 56f, Gap = 10f;
     // Rows read: label | step down | value (bar, text or switch) | step up | number.
@@ -42,7 +42,9 @@ public sealed partial class SettingsPanel
         for (int i = 0; i < TabNames.Length; i++)
         {
             var page = (SettingsPage)i;
-            tabs[i] = Button(s, b, "Tab" + TabNames[i], TabNames[i], new Vector2(36 + i * 204, 88), new Vector2(192, 50), () => ShowPage(page), fontSize: 24);
+            // The tabs share the row evenly, whatever their number.
+            float step = (BoxSize.X - 72 + 12) / TabNames.Length;
+            tabs[i] = Button(s, b, "Tab" + TabNames[i], TabNames[i], new Vector2(36 + i * step, 88), new Vector2(step - 12, 50), () => ShowPage(page), fontSize: 24);
         }
         Image(s, b, "TabRule", new Vector2(36, 146), new Vector2(BoxSize.X - 72, 2), SceneKit.Lilac.WithAlpha(0.35f));
 
@@ -55,8 +57,10 @@ public sealed partial class SettingsPanel
         SoundPage(s, pages[0]);
         DisplayPage(s, pages[1]);
         GamePage(s, pages[2]);
-        BindingPage(s, pages[3], BindingDevice.Keyboard);
-        BindingPage(s, pages[4], BindingDevice.Gamepad);
+        AssistPage(s, pages[(int)SettingsPage.Assist]);
+        VisionPage(s, pages[(int)SettingsPage.Vision]);
+        BindingPage(s, pages[(int)SettingsPage.Keyboard], BindingDevice.Keyboard);
+        BindingPage(s, pages[(int)SettingsPage.Gamepad], BindingDevice.Gamepad);
 
         statusLabel = Label(s, b, "Status", "", new Vector2(36, -20), new Vector2(510, 64), 20, TextAlign.Left, Anchor.BottomLeft, Muted);
         statusLabel.Wrap = true;
@@ -107,7 +111,8 @@ public sealed partial class SettingsPanel
         Slider(s, page, 0, "MasterVolume", "Master volume", g => g.MasterVolume, (g, v) => g.MasterVolume = v, 0.1f, 0f, 1f, v => $"{Math.Round(v * 100)}%");
         Slider(s, page, 1, "MusicVolume", "Music", g => g.MusicVolume, (g, v) => g.MusicVolume = v, 0.1f, 0f, 1f, v => $"{Math.Round(v * 100)}%");
         Slider(s, page, 2, "EffectsVolume", "Effects", g => g.EffectsVolume, (g, v) => g.EffectsVolume = v, 0.1f, 0f, 1f, v => $"{Math.Round(v * 100)}%");
-        Note(s, page, 3.3f, "The sound switch in the main menu still turns all sound off or on.");
+        Toggle(s, page, 3, "Captions", "Captions for sounds", g => g.Captions, (g, v) => g.Captions = v);
+        Note(s, page, 4.3f, "Captions show the sounds that tell you something: the countdown, thunder, an angry animal, a rival closing in. The sound switch in the main menu still turns all sound off or on.");
     }
 
     private void DisplayPage(Scene s, SceneObject page)
@@ -131,6 +136,32 @@ public sealed partial class SettingsPanel
         Toggle(s, page, 3, "PauseOnFocusLoss", "Pause when the window loses focus", g => g.PauseOnFocusLoss, (g, v) => g.PauseOnFocusLoss = v);
         Choice(s, page, 4, "OnScreenButtons", "On-screen riding buttons", g => ButtonStyleName(g.OnScreenButtons),
             d => Change(g => g.OnScreenButtons = (ButtonStyle)(((int)g.OnScreenButtons + d + 3) % 3)), null);
+        Toggle(s, page, 5, "Ghosts", "Ghost of your best run", g => g.Ghosts, (g, v) => g.Ghosts = v);
+    }
+
+    private void AssistPage(Scene s, SceneObject page)
+    {
+        Choice(s, page, 0, "RaceDifficulty", "Race rivals", g => DifficultyName(g.RaceDifficulty),
+            d => Change(g => g.RaceDifficulty = (RaceDifficulty)(((int)g.RaceDifficulty + d + 3) % 3)), null);
+        Toggle(s, page, 1, "UnlimitedStamina", "Unlimited stamina", g => g.UnlimitedStamina, (g, v) => g.UnlimitedStamina = v);
+        Toggle(s, page, 2, "SteeringAssist", "Steer toward the goal", g => g.SteeringAssist, (g, v) => g.SteeringAssist = v);
+        Choice(s, page, 3, "ToggleSprint", "Sprint", g => g.ToggleSprint ? "Press to start / stop" : "Hold the key",
+            _ => Change(g => g.ToggleSprint = !g.ToggleSprint), null);
+        Choice(s, page, 4, "ToggleInteract", "Interact and rub", g => g.ToggleInteract ? "Press to start / stop" : "Hold the key",
+            _ => Change(g => g.ToggleInteract = !g.ToggleInteract), null);
+        Choice(s, page, 5, "GameSpeed", "Game speed", g => g.GameSpeed == 100 ? "100% (full speed)" : $"{g.GameSpeed}%",
+            d => Change(g => g.GameSpeed = StepChoice(GameSettings.GameSpeedChoices, g.GameSpeed, d)), null);
+    }
+
+    private void VisionPage(Scene s, SceneObject page)
+    {
+        Choice(s, page, 0, "UiScale", "Text size", g => $"{g.UiScale}%",
+            d => Change(g => g.UiScale = StepChoice(GameSettings.UiScaleChoices, g.UiScale, d)), null);
+        Toggle(s, page, 1, "HighContrast", "High contrast", g => g.HighContrast, (g, v) => g.HighContrast = v);
+        Choice(s, page, 2, "FieldOfView", "Field of view", g => g.FieldOfView == GameSettings.DefaultFieldOfView ? $"{g.FieldOfView}° (usual)" : $"{g.FieldOfView}°",
+            d => Change(g => g.FieldOfView += 5 * d), null);
+        Toggle(s, page, 3, "ReduceMotion", "Reduce motion", g => g.ReduceMotion, (g, v) => g.ReduceMotion = v);
+        Note(s, page, 4.3f, "Reduce motion turns off camera shake and the lightning's flashes; thunder still sounds.");
     }
 
     private void BindingPage(Scene s, SceneObject page, BindingDevice device)
@@ -256,6 +287,13 @@ public sealed partial class SettingsPanel
         _ => "Auto (by last input)",
     };
 
+    private static string DifficultyName(RaceDifficulty d) => d switch
+    {
+        RaceDifficulty.Relaxed => "Relaxed (slower)",
+        RaceDifficulty.Hard => "Hard (faster)",
+        _ => "Normal",
+    };
+
     private static string ModeName(WindowMode m) => m switch
     {
         WindowMode.Borderless => "Borderless full screen",
@@ -313,6 +351,7 @@ public sealed partial class SettingsPanel
         {
             SettingsPage.Keyboard => "Choose a slot, then press the new key.",
             SettingsPage.Gamepad => "Choose a slot, then press the new pad button.",
+            SettingsPage.Assist => "None of these holds back progress or medals. Steering help turns the horse gently toward the arrow's goal while you ride on.",
             _ => "Changes take effect at once and are saved when you are done.",
         };
     }

@@ -2,7 +2,7 @@ using Skymane.Engine;
 
 namespace Skymane.Game.Settings;
 
-public enum SettingsPage { Sound, Display, Game, Keyboard, Gamepad }
+public enum SettingsPage { Sound, Display, Game, Assist, Vision, Keyboard, Gamepad }
 
 /// <summary>
 /// The settings panel, a modal over whatever scene is up (the main menu, the paused level). Changes take effect
@@ -147,14 +147,20 @@ public sealed partial class SettingsPanel : Script
         switch (Page)
         {
             case SettingsPage.Sound:
-                Change(s => { s.MasterVolume = d.MasterVolume; s.MusicVolume = d.MusicVolume; s.EffectsVolume = d.EffectsVolume; });
+                Change(s => { s.MasterVolume = d.MasterVolume; s.MusicVolume = d.MusicVolume; s.EffectsVolume = d.EffectsVolume; s.Captions = d.Captions; });
                 break;
             case SettingsPage.Display:
                 Change(s => { s.VSync = d.VSync; s.FrameCap = d.FrameCap; });
                 ChangeDisplay(s => { s.WindowMode = d.WindowMode; s.Width = d.Width; s.Height = d.Height; });
                 break;
             case SettingsPage.Game:
-                Change(s => { s.CameraShake = d.CameraShake; s.PauseOnFocusLoss = d.PauseOnFocusLoss; s.MouseSensitivity = d.MouseSensitivity; s.InvertLook = d.InvertLook; s.OnScreenButtons = d.OnScreenButtons; });
+                Change(s => { s.CameraShake = d.CameraShake; s.PauseOnFocusLoss = d.PauseOnFocusLoss; s.MouseSensitivity = d.MouseSensitivity; s.InvertLook = d.InvertLook; s.OnScreenButtons = d.OnScreenButtons; s.Ghosts = d.Ghosts; });
+                break;
+            case SettingsPage.Assist:
+                Change(s => { s.RaceDifficulty = d.RaceDifficulty; s.UnlimitedStamina = d.UnlimitedStamina; s.SteeringAssist = d.SteeringAssist; s.ToggleSprint = d.ToggleSprint; s.ToggleInteract = d.ToggleInteract; s.GameSpeed = d.GameSpeed; });
+                break;
+            case SettingsPage.Vision:
+                Change(s => { s.UiScale = d.UiScale; s.HighContrast = d.HighContrast; s.FieldOfView = d.FieldOfView; s.ReduceMotion = d.ReduceMotion; });
                 break;
             case SettingsPage.Keyboard:
                 Change(s => s.Bindings.ResetToDefaults(BindingDevice.Keyboard));

@@ -93,5 +93,14 @@ public sealed class SettingsService
         w.Audio.EffectsVolume = Current.EffectsVolume;
         w.CameraShake = Current.CameraShake;
         w.OnScreenButtons = Current.OnScreenButtons;
+        w.RivalPace = GameSettings.RivalPace(Current.RaceDifficulty);
+        w.UnlimitedStamina = Current.UnlimitedStamina;
+        w.SteeringAssist = Current.SteeringAssist;
+        w.ToggleHolds = (Current.ToggleSprint ? GameAction.Sprint : GameAction.None) | (Current.ToggleInteract ? GameAction.Interact : GameAction.None);
+        w.Clock.PlaySpeed = Current.GameSpeed / 100f;
+        w.FieldOfViewScale = Current.FieldOfView / (float)GameSettings.DefaultFieldOfView;
+        w.ReduceMotion = Current.ReduceMotion;
+        Ambience.ClipCaptions.Describe(w.Captions);
+        w.Captions.On = Current.Captions;
     }
 }

@@ -81,6 +81,7 @@ public sealed class InputBindings
             (KeyboardKey.C, GameAction.CameraReset),
             (KeyboardKey.F3, GameAction.FrameStats),
             (KeyboardKey.F, GameAction.Screenshot),
+            (KeyboardKey.V, GameAction.PhotoMode),
             (KeyboardKey.T, GameAction.Chat),
         });
         b.NavKeys.AddRange(new (KeyboardKey, NavAction)[]
@@ -101,6 +102,7 @@ public sealed class InputBindings
             (GamepadButton.LeftTrigger2, GameAction.Sprint),
             (GamepadButton.RightTrigger2, GameAction.Sprint),
             (GamepadButton.MiddleRight, GameAction.Pause),
+            (GamepadButton.LeftThumb, GameAction.PhotoMode),
         });
         b.PadNav.AddRange(new (GamepadButton, NavAction)[]
         {

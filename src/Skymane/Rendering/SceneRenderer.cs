@@ -167,7 +167,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var up = SafeNormal(camera.Owner.Up, Vector3.UnitY);
         float near = MathF.Max(0.01f, camera.Near);
         float far = quality.Begin(scene.World.Graphics, MathF.Max(near + 0.1f, camera.Far));
-        float fov = Math.Clamp(camera.FieldOfView, 1f, 170f);
+        float fov = camera.ViewAngle;
         BuildFrustum(eye, forward, up, fov, aspect, near, far);
 
         SetFrameUniforms(env, frame, eye);
@@ -552,7 +552,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var f = SafeNormal(camera.Owner.Forward, Vector3.UnitZ);
             var right = SafeNormal(Vector3.Cross(f, SafeNormal(camera.Owner.Up, Vector3.UnitY)), Vector3.UnitX);
             var up = Vector3.Cross(right, f);
-            float tan = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathUtil.Deg2Rad / 2f);
+            float tan = MathF.Tan(camera.ViewAngle * MathUtil.Deg2Rad / 2f);
             SetVec3(sky, skyForward, f);
             SetVec3(sky, skyRight, right);
             SetVec3(sky, skyUp, up);

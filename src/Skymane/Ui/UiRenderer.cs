@@ -22,6 +22,13 @@ public sealed class UiRenderer : IDisposable
 
     public int WidgetsDrawn { get; private set; }
 
+    /// <summary>The player's text size: text grows into the room its box has and never past it, so nothing overlaps or is cut.</summary>
+    public float TextScale { get; set; } = 1f;
+    /// <summary>Solid dark panels, white text with a dark edge, and heavier outlines.</summary>
+    public bool HighContrast { get; set; }
+
+    private static readonly Color ContrastEdge = new(0, 0, 0, 255);
+
     public void Draw(IReadOnlyList<UiDraw> list, CanvasTransform transform, double seconds)
     {
         t = transform;
@@ -204,14 +211,56 @@ public sealed class UiRenderer : IDisposable
     private void DrawPanel(Panel p, Rectangle r)
     {
         float radius = p.Radius * t.Scale;
+        // The screen-wide shade behind a dialog stays see-through: it dims, it is not a panel to read.
+        bool shade = r.Width >= t.Screen.W - 1 && r.Height >= t.Screen.H - 1;
+        // See-through marks over other widgets (a chosen tile's glow) stay see-through but get a heavy edge.
+        if (HighContrast && !shade && p.Color.A > 0 && p.Color.A < 150)
+        {
+            Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, ToColor(p.Color));
+            Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, MathF.Max(2, 3 * t.Scale), Color.White);
+            return;
+        }
+        if (HighContrast && !shade && p.Color.A > 0)
+        {
+            Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, Solid(ToColor(p.Color)));
+            Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, MathF.Max(2, 3 * t.Scale), Color.White);
+            return;
+        }
         if (p.Color.A > 0) Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, ToColor(p.Color));
         if (p.Border.A > 0) Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, MathF.Max(1, 2 * t.Scale), ToColor(p.Border));
+    }
+
+    /// <summary>A panel's colour made dark and opaque, keeping a hint of its hue.</summary>
+    private static Color Solid(Color c) => new((byte)(c.R * 0.22f + 8), (byte)(c.G * 0.22f + 8), (byte)(c.B * 0.22f + 12), (byte)255);
+
+    /// <summary>The size text is drawn at: scaled, but never past what its box holds (and never below the usual size).</summary>
+    private float Fit(string text, Rectangle r, float px, bool bold, bool wrap)
+    {
+        if (TextScale == 1f || px < 1) return px;
+        float want = px * TextScale;
+        if (TextScale < 1f) return want;
+        for (float p = want; p > px; p = MathF.Max(px, p * 0.93f))
+            if (Fits(text, r, p, bold, wrap)) return p;
+        return px;
+    }
+
+    private bool Fits(string text, Rectangle r, float px, bool bold, bool wrap)
+    {
+        var lines = wrap ? TextLayout.Wrap(text, r.Width, s => fonts.Measure(s, px, bold).X) : text.ReplaceLineEndings("\n").Split('\n').ToList();
+        // A line's spacing below the last line may hang over the box a little; the letters may not.
+        if (lines.Count * px * 1.18f > r.Height + px * 0.2f) return false;
+        foreach (var line in lines)
+            if (fonts.Measure(line, px, bold).X > r.Width + 0.5f) return false;
+        return true;
     }
 
     private void DrawLabel(Label l, Rectangle r)
     {
         if (l.Color.A == 0 || string.IsNullOrEmpty(l.Text) || l.Visible == 0) return;
-        DrawText(TextLayout.Prefix(l.Text, l.Visible), r, l.FontSize * t.Scale, l.Bold, l.Align, ToColor(l.Color), l.Wrap);
+        // A typewriter label keeps the size its whole text fits at, so it does not shrink as it types.
+        float px = Fit(l.Text, r, l.FontSize * t.Scale, l.Bold, l.Wrap);
+        var color = HighContrast ? new Color((byte)255, (byte)255, (byte)255, l.Color.A) : ToColor(l.Color);
+        DrawText(TextLayout.Prefix(l.Text, l.Visible), r, px, l.Bold, l.Align, color, l.Wrap);
     }
 
     private void DrawText(string text, Rectangle r, float px, bool bold, TextAlign align, Color color, bool wrap)
@@ -228,7 +277,18 @@ public sealed class UiRenderer : IDisposable
                 TextAlign.Right => r.X + r.Width - width,
                 _ => r.X,
             };
-            fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), px, bold, color);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (HighContrast)
+            {
+                // A dark edge round every letter keeps white text readable over sky and grass alike.
+                float e = MathF.Max(1, MathF.Round(px / 14f));
+                var edge = ContrastEdge with { A = color.A };
+                fonts.Draw(line, at + new Vector2(-e, 0), px, bold, edge);
+                fonts.Draw(line, at + new Vector2(e, 0), px, bold, edge);
+                fonts.Draw(line, at + new Vector2(0, -e), px, bold, edge);
+                fonts.Draw(line, at + new Vector2(0, e), px, bold, edge);
+            }
+            fonts.Draw(line, at, px, bold, color);
             y += lineHeight;
         }
     }
@@ -262,7 +322,8 @@ public sealed class UiRenderer : IDisposable
     private void DrawImage(Image i, Rectangle r)
     {
         float radius = i.Radius * t.Scale;
-        if (i.Background.A > 0) Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, ToColor(i.Background));
+        if (i.Background.A > 0) Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, HighContrast ? Solid(ToColor(i.Background)) : ToColor(i.Background));
+        if (HighContrast && i.Background.A > 0) Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, MathF.Max(2, 2 * t.Scale), Color.White);
         if (i.Color.A == 0) return;
         var color = ToColor(i.Color);
         if (i.Icon != null && Icons.Draw(i.Icon, r, color)) return;
@@ -298,16 +359,25 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRounded(r with { Y = r.Y + 3 * t.Scale }, round, 0, Icons.Shade(face, 0.6f) with { A = (byte)(face.A * 0.8f) });
         var top = r with { Y = r.Y + lift };
         Raylib.DrawRectangleRounded(top, round, 0, face);
+        if (HighContrast) Raylib.DrawRectangleRoundedLinesEx(top, round, 0, MathF.Max(2, 3 * t.Scale), Color.White);
         if (focused) DrawFocus(r, radius);
 
-        var textColor = ToColor(b.TextColor);
-        if (!b.Interactable) textColor = textColor with { A = (byte)(textColor.A * 0.55f) };
+        var textColor = HighContrast ? Color.White : ToColor(b.TextColor);
+        if (!b.Interactable) textColor = textColor with { A = (byte)(textColor.A * (HighContrast ? 0.8f : 0.55f)) };
         var content = top;
         if (!string.IsNullOrEmpty(b.Hint)) content.Width -= DrawHint(b, top, textColor);
 
-        float px = b.FontSize * t.Scale;
         bool hasText = !string.IsNullOrEmpty(b.Text);
-        if (b.Icon != null && Icons.IsKnown(b.Icon))
+        bool icon = b.Icon != null && Icons.IsKnown(b.Icon);
+        float px = b.FontSize * t.Scale;
+        if (hasText && TextScale != 1f)
+        {
+            // Larger text keeps clear of the button's icon and its rounded ends.
+            float iconRoom = icon ? MathF.Min(content.Height * 0.62f, px * 1.3f * TextScale) + 10 * t.Scale : 0;
+            float pad = 8 * t.Scale;
+            px = Fit(b.Text, new Rectangle(content.X + pad, content.Y, MathF.Max(1, content.Width - iconRoom - 2 * pad), content.Height), px, true, false);
+        }
+        if (icon)
         {
             float size = MathF.Min(content.Height * 0.62f, px * 1.3f);
             float textWidth = hasText ? Width(b.Text, px, true) : 0;

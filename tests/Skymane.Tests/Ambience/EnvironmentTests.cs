@@ -271,6 +271,26 @@ public sealed class EnvironmentTests
     }
 
     [Theory]
+    [InlineData(1, false)]   // clear sky: a flash there only washes the screen out
+    [InlineData(20, false)]
+    [InlineData(24, true)]   // storm levels
+    [InlineData(29, true)]
+    public void LightningFlashesOnlyInStormLevels(int level, bool storm)
+    {
+        var w = Skymane.Tests.Campaign.CampaignKit.Level(level);
+        var flash = w.Scene!.Find<LightningFlash>()!;
+        float brightest = 0, flashed = 0;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            w.Step(TestKit.Dt);
+            brightest = MathF.Max(brightest, w.Scene!.Environment.Exposure);
+            flashed = MathF.Max(flashed, flash.Flash);
+        }
+        Assert.Equal(storm, flashed > 0);
+        if (!storm) Assert.True(brightest <= 1.05f, $"exposure reached {brightest} under a clear sky");
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(7, true)]

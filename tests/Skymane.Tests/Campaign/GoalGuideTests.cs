@@ -66,6 +66,33 @@ public sealed class GoalGuideTests
         Assert.False(pointer.At.X < GoalGuide.CornerLeft.X && pointer.At.Y < GoalGuide.CornerLeft.Y, $"{name}: arrow at {pointer.At}");
     }
 
+    [Theory]
+    [InlineData(1)]   // the foal's age chip under the bars, the tutorial's pad
+    [InlineData(20)]  // the full riding buttons
+    public void The_edge_arrow_and_its_distance_keep_clear_of_every_hud_panel(int level)
+    {
+        var w = CampaignKit.Level(level);
+        w.ConfirmObjective();
+        w.RunFrames(10);
+        w.Ui.Layout(w.Scene);
+        var guide = w.Scene!.Find<GoalGuide>()!;
+        var hud = w.Scene.FindObject("RidingHud")!;
+        var panels = w.Ui.DrawList.Where(d => d.Widget is Panel or Button or Image or MinimapView && d.Widget.Owner.Root == hud.Root
+            && d.Widget.ScreenRect.W * d.Widget.ScreenRect.H < Widget.CanvasWidth * Widget.CanvasHeight / 4f).ToList();
+        Assert.Contains(panels, d => d.Widget.Owner.Name == "AgeChip" || level != 1);
+        for (float bearing = -180; bearing < 180; bearing += 3)
+        {
+            var at = guide.EdgePointClearOfHud(bearing);
+            var f = GoalGuide.Footprint(at, bearing);
+            foreach (var d in panels)
+            {
+                var r = d.Widget.ScreenRect;
+                bool overlap = f.X < r.X + r.W && r.X < f.X + f.W && f.Y < r.Y + r.H && r.Y < f.Y + f.H;
+                Assert.False(overlap, $"level {level}: the arrow at {at} (bearing {bearing}) covers {d.Widget.Owner.Name} {r}");
+            }
+        }
+    }
+
     [Fact]
     public void Pointer_shows_the_way_round_a_wall_between_the_horse_and_the_goal()
     {

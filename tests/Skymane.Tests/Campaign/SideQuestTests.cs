@@ -41,3 +41,31 @@ public sealed class SideQuestTests
         Assert.False(h.HasEnded);
     }
 }
+
+public sealed class FriendInTheForestTests
+{
+    [Fact]
+    public void Level20MeetsTheFriendInTheForestWhoThenFollowsTheHorseHome()
+    {
+        var w = CampaignKit.Level(20);
+        w.ConfirmObjective();
+        var h = w.Handler();
+        var friend = h.CL!.FindChild("Friend")!;
+        var driver = friend.ChildAt(0, 0)!;
+        Assert.False(driver.ActiveInHierarchy, "the friend waits");
+        Assert.False(friend.Get<Skymane.Game.Creatures.ResetAIWhenFarFromTarget>()!.Enabled, "a leash would wake the friend before the meeting");
+        w.RideTheTrail();
+        w.RunFor(1.5);
+        Assert.True(Vector3.Distance(h.Player!.Position, h.CL.Child(5)!.Position) < 1f, "the meeting puts the horse beside the friend");
+        Assert.True(w.Press("Level18Ok"), "no second objective after the meeting");
+        w.RunFor(1);
+        Assert.True(driver.ActiveInHierarchy, "the friend does not follow");
+        Assert.True(friend.Get<Skymane.Game.Creatures.ResetAIWhenFarFromTarget>()!.Enabled, "the friend is not on a leash");
+        var goal = h.CL.ChildAt(Skymane.Game.Scenes.Campaign.Levels.LevelBook.Of(20).Goal)!;
+        Assert.True(goal.ActiveInHierarchy);
+        // Ride home; the friend keeps up.
+        float before = Vector3.Distance(friend.Position, goal.Position);
+        w.RunFor(6, new Controls { Move = new System.Numerics.Vector2(0, 1) });
+        Assert.True(Vector3.Distance(friend.Position, goal.Position) < before - 10, "the friend stays where it was");
+    }
+}

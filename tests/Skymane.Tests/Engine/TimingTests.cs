@@ -15,6 +15,19 @@ public class TimingTests
 
     private static int Count(Probe p, string what) => p.Journal.Count(j => j == "p:" + what);
 
+    // The system clock keeps the zone's offset for a while; what it tells must still be the local time now.
+    [Fact]
+    public void The_system_wall_clock_tells_local_time()
+    {
+        var clock = new SystemWallClock();
+        for (int i = 0; i < 3; i++)
+        {
+            var told = clock.Now;
+            Assert.Equal(DateTimeKind.Local, told.Kind);
+            Assert.True(Math.Abs((told - DateTime.Now).TotalSeconds) < 1, $"{told:O} against {DateTime.Now:O}");
+        }
+    }
+
     [Fact]
     public void A_zero_delay_runs_on_the_next_frame_not_this_one()
     {

@@ -95,6 +95,26 @@ public class UiTests
         Assert.Equal("B", w.Ui.Focused?.Owner.Name);
     }
 
+    [Theory]
+    // riding, dialog up, pad A (jump and Enter at once) or the Enter key -> HUD button presses, dialog presses
+    [InlineData(true, false, true, 0, 0)]    // pad A while riding is the horse's jump
+    [InlineData(true, false, false, 1, 0)]   // the Enter key still presses the HUD's Enter-badged button
+    [InlineData(false, false, true, 1, 0)]   // off the horse, A is Enter
+    [InlineData(true, true, true, 0, 1)]     // a dialog's Enter button answers A even while riding
+    public void Pad_A_while_riding_with_no_dialog_up_jumps_rather_than_pressing_the_hud(bool riding, bool dialog, bool padA, int hud, int answered)
+    {
+        var (w, sc) = Build();
+        w.Obj("A").Get<Button>()!.Hint = UiSystem.EnterBadge;
+        w.Obj("Ok").Get<Button>()!.Hint = UiSystem.EnterBadge;
+        sc.DialogRoot!.SetActive(dialog);
+        w.RunFrames(1);
+        w.Ui.GameHasKeys = riding;
+        var press = Nav(NavAction.Submit);
+        if (padA) { press.Held = GameAction.Jump; press.Pressed = GameAction.Jump; }
+        w.Step(TestKit.Dt, press);
+        Assert.Equal((hud, answered), (sc.A, sc.Dialog));
+    }
+
     [Fact]
     public void Enter_presses_the_enter_button_of_the_top_dialog_whatever_has_the_focus()
     {

@@ -16,6 +16,8 @@ public sealed class EveryScriptPlacedTests
         ["WeatherTestScript"] = "the weather test scene's clock",
         // Built when opened, not with a scene: the pause dialog and the main menu open it.
         ["SettingsPanel"] = "made by SettingsPanel.Open from the menu and the pause dialog",
+        // Built with a level only when a best run of it is kept beside the profile: a level played again.
+        ["GhostRider"] = "made by the run recorder when the level has a kept best run",
         // An ending of an earlier design: it reacts to nothing and says so in the log.
         ["AIFinalScript"] = "no level ends through it; the horse's own end scenes do",
         // Enemies that run for a finish of their own: no level has one; rivals lose through EndScript.
@@ -27,7 +29,6 @@ public sealed class EveryScriptPlacedTests
         ["DragandDrop"] = "not yet placed: a care scene with something to drag",
         ["FollowScript"] = "not yet placed: a follow shot of a companion",
         ["PlayerScript"] = "not yet placed: the care levels end through their care spots",
-        ["ResetAIWhenFarFromTarget"] = "not yet placed: a leash on a companion (the family's own script keeps the mother near)",
         ["TileAnimation"] = "not yet placed: no flip-book texture ships with the game",
         ["TrapScript"] = "not yet placed: level 21 springs its trap with one press",
     };

@@ -14,7 +14,7 @@ public sealed class SettingsFileTests
         {
             MasterVolume = 0.3f, MusicVolume = 0.2f, EffectsVolume = 0.9f, WindowMode = WindowMode.Fullscreen,
             Width = 1920, Height = 1080, VSync = false, FrameCap = 144, MouseSensitivity = 2.5f,
-            InvertLook = true, CameraShake = false, PauseOnFocusLoss = false, OnScreenButtons = Skymane.Engine.ButtonStyle.Never,
+            InvertLook = true, CameraShake = false, PauseOnFocusLoss = false, OnScreenButtons = Skymane.Engine.ButtonStyle.Never, Ghosts = false,
         };
         s.Bindings.Assign(new Slot("Jump", BindingDevice.Keyboard, 1), "K");
         s.Bindings.Assign(new Slot("Attack", BindingDevice.Gamepad, 1), "RightFaceRight");
@@ -26,6 +26,7 @@ public sealed class SettingsFileTests
 
         Assert.Null(back.Message);
         Assert.Equal(SettingsFile.ToJson(s), SettingsFile.ToJson(back.Settings));
+        Assert.False(back.Settings.Ghosts);
         Assert.Equal("K", back.Settings.Bindings.Get(new Slot("Jump", BindingDevice.Keyboard, 1)));
         Assert.Null(back.Settings.Bindings.Get(new Slot("Pause", BindingDevice.Keyboard, 1)));
     }
@@ -123,6 +124,45 @@ public sealed class SettingsFileTests
         Assert.Equal(expected, read(r.Settings));
         Assert.Contains(key, r.Message);
         Assert.DoesNotContain(other, r.Message);
+    }
+
+    /// <summary>The help options: key, a value to save, what it reads as, a bad hand-edited value, and what that falls back to (the default, or the nearest allowed value).</summary>
+    public static TheoryData<string, Action<GameSettings>, Func<GameSettings, object>, object, string, object> HelpOptions => new()
+    {
+        { "raceDifficulty", s => s.RaceDifficulty = RaceDifficulty.Relaxed, s => s.RaceDifficulty, RaceDifficulty.Relaxed, "\"Impossible\"", RaceDifficulty.Normal },
+        { "raceDifficulty", s => s.RaceDifficulty = RaceDifficulty.Hard, s => s.RaceDifficulty, RaceDifficulty.Hard, "2", RaceDifficulty.Normal },
+        { "raceDifficulty", s => s.RaceDifficulty = RaceDifficulty.Hard, s => s.RaceDifficulty, RaceDifficulty.Hard, "\"\"", RaceDifficulty.Normal },
+        { "unlimitedStamina", s => s.UnlimitedStamina = true, s => s.UnlimitedStamina, true, "\"yes\"", false },
+        { "steeringAssist", s => s.SteeringAssist = true, s => s.SteeringAssist, true, "1", false },
+        { "toggleSprint", s => s.ToggleSprint = true, s => s.ToggleSprint, true, "null", false },
+        { "toggleInteract", s => s.ToggleInteract = true, s => s.ToggleInteract, true, "\"on\"", false },
+        { "gameSpeed", s => s.GameSpeed = 60, s => s.GameSpeed, 60, "20", GameSettings.MinGameSpeed },
+        { "gameSpeed", s => s.GameSpeed = 80, s => s.GameSpeed, 80, "250", 100 },
+        { "gameSpeed", s => s.GameSpeed = 80, s => s.GameSpeed, 80, "\"slow\"", 100 },
+        { "uiScale", s => s.UiScale = 150, s => s.UiScale, 150, "400", GameSettings.MaxUiScale },
+        { "uiScale", s => s.UiScale = 80, s => s.UiScale, 80, "\"big\"", 100 },
+        { "highContrast", s => s.HighContrast = true, s => s.HighContrast, true, "[]", false },
+        { "fieldOfView", s => s.FieldOfView = 75, s => s.FieldOfView, 75, "10", GameSettings.MinFieldOfView },
+        { "fieldOfView", s => s.FieldOfView = 90, s => s.FieldOfView, 90, "{}", GameSettings.DefaultFieldOfView },
+        { "reduceMotion", s => s.ReduceMotion = true, s => s.ReduceMotion, true, "0", false },
+        { "captions", s => s.Captions = true, s => s.Captions, true, "\"true\"", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HelpOptions))]
+    public void A_help_option_survives_a_save_and_a_load_and_a_bad_value_falls_back_to_its_default(
+        string key, Action<GameSettings> change, Func<GameSettings, object> read, object saved, string bad, object fallback)
+    {
+        var s = new GameSettings();
+        change(s);
+        var back = SettingsFile.Parse(SettingsFile.ToJson(s));
+        Assert.Null(back.Message);
+        Assert.Equal(saved, read(back.Settings));
+
+        var r = SettingsFile.Parse($"{{ \"musicVolume\": 0.25, \"{key}\": {bad} }}");
+        Assert.Equal(fallback, read(r.Settings));
+        Assert.Equal(0.25f, r.Settings.MusicVolume);
+        Assert.Contains(key, r.Message);
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public sealed class ShotClearance : Script
     private Camera? shot;
     private Vector3 shotFrom;
     private int shotRenderers;
+    private double clearedAt;
 
     public static ShotClearance AddTo(Scene s, Camera riding, SceneObject player) =>
         s.Create("ShotClearance").Add(new ShotClearance { RidingCamera = riding, Player = player });
@@ -39,9 +40,12 @@ public sealed class ShotClearance : Script
             shot = null;
             return;
         }
-        // Sort out the shot again when it starts, whenever its camera has moved (an end scene glides in) and
-        // when something new is drawn.
-        if (camera == shot && Vector3.DistanceSquared(camera.Owner.Position, shotFrom) < 0.04f && Scene.Renderers.Count == shotRenderers) return;
+        // Sort out the shot again when it starts, when something new is drawn and, ten times a second at most,
+        // while its camera moves (an end scene glides in): each time reads every renderer of the scene.
+        double now = World.Clock.UnscaledTime;
+        bool moved = Vector3.DistanceSquared(camera.Owner.Position, shotFrom) >= 0.04f;
+        if (camera == shot && Scene.Renderers.Count == shotRenderers && (!moved || now - clearedAt < 0.1)) return;
+        clearedAt = now;
         shot = camera;
         shotFrom = camera.Owner.Position;
         shotRenderers = Scene.Renderers.Count;

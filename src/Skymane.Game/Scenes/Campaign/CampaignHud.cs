@@ -50,7 +50,7 @@ public static class CampaignHud
         var controls = s.Create("GameplayButtons", riding);
         var controlsLine = Label(s, riding, "ControlsLine", "",
             new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
-        controlsLine.Owner.Add(new Story.BoundKeyText { Target = controlsLine, Text = () => ControlsLine(s.World) });
+        controlsLine.Owner.Add(new RidingControlsLine { Target = controlsLine, Controls = pc });
 
         // ---- the goal pointer, over the view ----
         var pointer = Widget(s, riding, "GoalPointer", new GoalPointer { Layer = 4 });
@@ -119,6 +119,7 @@ public static class CampaignHud
         pc.HorseBtns = horseBtns;
         pc.jumpBtn = jump.Owner;
         pc.FlyButton = fly.Owner;
+        pc.FlyUpDown = flyUpDown;
         pc.WalknSprint = sprint;
         pc.PauseButton = pause.Owner;
         pc.AttackButton = attackBtn.Owner;
@@ -215,10 +216,6 @@ public static class CampaignHud
         root.Add(new ShowWhile { Target = chip.Owner, Condition = () => h.CanSkipIntro });
     }
 
-    /// <summary>The riding keys as the player has them bound.</summary>
-    public static string ControlsLine(World w) =>
-        Settings.KeyText.Fill(w, "{Move} ride · {Sprint} gallop · {Jump} jump · {FlyUp}/{FlyDown} fly · {Attack} attack · {Pause} pause");
-
     private static Image Bar(Scene s, SceneObject parent, string name, float y, Rgba color, string icon, out Label text)
     {
         Image(s, parent, name + "Icon", new Vector2(12, y + 2), new Vector2(22, 22), color).Icon = icon;
@@ -304,14 +301,15 @@ public static class CampaignHud
         pause.CancelButton = resume;
         h.PauseDialog = pause.Owner.Parent;
 
-        var complete = Dialog(s, "CompleteDialog", "Level complete!", new Vector2(560, 400), 40);
+        var complete = Dialog(s, "CompleteDialog", "Level complete!", new Vector2(560, 440), 40);
         // The coin stands left of the amount's box, never over its first digit.
         Image(s, complete.Owner, "Coin", new Vector2(-76, 92), new Vector2(40, 40), SceneKit.Gold, Anchor.Top).Icon = "coin";
         var reward = Label(s, complete.Owner, "Reward", "1000", new Vector2(56, 86), new Vector2(200, 52), 40, TextAlign.Left, Anchor.Top, SceneKit.Gold);
         reward.Bold = true;
-        var dbl = Button(s, complete.Owner, "DoubleReward", "Watch a video: double it", new Vector2(0, 160), new Vector2(360, 56), h.doublereward, Anchor.Top, Rgba.Hex(0xf59e0b).Scale(0.85f), fontSize: 22);
+        h.CompleteTimeText = Label(s, complete.Owner, "BestTime", "", new Vector2(0, 144), new Vector2(520, 32), 22, anchor: Anchor.Top);
+        var dbl = Button(s, complete.Owner, "DoubleReward", "Watch a video: double it", new Vector2(0, 190), new Vector2(360, 56), h.doublereward, Anchor.Top, Rgba.Hex(0xf59e0b).Scale(0.85f), fontSize: 22);
         h.DoubleRewardBtn = dbl.Owner;
-        Button(s, complete.Owner, "Next", "Next level", new Vector2(0, 232), new Vector2(300, 64), h.NextBtnClicked, Anchor.Top, Go, "Enter", 28);
+        Button(s, complete.Owner, "Next", "Next level", new Vector2(0, 262), new Vector2(300, 64), h.NextBtnClicked, Anchor.Top, Go, "Enter", 28);
         Button(s, complete.Owner, "Restart", "Replay", new Vector2(-95, -22), new Vector2(170, 52), h.RestartBtnClicked, Anchor.Bottom);
         var home = Button(s, complete.Owner, "Home", "Home", new Vector2(95, -22), new Vector2(170, 52), h.HomeBtnClicked, Anchor.Bottom, Grey, "Esc");
         complete.CancelButton = home;

@@ -58,9 +58,11 @@ public static class CampaignScene
         refs.Wire(h);
         EndSceneGlide.AddTo(s);
         ShotClearance.AddTo(s, main, player);
+        RidingHudSwitch.AddTo(s, h);
 
         // ---- screen ----
         CampaignHud.Build(s, h, controls, player);
+        Records.RunRecorder.AddTo(s, h, player, h.CompleteTimeText);
         // Riding and kills in a level count toward the day's quests.
         Menus.DailyQuestPanel.Build(s, null);
         RiderContent.Hud(s, h);
@@ -79,7 +81,8 @@ public static class CampaignScene
 
         // ---- weather ----
         var sun = s.FindObject("Sun")!;
-        sun.Add(new Animator());
+        // The storm's light animation, and with it the lightning, runs only where a storm level switches it on.
+        sun.Add(new Animator { Enabled = false });
         h.lIGHT = sun;
         var rain = s.Create("Rain");
         h.Rain = new[] { WeatherEffects.BuildRain(s, rain, false), WeatherEffects.BuildRain(s, rain, true) };
@@ -91,6 +94,9 @@ public static class CampaignScene
         ScreenShotScript.AddTo(s);
         SoundSettingScript.AddTo(s);
         handlerObject.Add(new LevelAmbience { Sun = sun });
+        // Last, so its free camera is placed after every rig and shake.
+        Records.PhotoMode.AddTo(s, player, main, controls.Rigs, () => h.isGameStart && !h.HasEnded && h.PauseDialog is not { ActiveSelf: true },
+            () => h.PauseDialog is { ActiveSelf: true });
     }
 
     private static SceneObject Rig(Scene s, string name, SceneObject camera, SceneObject follow, float distance)

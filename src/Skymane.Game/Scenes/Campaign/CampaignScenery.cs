@@ -201,7 +201,7 @@ public static class CampaignScenery
         var roof = Rgba.Hex(0x5b4636);
         // The barn stands back from the farm's middle, so the yard in front of its door is open ground to ride into.
         var yard = at;
-        WindTurbine(s, root, world.Ground(CampaignWorld.Farm + new Vector3(-30, 0, 15)));
+        WindTurbine(s, root, world.Ground(CampaignWorld.Farm + new Vector3(12, 0, 24)));
         at += new Vector3(-10, 0, 0);
         SceneKit.Prop(s, "BarnWalls", Shape.Box, red, at + new Vector3(0, 3.5f, 0), new Vector3(10, 7, 14), root, 0, true);
         // Gable roofs: a box turned 45 degrees about the ridge, sunk into the walls.

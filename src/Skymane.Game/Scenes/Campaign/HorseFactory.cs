@@ -38,7 +38,7 @@ public static class HorseFactory
         rider.SetActive(false);
         // The driver is the rider's child 0, where the level scripts look for it; the figure comes after.
         var driverObject = s.Create("Driver", rider);
-        var driver = driverObject.Add(new AiDriver { Controller = loco, Throttle = 0.95f, UseSprint = true, Enabled = false });
+        var driver = driverObject.Add(new AiDriver { Controller = loco, Throttle = 0.95f, UseSprint = true, Enabled = false, Racer = tag == "Enemy" });
         RiderFigure(s, rider, Rgba.Hex(0x3b82f6));
         if (path != null) driver.Path.AddRange(path);
         var body = s.Create("Horse", root);

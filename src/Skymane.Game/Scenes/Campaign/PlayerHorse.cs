@@ -14,6 +14,7 @@ public static class PlayerHorse
 {
     public static SceneObject Build(Scene s, CampaignWorld world, GameplayHandlerScript h)
     {
+        s.IsPlay = true;
         var player = s.Create("Player");
         player.Tag = "Animal";
         player.Position = world.Ground(0, 0);
@@ -70,6 +71,7 @@ public static class PlayerHorse
     /// </summary>
     public static SceneObject BuildFree(Scene s, Vector3 at, float heading, HorseLook look, out HorseParts parts, bool rider = true)
     {
+        s.IsPlay = true;
         var player = s.Create("Player");
         player.Tag = "Animal";
         player.Position = at;

@@ -18,8 +18,12 @@ public static class FreeModeHud
 
     /// <summary>The short controls reminder along the bottom-left of a riding screen.</summary>
     /// <summary>The controls line; <paramref name="text"/> names controls in braces, filled with the keys as bound.</summary>
-    public static Label ControlsLine(Scene s, SceneObject hud, string text) =>
-        Settings.KeyText.Bind(Label(s, hud, "ControlsLine", "", new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190)), text);
+    public static Label ControlsLine(Scene s, SceneObject hud, PlayerControls pc, bool mouseLook)
+    {
+        var line = Label(s, hud, "ControlsLine", "", new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
+        line.Owner.Add(new RidingControlsLine { Target = line, Controls = pc, MouseLook = mouseLook });
+        return line;
+    }
 
     /// <summary>
     /// Gallop, jump and pause as on-screen controls, tied to the horse's controls: hidden means not available.
@@ -81,7 +85,7 @@ public static class FreeModeHud
         Image(s, cashBox.Owner, "Coin", new Vector2(10, 8), new Vector2(24, 24), SceneKit.Gold).Icon = "coin";
         h.CashText = Label(s, cashBox.Owner, "CashText", "0", new Vector2(40, 0), new Vector2(130, 40), 22, TextAlign.Left);
 
-        ControlsLine(s, hud, "{Move} ride · {Sprint} gallop · {Jump} jump · right mouse look · {Pause} pause");
+        ControlsLine(s, hud, pc, mouseLook: true);
 
         // ---- riding controls, shown once the objective is accepted ----
         var (buttons, _) = RidingButtons(s, hud, "CanvasButtons", pc, h.PauseBtnClicked);

@@ -178,7 +178,7 @@ public static class HorseScene
         var cashBox = Panel(s, hud, "Cash", new Vector2(-16, 16), new Vector2(180, 44), Anchor.TopRight, dark);
         Image(s, cashBox.Owner, "Coin", new Vector2(10, 10), new Vector2(24, 24), SceneKit.Gold).Icon = "coin";
         ride.cashText = Label(s, cashBox.Owner, "cashText", "0", new Vector2(40, 0), new Vector2(130, 44), 22, TextAlign.Left);
-        FreeModeHud.ControlsLine(s, hud, "{Move} ride · {Sprint} gallop · {Jump} jump · {Pause} pause");
+        FreeModeHud.ControlsLine(s, hud, pc, mouseLook: false);
 
         var (buttons, sprint) = FreeModeHud.RidingButtons(s, hud, "GameplayButtons", pc, ride.PauseBtnClicked);
         var highlight = Image(s, sprint, "SpeedHighlight", new Vector2(-18, -18), new Vector2(244, 108), SceneKit.Gold.WithAlpha(0.35f), Anchor.BottomRight);

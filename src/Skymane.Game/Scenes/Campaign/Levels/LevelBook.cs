@@ -138,7 +138,7 @@ public static class LevelBook
                 "4.0 Goal",
             },
             Hidden = "3,4.0", Marks = "4", Goal = "4.0", GoalTag = "Tree",
-            Route = Way((150, -120), (-40, 70)),
+            Route = Way((150, -150), (-40, 70)),
             SetPieces = new[] { "Apple tree" },
         },
         new()
@@ -377,7 +377,7 @@ public static class LevelBook
                 "5 Stage 5",
             },
             Hidden = "2,4", Marks = "2.0,2.6", Goal = "2.6", GoalTag = "Complete",
-            Route = Way((150, -110), (110, -60), (60, -40), (30, 20), (10, 70), (-10, 105)),
+            Route = Way((150, -110), (110, -60), (60, -40), (30, 20), (10, 70), (-10, 105), (20, 15)),
             Companions = "a friend in the forest",
         },
         new()

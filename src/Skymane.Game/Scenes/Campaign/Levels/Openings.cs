@@ -47,7 +47,11 @@ public static class Openings
         if (def.Number is 6 or 39 && refs.Family.Length > 0) return (refs.Family[0].Position + new Vector3(0, 1.2f, 0), "companion");
         foreach (var name in SetPieces)
             if (root.SelfAndDescendants().FirstOrDefault(o => o.Name == name) is { } piece)
-                return (piece.Position + new Vector3(0, 1.5f, 0), "set piece");
+            {
+                // A group left at the origin stands where its first member does.
+                var at = piece.Position == Vector3.Zero && piece.ChildCount > 0 ? piece.Child(0)!.Position : piece.Position;
+                return (at + new Vector3(0, 1.5f, 0), "set piece");
+            }
         // The place: where the way first leads.
         return (kit.World.Ground(def.FirstHeading) + new Vector3(0, 2f, 0), "place");
     }

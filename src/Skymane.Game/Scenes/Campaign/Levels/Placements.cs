@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game.Campaign;
+using Skymane.Game.Creatures;
 using Skymane.Game.Events;
 using Skymane.Game.Models;
 
@@ -20,6 +21,7 @@ public static class Placements
         switch (def.Number)
         {
             case 2: Level2Release(kit, root, def); break;
+            case 20: FriendInTheForest(kit, root, def); break;
             case 21: TrapJawsFor(kit, root); break;
             case 24: StartRing(kit, root, def); break;
             case 44: Hoof(kit, root, refs); break;
@@ -67,6 +69,38 @@ public static class Placements
             horses[i] = horse;
         }
         if (kit.Scene.FindObject("Player")?.Get<PlayerHandlerScript>() is { } script) script.level2Aihorses = horses;
+    }
+
+    // ---- level 20: a friend waits in the forest; meeting it brings the second objective, and it follows home ----
+
+    private static void FriendInTheForest(LevelKit kit, SceneObject root, LevelDefinition def)
+    {
+        var s = kit.Scene;
+        var forest = def.Route[5];
+        var at = new Vector3(forest.X, 0, forest.Y);
+        var home = new Vector3(def.Route[6].X, 0, def.Route[6].Y);
+        float heading = MathUtil.Heading((home - at) with { Y = 0 });
+        // Stage 5: where the meeting leaves the horse, beside the friend, facing home.
+        var meet = root.Child(5)!;
+        meet.Position = kit.World.Ground(at + new Vector3(2.5f, 0, 0));
+        meet.Rotation = MathUtil.FromHeading(heading);
+        var player = s.FindObject("Player");
+        var friend = HorseFactory.Rival(kit, root, "Friend", at - new Vector3(1.5f, 0, 0), heading, 5, tag: "Family", shown: true);
+        var rider = friend.Child(0)!;
+        rider.SetActive(true);
+        rider.FindChild("Figure")?.SetActive(false);
+        var driverObject = rider.Child(0)!;
+        driverObject.SetActive(false);
+        var driver = driverObject.Get<AiDriver>()!;
+        driver.Target = player;
+        // Switched on now; it runs once the meeting shows its object.
+        driver.Enabled = true;
+        friend.Get<MinimapMarker>()!.Icon = "horse";
+        // Riding up to the friend is the "Follow" volume the rider reacts to.
+        kit.Goal(root.ChildAt("2")!, "MeetFriend", "Follow", at, 8f, beacon: false, marker: false);
+        if (player?.Child(0)?.Get<CharacterScript>() is { } ch) ch.Aifor20 = friend;
+        // On the way home a friend left far behind is set on the horse's trail again; off until it follows.
+        friend.Add(new ResetAIWhenFarFromTarget { player = player }).Enabled = false;
     }
 
     // ---- level 24: riding into the start ring lights the storm lanterns; the finish arch rises 8 s later ----

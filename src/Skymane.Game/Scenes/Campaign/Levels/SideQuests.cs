@@ -18,7 +18,7 @@ public static class SideQuests
     {
         var cave = s.Create("Cave");
         var mouth = world.Ground(CampaignWorld.Cave);
-        // The cave: a ring of boulders round a hollow, open to the north-west where the valley is.
+        // The cave: a ring of boulders round a hollow, open to the east, away from the ways the levels ride.
         for (int i = 0; i < 9; i++)
         {
             float a = MathF.PI * 0.35f + i * MathF.Tau * 0.8f / 9;
@@ -28,7 +28,7 @@ public static class SideQuests
         }
         var starter = s.Create("CaveQuest", cave);
         starter.Tag = "CollectFromCaveChallenge";
-        starter.Position = world.Ground(CampaignWorld.Cave + new Vector3(-16, 0, 12));
+        starter.Position = world.Ground(CampaignWorld.Cave + new Vector3(17, 0, 4));
         starter.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(5, 4, 5), Center = new Vector3(0, 2, 0) });
         starter.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = new Material("QuestGlow", Crystal.WithAlpha(0.5f)) { Emissive = Crystal, Unlit = true }, CastShadow = false });
         starter.LocalScale = new Vector3(1f);
@@ -36,7 +36,7 @@ public static class SideQuests
         var task = s.Create("CaveTask", starter);
         task.SetActive(false);
         var startPose = s.Create("TaskStart", task);
-        startPose.Position = world.Ground(CampaignWorld.Cave + new Vector3(-9, 0, 7));
+        startPose.Position = world.Ground(CampaignWorld.Cave + new Vector3(10, 0, 2));
         startPose.Rotation = MathUtil.FromHeading(MathUtil.Heading(CampaignWorld.Cave - startPose.Position with { Y = 0 }));
         var spots = new[] { new Vector3(-4, 0, 3), new Vector3(3, 0, 4), new Vector3(5, 0, -3), new Vector3(-2, 0, -5), new Vector3(0, 0, 0) };
         var crystals = new SceneObject[spots.Length];
