@@ -19,6 +19,8 @@ public enum GameAction : ulong
     FrameStats = 1 << 9,
     Chat = 1 << 10,
     PhotoMode = 1 << 11,
+    /// <summary>Shows the level's objective again.</summary>
+    Objective = 1 << 12,
 }
 
 /// <summary>UI navigation, from arrows / Tab / Enter / Escape or the pad's D-pad and A / B.</summary>

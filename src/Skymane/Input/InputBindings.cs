@@ -79,6 +79,7 @@ public sealed class InputBindings
             (KeyboardKey.LeftControl, GameAction.Attack), (KeyboardKey.J, GameAction.Attack),
             (KeyboardKey.Escape, GameAction.Pause), (KeyboardKey.P, GameAction.Pause),
             (KeyboardKey.C, GameAction.CameraReset),
+            (KeyboardKey.O, GameAction.Objective),
             (KeyboardKey.F3, GameAction.FrameStats),
             (KeyboardKey.F, GameAction.Screenshot),
             (KeyboardKey.V, GameAction.PhotoMode),
@@ -103,6 +104,7 @@ public sealed class InputBindings
             (GamepadButton.RightTrigger2, GameAction.Sprint),
             (GamepadButton.MiddleRight, GameAction.Pause),
             (GamepadButton.LeftThumb, GameAction.PhotoMode),
+            (GamepadButton.MiddleLeft, GameAction.Objective),
         });
         b.PadNav.AddRange(new (GamepadButton, NavAction)[]
         {

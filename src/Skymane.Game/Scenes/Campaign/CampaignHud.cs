@@ -50,7 +50,7 @@ public static class CampaignHud
         var controls = s.Create("GameplayButtons", riding);
         var controlsLine = Label(s, riding, "ControlsLine", "",
             new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
-        controlsLine.Owner.Add(new RidingControlsLine { Target = controlsLine, Controls = pc });
+        controlsLine.Owner.Add(new RidingControlsLine { Target = controlsLine, Controls = pc, Objective = true });
 
         // ---- the goal pointer, over the view ----
         var pointer = Widget(s, riding, "GoalPointer", new GoalPointer { Layer = 4 });
@@ -59,6 +59,7 @@ public static class CampaignHud
             Pointer = pointer, Minimap = map, Player = player,
             Riding = () => controls.ActiveInHierarchy || h.HorseBtns is { ActiveInHierarchy: true },
         });
+        riding.Add(new ObjectiveRecall { Source = h.ObjectiveText, Riding = guide.Riding }).Build(riding);
 
         // ---- the on-screen controls ----
         controls.SetActive(false);
