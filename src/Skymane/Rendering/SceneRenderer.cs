@@ -387,7 +387,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (m.Name != "Beacon") return 1f;
         float dx = world.M41 - eyeNow.X, dz = world.M43 - eyeNow.Z;
-        return Math.Clamp((MathF.Sqrt(dx * dx + dz * dz) - 4f) / 16f, 0.08f, 1f);
+        // Full strength until the camera is about to enter it, so a goal ten metres off still stands out.
+        return Math.Clamp((MathF.Sqrt(dx * dx + dz * dz) - 3f) / 7f, 0.12f, 1f);
     }
 
     private void DrawOne(MeshRenderer r, GpuMesh gpu, Matrix4x4 world)

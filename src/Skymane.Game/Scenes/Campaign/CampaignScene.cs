@@ -27,6 +27,7 @@ public static class CampaignScene
         var player = PlayerHorse.Build(s, world, h);
         h.Player = player;
         controls.Horse = player.Get<LocomotionController>();
+        controls.Horse!.EdgeLimit = CampaignWorld.RideLimit;
         controls.Wings = h.PlayerWings;
 
         // ---- cameras: the main camera follows whichever orbit rig the level uses ----

@@ -88,6 +88,7 @@ public static class FreeModeScene
         controls.OnPause = h.PauseBtnClicked;
         controls.OnResume = h.ResumeBtnClicked;
         controls.PauseDialog = h.PauseDialog;
+        controls.ObjectiveDialog = h.ObjectiveDialouge;
         controls.OnCameraReset = rig.ResetBehind;
         FreeModeQuests.Build(s, world, player, h);
         h.player = player;
