@@ -1,3 +1,4 @@
+using Skymane.Game.Models;
 using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game.Autopilot;
@@ -340,6 +341,22 @@ public sealed class PlayerEventsTests
         w.RunFor(2.1);
         Assert.False(h.NailRemovingButton.Shown(), "three pulls: the nail is out");
         Assert.Equal(11 - 2.1, SecondsToComplete(w, h), 1);
+    }
+
+    [Theory]
+    [InlineData(6, "Mother", false)]
+    [InlineData(39, "Foal", true)]
+    public void TheLostFamilyMemberIsTheMareEarlyAndAFoalOnceTheHorseIsGrown(int level, string name, bool foal)
+    {
+        var (w, h, _) = Playing(level);
+        w.RunFor(0.5);
+        var lost = h.Family[0];
+        Assert.Equal(name, lost.Name);
+        var parts = HorseModel.Parts(lost.FindChild("Horse")!.Child(0)!);
+        float size = parts.Owner.LossyScale.Y;
+        // A foal is small and has a foal's big head; the mare keeps a grown horse's build.
+        Assert.Equal(foal, size < 0.8f);
+        Assert.Equal(foal, parts.Head.LocalScale.X > 1.15f);
     }
 
     [Fact]
