@@ -32,6 +32,7 @@ public sealed class DesktopApp : IDisposable
     private readonly FrameStats stats = new();
     private readonly DeviceInput input = new(InputBindings.CreateDefault());
     private DesktopSettings? settings;
+    private readonly PhotoLooks looks = new();
 
     private DesktopApp(LaunchOptions options)
     {
@@ -53,6 +54,7 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"skymane: {error}");
             return LaunchOptions.UsageExitCode;
         }
+        if (options.Replay != null) pilot = new Skymane.Game.Records.ReplayPilot(options.Replay);
         if (options.TourPath != null) pilot = new TourAutopilot();
         using var app = new DesktopApp(options) { pilot = pilot };
         return app.RunWindow();
@@ -110,6 +112,8 @@ public sealed class DesktopApp : IDisposable
         if (pilot is TourAutopilot director) director.Game = world;
         settings.Attach(world);
         settings.OfferResolutions();
+        // After the settings, so the run's own camera shake and button style hold.
+        (pilot as Skymane.Game.Records.ReplayPilot)?.Prepare(world);
 
         // The autopilot plays step by step exactly as headless; then the devices only toggle the frame stats.
         var runner = new HeadlessRunner(world) { ControlSource = pilot == null ? null : pilot.Next };
@@ -163,7 +167,13 @@ public sealed class DesktopApp : IDisposable
             between.Restore();
             ui.TextScale = settings.Service.Current.UiScale / 100f;
             ui.HighContrast = settings.Service.Current.HighContrast;
-            ui.Draw(world.Ui.DrawList, canvas, frameStart);
+            // Photo mode hides the HUD and grades the frame; its key line never goes into a saved picture.
+            if (world.Registry.Peek<Skymane.Game.Records.PhotoState>() is { Active: true } photo)
+            {
+                looks.Apply(photo.Look, width, height);
+                if (captures.Count == 0) PhotoLooks.DrawHint(photo.Look, width, height);
+            }
+            else ui.Draw(world.Ui.DrawList, canvas, frameStart);
             stats.Draw(fonts, canvas.Scale, scene.DrawCalls, scene.Triangles, ui.WidgetsDrawn, width, height);
             if (last && options.ScreenshotPath != null) QueueScreenshot(options.ScreenshotPath, ReportExitScreenshot);
             if (pilot is TourAutopilot tour && options.TourPath != null && tour.TakeShot() is { } view)
@@ -230,6 +240,7 @@ public sealed class DesktopApp : IDisposable
     {
         settings?.Save();
         host?.Dispose();
+        looks.Dispose();
         sound?.Dispose();
         scene?.Dispose();
         ui?.Dispose();

@@ -31,8 +31,10 @@ public sealed class GameHost : IDisposable
             if (shown != null) shown.ShowMessage("Saved game", message);
             else early.Add(message);
         }
-        // The autopilot and the picture tour play on a profile of their own so they never touch the player's progress.
-        var profile = (options.Autoplay != null || options.TourPath != null) && options.ProfilePath == null
+        // The autopilot and the picture tour play on a profile of their own so they never touch the player's progress;
+        // a replay always plays on a profile in memory: watching a run must not change any progress.
+        bool inMemory = options.Replay != null || (options.Autoplay != null || options.TourPath != null) && options.ProfilePath == null;
+        var profile = inMemory
             ? new ProfileOpenResult(new MemoryProfileStore(), null)
             : SqliteProfileStore.Open(options.ProfilePath ?? GamePaths.DefaultProfilePath(), clock, Warn);
         var analytics = new LocalAnalytics(GamePaths.AnalyticsPath(), clock, m => log.Write("warn", m));
@@ -50,6 +52,9 @@ public sealed class GameHost : IDisposable
         bool chosen = world.Profile.HasKey(Skymane.Game.Profile.Keys.Quality) || world.Profile.HasKey(Skymane.Game.Profile.Keys.QualityChosen);
         savedQuality?.Invoke(chosen ? world.Profile.GetInt(Skymane.Game.Profile.Keys.Quality, 1) : 0);
         if (onSceneLoaded != null) world.Scenes.Loaded += onSceneLoaded;
+        var runs = Skymane.Game.Records.RunRecords.Of(world);
+        runs.Build = GameVersion.Line;
+        runs.BesideProfile(inMemory ? null : options.ProfilePath ?? GamePaths.DefaultProfilePath());
         SkymaneGame.Boot(world);
         if (options.Level is { } level) SkymaneGame.StartLevel(world, level);
         else if (options.Scene is { } name && !SkymaneGame.StartScene(world, name))

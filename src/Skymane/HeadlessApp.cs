@@ -14,10 +14,12 @@ public static class HeadlessApp
             Console.Error.WriteLine($"skymane: {error}");
             return LaunchOptions.UsageExitCode;
         }
+        if (options.Replay != null) pilot = new Skymane.Game.Records.ReplayPilot(options.Replay);
         // With the autopilot the scene lines would drown its results.
         using var host = GameHost.Boot(options, new HeadlessPlatform(),
             pilot != null ? null : scene => Console.Out.WriteLine($"scene {scene.BuildIndex} {scene.Name}"));
         var runner = new HeadlessRunner(host.World);
+        (pilot as Skymane.Game.Records.ReplayPilot)?.Prepare(host.World);
         CrashReport.ThrowIfAsked();
         if (pilot != null)
         {

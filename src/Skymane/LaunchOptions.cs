@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     public string? Autoplay { get; init; }
     /// <summary>Which pilot plays the levels of --autoplay: null or "controls" (the default), or "screen".</summary>
     public string? Pilot { get; init; }
+    /// <summary>A recorded run to play back (--replay FILE), already read and checked.</summary>
+    public Skymane.Game.Records.RunRecording? Replay { get; init; }
+    public string? ReplayPath { get; init; }
     /// <summary>Seeds the game's randomness, so a run can be played again the same; null: a new seed each run
     /// (the autopilot's runs always use 1).</summary>
     public int? Seed { get; init; }
@@ -93,6 +96,15 @@ public sealed record LaunchOptions
             "controls or screen", t => t is "controls" or "screen"
                 ? (t, null) : (null, $"--pilot takes controls or screen (got \"{t}\")."));
 
+        Skymane.Game.Records.RunRecording? replayed = null;
+        var replay = Valued<string?>("--replay", "FILE", "Play a recorded run (a .skyrun file kept beside the profile) and print how it ended.",
+            "a recorded run file", t =>
+            {
+                // Read here, so a damaged or foreign file is a bad command line with its reason.
+                replayed = Skymane.Game.Records.RunRecording.Load(t, GameVersion.Line, out var why);
+                return replayed == null ? (null, $"--replay {t}: this run cannot be played: {why}.") : (t, null);
+            });
+
         var seed = Valued<int?>("--seed", "N",
             "Seed the game's randomness with N, so the same inputs play the same game in the window and headless.",
             "a whole number", t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
@@ -106,7 +118,7 @@ public sealed record LaunchOptions
 
         var root = new RootCommand("Skymane: raise a foal into a winged unicorn.")
         {
-            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, pilot, seed, tour,
+            headless, seconds, profile, screenshot, frameStats, level, sceneName, autoplay, pilot, seed, tour, replay,
         };
         root.Validators.Add(r =>
         {
@@ -114,13 +126,13 @@ public sealed record LaunchOptions
             bool Given(Option o) => r.GetResult(o) is { Implicit: false };
             if (Given(headless) && Given(screenshot))
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
-            int starts = (Given(level) ? 1 : 0) + (Given(sceneName) ? 1 : 0) + (Given(autoplay) ? 1 : 0);
-            if (starts > 1) r.AddError("--level, --scene and --autoplay each choose where the game starts; give only one.");
+            int starts = (Given(level) ? 1 : 0) + (Given(sceneName) ? 1 : 0) + (Given(autoplay) ? 1 : 0) + (Given(replay) ? 1 : 0);
+            if (starts > 1) r.AddError("--level, --scene, --autoplay and --replay each choose where the game starts; give only one.");
             if (Given(pilot) && !Given(autoplay)) r.AddError("--pilot chooses who plays --autoplay; give --autoplay LEVELS too.");
             if (Given(tour))
             {
                 if (Given(headless)) r.AddError("--tour takes pictures, so it needs a window; it cannot be used with --headless.");
-                else if (starts > 0) r.AddError("--tour chooses its own views; it cannot be used with --level, --scene or --autoplay.");
+                else if (starts > 0) r.AddError("--tour chooses its own views; it cannot be used with --level, --scene, --autoplay or --replay.");
             }
         });
         // The version and build from the one place they are set, not the assembly's bare number.
@@ -136,6 +148,8 @@ public sealed record LaunchOptions
             Scene = r.GetValue(sceneName),
             Autoplay = r.GetValue(autoplay),
             Pilot = r.GetValue(pilot),
+            ReplayPath = r.GetValue(replay),
+            Replay = r.GetValue(replay) == null ? null : replayed,
             Seed = r.GetValue(seed),
             TourPath = r.GetValue(tour),
         }));

@@ -53,6 +53,14 @@ public sealed class SceneManager
 
     public bool Load(string name) => Request(Lookup(name), $"\"{name}\"");
 
+    /// <summary>Loads a scene leaving it a handoff word (a replayed run that began at the objective).</summary>
+    public bool Load(int buildIndex, string handoff)
+    {
+        if (!Load(buildIndex)) return false;
+        nextHandoff = handoff;
+        return true;
+    }
+
     public bool Reload() => Request(CurrentDefinition, "the current scene");
 
     private bool Request(SceneDefinition? def, string what)

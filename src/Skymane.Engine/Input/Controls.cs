@@ -18,6 +18,9 @@ public enum GameAction : ulong
     Interact = 1 << 8,
     FrameStats = 1 << 9,
     Chat = 1 << 10,
+    PhotoMode = 1 << 11,
+    /// <summary>Shows the level's objective again.</summary>
+    Objective = 1 << 12,
 }
 
 /// <summary>UI navigation, from arrows / Tab / Enter / Escape or the pad's D-pad and A / B.</summary>

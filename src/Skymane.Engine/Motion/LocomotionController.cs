@@ -46,6 +46,9 @@ public sealed class LocomotionController : Script
     /// </summary>
     public bool SteerFromHeading;
 
+    /// <summary>Half the side of the square the horse may ride in (the rim of the drawn world); no rim by default.</summary>
+    public float EdgeLimit = float.PositiveInfinity;
+
     /// <summary>
     /// Bumps into still solid scenery (fences, trees, rocks, buildings) as two upright cylinders, chest and rump;
     /// what is lower than <see cref="StepHeight"/> under the feet it walks over, and a jump clears low fences.
@@ -178,6 +181,9 @@ public sealed class LocomotionController : Script
         var from = Owner.Position;
         var pos = from + forward * Speed * dt;
         if (Solid) pos = KeepOutOfSolids(from, pos, forward, dt);
+        // The rim of the drawn world: past it there is only sky.
+        pos.X = Math.Clamp(pos.X, -EdgeLimit, EdgeLimit);
+        pos.Z = Math.Clamp(pos.Z, -EdgeLimit, EdgeLimit);
         DistanceTravelled += new Vector2(pos.X - from.X, pos.Z - from.Z).Length();
 
         float ground = Ground(pos);

@@ -3,9 +3,12 @@ namespace Skymane.Engine;
 /// <summary>The game's one seeded random source.</summary>
 public sealed class GameRandom
 {
-    private readonly Random random;
+    private Random random;
 
     public GameRandom(int seed) => random = new Random(seed);
+
+    /// <summary>Starts the sequence again from <paramref name="seed"/>: a level does at its start, so a run can be played again.</summary>
+    public void Reseed(int seed) => random = new Random(seed);
 
     /// <summary>Whole number in [min, maxExclusive); min when the range is empty.</summary>
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Next(min, maxExclusive);

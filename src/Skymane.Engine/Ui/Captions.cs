@@ -42,9 +42,10 @@ public sealed class Captions
             box = overlay.Create("Caption");
             var panel = UiFactory.Widget(overlay, box, "CaptionBox", new Panel
             {
-                Anchor = Anchor.Bottom, Offset = new Vector2(0, -64), Size = new Vector2(620, 42), Color = new Rgba(10, 12, 24, 225), Radius = 12, Layer = 900,
+                // Bottom-left, above the controls line and clear of the riding buttons and the story lines.
+                Anchor = Anchor.BottomLeft, Offset = new Vector2(16, -48), Size = new Vector2(540, 40), Color = new Rgba(10, 12, 24, 225), Radius = 12, Layer = 900,
             });
-            label = UiFactory.Label(overlay, panel.Owner, "CaptionText", "", Vector2.Zero, new Vector2(600, 42), 22);
+            label = UiFactory.Label(overlay, panel.Owner, "CaptionText", "", Vector2.Zero, new Vector2(520, 40), 22);
         }
         label!.Text = "[" + line + "]";
         box.SetActive(true);

@@ -334,6 +334,7 @@ public sealed partial class GameplayHandlerScript : Script
         // A level completes once, and never after it failed, however many end paths fire.
         if (ended == EndState.Completed || ended == EndState.Failed) return;
         ended = EndState.Completed;
+        Recorder?.Completed(currentLevelGA);
         isGameComplete = true;
         CompleteSound?.Play();
         FadeImg?.SetActive(false);
@@ -402,6 +403,7 @@ public sealed partial class GameplayHandlerScript : Script
         if (ended != EndState.None) return;
         ended = EndState.Failed;
         LastFailReason = why;
+        Recorder?.Failed(currentLevelGA);
         CancelCalls(nameof(GameComplete));
         if (FailReasonText != null) FailReasonText.Text = FailLine(why);
         FailDialog?.SetActive(true);

@@ -16,6 +16,8 @@ public sealed class PlayerControls : Script
     public Action? OnPause, OnResume, OnCameraReset;
     /// <summary>The pause dialog of a scene without a level controller: the pause key closes it again.</summary>
     public SceneObject? PauseDialog;
+    /// <summary>The objective dialog of such a scene: the pause key pauses while it is read, as in a level.</summary>
+    public SceneObject? ObjectiveDialog;
 
     // Held on-screen buttons (mouse), added to the keyboard and pad.
     public bool ScreenJump, ScreenFlyUp, ScreenFlyDown, ScreenSprint;
@@ -84,7 +86,7 @@ public sealed class PlayerControls : Script
     {
         if (Handler != null) { Handler.PauseKey(); return; }
         if (Shown(PauseDialog)) { if (World.Ui.ActiveModal?.Owner.Parent == PauseDialog) OnResume?.Invoke(); }
-        else if (Shown(PauseButton)) OnPause?.Invoke();
+        else if (Shown(PauseButton) || Shown(ObjectiveDialog)) OnPause?.Invoke();
     }
 
     private static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy;

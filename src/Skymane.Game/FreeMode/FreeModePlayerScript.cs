@@ -130,6 +130,8 @@ public sealed class FreeModePlayerScript : Script
         if (Ghost == null || !Ghost.ActiveInHierarchy) return;
         GhostinJaw?.SetActive(true);
         Owner.Get<Animator>()?.Play("Croco_Eat");
+        // The apples are "Ghost 1" .. "Ghost 11"; each one found counts once in the rider's record.
+        if (int.TryParse(Ghost.Name.AsSpan(Ghost.Name.LastIndexOf(' ') + 1), out int apple)) Records.RiderRecord.AppleFound(Profile, apple);
         Ghost.SetActive(false);
         Ghost = null;
         PickBtn?.SetActive(false);

@@ -18,6 +18,8 @@ public sealed class FreeModeSideQuests : Script
     public SceneObject? CollectItemsFromCave, CrossHurdlesQuest;
     public SceneObject? QuestDialogue, TaskTextObject, TaskCompleteDialogue;
     public Label? QuestText, TaskText, CompleteText;
+    /// <summary>Sparkle: a hidden template copied where a checkpoint is passed (each copy removes itself). Burst: shown round the horse at the end, hiding itself.</summary>
+    public SceneObject? Sparkle, Burst;
 
     /// <summary>The starter last entered; Accept starts its quest.</summary>
     public SceneObject? currentQuestStarterObject;
@@ -26,8 +28,8 @@ public sealed class FreeModeSideQuests : Script
     public SceneObject? Running { get; private set; }
 
     public static string Offer(string tag) => tag == "CrossHurdlesQuest"
-        ? "Hurdles: clear six hurdles across the meadow, one after another. Reward: 100 cash."
-        : "The cave: collect five crystals inside it, one after another. Reward: 100 cash.";
+        ? "Hurdles: clear six hurdles across the meadow,\none after another. Reward: 100 cash."
+        : "The cave: collect five crystals inside it,\none after another. Reward: 100 cash.";
 
     public static string Task(string tag) => tag == "CrossHurdlesQuest" ? "Clear the six hurdles" : "Collect five Crystals from the Cave";
 
@@ -43,7 +45,11 @@ public sealed class FreeModeSideQuests : Script
                 QuestDialogue?.SetActive(true);
                 break;
             case "CollectFromCaveChallengeCheckPoint":
-                if (other.Get<FreeModeCheckPoints>() is { } checkpoint) checkpoint.ReactToTrigger();
+                if (other.Get<FreeModeCheckPoints>() is { } checkpoint)
+                {
+                    if (Sparkle != null && other.ActiveInHierarchy) Scene.Instantiate(Sparkle, other.Position).SetActive(true);
+                    checkpoint.ReactToTrigger();
+                }
                 else Log($"quest checkpoint \"{other.Name}\" has nothing to react with");
                 break;
         }
@@ -91,6 +97,11 @@ public sealed class FreeModeSideQuests : Script
             handler.CompleteSound?.Play();
         }
         TaskTextObject?.SetActive(false);
+        if (Burst != null)
+        {
+            Burst.Position = Owner.Position;
+            Burst.SetActive(true);
+        }
         if (CompleteText != null) CompleteText.Text = $"You earned {FreeModeCheckPoints.Reward} cash.";
         TaskCompleteDialogue?.SetActive(true);
     }

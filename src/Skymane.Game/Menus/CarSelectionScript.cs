@@ -154,6 +154,7 @@ public sealed class CarSelectionScript : Script
             return;
         }
         Profile.SetInt(Keys.BusStatus(currentBus), 1);
+        Records.RiderRecord.Update(Profile);
         RefreshCash();
         BusStatus(currentBus);
         Profile.SetInt(Keys.SelectedBus, currentBus);

@@ -47,6 +47,7 @@ public static class LevelSelectionPanel
             locks[i] = lockMark.Owner;
         }
         sel.Levels = levels;
+        Records.TileRecords.AddTo(s, screen, header, levels);
         sel.locks = locks;
         MenuUi.Action(s, screen, "StripLeft", "<", new Vector2(40, -10), new Vector2(64, 120), menu.ScrollLeft, Anchor.Left, MenuUi.CardLight, px: 40);
         MenuUi.Action(s, screen, "StripRight", ">", new Vector2(-40, -10), new Vector2(64, 120), menu.ScrollRight, Anchor.Right, MenuUi.CardLight, px: 40);

@@ -40,6 +40,13 @@ public sealed class MenuScript : Script
         SkymaneGame.StartLevel(World, next);
     }
 
+    /// <summary>The first level's riding lesson again, at any time; a first start goes through the name dialog as Play does.</summary>
+    public void lesson()
+    {
+        if (Profile.GetInt(Keys.Tutorial, 0) != 1 && Names != null) { play(); return; }
+        SkymaneGame.StartLevel(World, 1);
+    }
+
     /// <summary>The furthest level reached, or null once all of them are done.</summary>
     public static int? NextLevel(IProfileStore p)
     {

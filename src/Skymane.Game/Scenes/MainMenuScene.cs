@@ -93,7 +93,10 @@ public static class MainMenuScene
         MenuUi.Text(s, main, "Subtitle", "Raise a foal into a winged unicorn", new Vector2(64, 258), new Vector2(560, 36), 26, TextAlign.Left, Anchor.TopLeft);
         MenuUi.Action(s, main, "Play", "Play", new Vector2(64, 320), new Vector2(340, 84), router.play, Anchor.TopLeft, SceneKit.Teal.Scale(0.85f), "Enter", 40, "play");
         MenuUi.Action(s, main, "Levels", "Levels", new Vector2(64, 420), new Vector2(165, 64), router.levels, Anchor.TopLeft, Rgba.Hex(0x6c5ce7), px: 28);
+        MenuUi.Action(s, main, "Lesson", "Riding lesson", new Vector2(64, 496), new Vector2(340, 52), router.lesson, Anchor.TopLeft, MenuUi.CardLight, px: 22, icon: "play");
         MenuUi.Action(s, main, "Horses", "Stable", new Vector2(239, 420), new Vector2(165, 64), menu.PlayBtnCliciked, Anchor.TopLeft, Rgba.Hex(0x6c5ce7), px: 28, icon: "heart");
+        var record = Records.RiderRecordPage.Build(s);
+        MenuUi.Action(s, main, "Record", "Rider's record", new Vector2(64, 494), new Vector2(340, 52), () => record.SetActive(true), Anchor.TopLeft, MenuUi.CardLight, px: 24, icon: "star");
 
         Upgrades(s, main, menu);
         Quality(s, main, menu);

@@ -15,6 +15,8 @@ public sealed class RidingControlsLine : Script
     public PlayerControls? Controls;
     /// <summary>Scenes where the right mouse button turns the camera say so.</summary>
     public bool MouseLook;
+    /// <summary>The level has an objective the objective key shows again.</summary>
+    public bool Objective;
 
     private int version = -1, offered = -1;
 
@@ -31,13 +33,14 @@ public sealed class RidingControlsLine : Script
     {
         version = SettingsService.Of(World).Version;
         offered = Offered();
-        if (Target != null) Target.Text = Text(World, (offered & 1) != 0, (offered & 2) != 0, MouseLook);
+        if (Target != null) Target.Text = Text(World, (offered & 1) != 0, (offered & 2) != 0, MouseLook, Objective);
     }
 
-    public static string Text(World w, bool fly, bool attack, bool mouseLook) =>
+    public static string Text(World w, bool fly, bool attack, bool mouseLook, bool objective = false) =>
         KeyText.Fill(w, "{Move} ride · {Sprint} gallop · {Jump} jump"
             + (fly ? " · {FlyUp}/{FlyDown} fly" : "")
             + (attack ? " · {Attack} attack" : "")
             + (mouseLook ? " · right mouse look" : "")
+            + (objective ? " · {Objective} objective" : "")
             + " · {Pause} pause");
 }

@@ -35,9 +35,11 @@ public sealed class Bindings
         new("Attack", "Attack", GameAction.Attack, default, new[] { "LeftControl", "J" }, new[] { "RightFaceLeft", null }),
         new("Interact", "Interact", GameAction.Interact, default, new[] { "R", null }, new[] { "RightFaceUp", null }),
         new("CameraReset", "Camera behind", GameAction.CameraReset, default, new[] { "C", null }, new[] { "RightThumb", null }),
+        new("Objective", "Show objective", GameAction.Objective, default, new[] { "O", null }, new[] { "MiddleLeft", null }),
         new("Pause", "Pause", GameAction.Pause, default, new[] { "Escape", "P" }, new[] { "MiddleRight", null }),
         new("Chat", "Chat", GameAction.Chat, default, new[] { "T", null }, new string?[] { null, null }),
         new("Screenshot", "Screenshot", GameAction.Screenshot, default, new[] { "F", null }, new string?[] { null, null }),
+        new("PhotoMode", "Photo mode", GameAction.PhotoMode, default, new[] { "V", null }, new[] { "LeftThumb", null }),
         new("FrameStats", "Frame stats", GameAction.FrameStats, default, new[] { "F3", null }, new string?[] { null, null }),
     };
 

@@ -40,6 +40,8 @@ public sealed class GameSettings
     public bool InvertLook { get; set; }
     public bool CameraShake { get; set; } = true;
     public bool PauseOnFocusLoss { get; set; } = true;
+    /// <summary>A level played again shows the best run as a ghost horse.</summary>
+    public bool Ghosts { get; set; } = true;
     /// <summary>Large riding buttons, compact key hints, or whichever suits the last input.</summary>
     public ButtonStyle OnScreenButtons { get; set; } = ButtonStyle.Auto;
 

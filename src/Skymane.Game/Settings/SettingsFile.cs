@@ -64,6 +64,7 @@ public static class SettingsFile
         ReadFloat(root, "mouseSensitivity", v => s.MouseSensitivity = v, () => s.MouseSensitivity, fixes);
         ReadBool(root, "invertLook", v => s.InvertLook = v, fixes);
         ReadBool(root, "cameraShake", v => s.CameraShake = v, fixes);
+        ReadBool(root, "ghosts", v => s.Ghosts = v, fixes);
         ReadBool(root, "pauseOnFocusLoss", v => s.PauseOnFocusLoss = v, fixes);
         ReadEnum<ButtonStyle>(root, "onScreenButtons", v => s.OnScreenButtons = v, fixes);
         ReadEnum<RaceDifficulty>(root, "raceDifficulty", v => s.RaceDifficulty = v, fixes);
@@ -116,6 +117,7 @@ public static class SettingsFile
             ["mouseSensitivity"] = Math.Round(s.MouseSensitivity, 3),
             ["invertLook"] = s.InvertLook,
             ["cameraShake"] = s.CameraShake,
+            ["ghosts"] = s.Ghosts,
             ["pauseOnFocusLoss"] = s.PauseOnFocusLoss,
             ["onScreenButtons"] = s.OnScreenButtons.ToString(),
             ["raceDifficulty"] = s.RaceDifficulty.ToString(),

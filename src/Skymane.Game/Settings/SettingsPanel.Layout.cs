@@ -136,6 +136,7 @@ public sealed partial class SettingsPanel
         Toggle(s, page, 3, "PauseOnFocusLoss", "Pause when the window loses focus", g => g.PauseOnFocusLoss, (g, v) => g.PauseOnFocusLoss = v);
         Choice(s, page, 4, "OnScreenButtons", "On-screen riding buttons", g => ButtonStyleName(g.OnScreenButtons),
             d => Change(g => g.OnScreenButtons = (ButtonStyle)(((int)g.OnScreenButtons + d + 3) % 3)), null);
+        Toggle(s, page, 5, "Ghosts", "Ghost of your best run", g => g.Ghosts, (g, v) => g.Ghosts = v);
     }
 
     private void AssistPage(Scene s, SceneObject page)

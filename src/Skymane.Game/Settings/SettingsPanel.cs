@@ -154,7 +154,7 @@ public sealed partial class SettingsPanel : Script
                 ChangeDisplay(s => { s.WindowMode = d.WindowMode; s.Width = d.Width; s.Height = d.Height; });
                 break;
             case SettingsPage.Game:
-                Change(s => { s.CameraShake = d.CameraShake; s.PauseOnFocusLoss = d.PauseOnFocusLoss; s.MouseSensitivity = d.MouseSensitivity; s.InvertLook = d.InvertLook; s.OnScreenButtons = d.OnScreenButtons; });
+                Change(s => { s.CameraShake = d.CameraShake; s.PauseOnFocusLoss = d.PauseOnFocusLoss; s.MouseSensitivity = d.MouseSensitivity; s.InvertLook = d.InvertLook; s.OnScreenButtons = d.OnScreenButtons; s.Ghosts = d.Ghosts; });
                 break;
             case SettingsPage.Assist:
                 Change(s => { s.RaceDifficulty = d.RaceDifficulty; s.UnlimitedStamina = d.UnlimitedStamina; s.SteeringAssist = d.SteeringAssist; s.ToggleSprint = d.ToggleSprint; s.ToggleInteract = d.ToggleInteract; s.GameSpeed = d.GameSpeed; });

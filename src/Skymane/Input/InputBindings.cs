@@ -79,8 +79,10 @@ public sealed class InputBindings
             (KeyboardKey.LeftControl, GameAction.Attack), (KeyboardKey.J, GameAction.Attack),
             (KeyboardKey.Escape, GameAction.Pause), (KeyboardKey.P, GameAction.Pause),
             (KeyboardKey.C, GameAction.CameraReset),
+            (KeyboardKey.O, GameAction.Objective),
             (KeyboardKey.F3, GameAction.FrameStats),
             (KeyboardKey.F, GameAction.Screenshot),
+            (KeyboardKey.V, GameAction.PhotoMode),
             (KeyboardKey.T, GameAction.Chat),
         });
         b.NavKeys.AddRange(new (KeyboardKey, NavAction)[]
@@ -101,6 +103,8 @@ public sealed class InputBindings
             (GamepadButton.LeftTrigger2, GameAction.Sprint),
             (GamepadButton.RightTrigger2, GameAction.Sprint),
             (GamepadButton.MiddleRight, GameAction.Pause),
+            (GamepadButton.LeftThumb, GameAction.PhotoMode),
+            (GamepadButton.MiddleLeft, GameAction.Objective),
         });
         b.PadNav.AddRange(new (GamepadButton, NavAction)[]
         {

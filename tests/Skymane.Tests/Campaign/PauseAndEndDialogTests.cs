@@ -44,15 +44,19 @@ public sealed class PauseAndEndDialogTests
         Assert.False(PauseShown(w));
     }
 
-    [Fact]
-    public void Escape_on_the_objective_dialog_pauses_rather_than_starting_the_ride()
+    [Theory]
+    [InlineData("level 20")]
+    [InlineData("free mode")]
+    public void Escape_on_the_objective_dialog_pauses_rather_than_starting_the_ride(string where)
     {
-        var w = CampaignKit.Level(20);
+        bool free = where == "free mode";
+        var w = free ? FreeModeKit.Enter(accept: false) : CampaignKit.Level(20);
         Assert.True(w.RunUntil(() => w.Ui.FindTarget("ObjectiveOk") != null, 40));
         w.Step(TestKit.Dt, Esc);
         w.RunFrames(2);
         Assert.True(w.Clock.Paused);
-        Assert.False(w.Handler().isGameStart);
+        Assert.True(PauseShown(w));
+        Assert.False(free ? FreeModeKit.Handler(w).isGameStart : w.Handler().isGameStart);
         w.Step(TestKit.Dt, Esc);
         w.RunFrames(2);
         Assert.False(w.Clock.Paused);

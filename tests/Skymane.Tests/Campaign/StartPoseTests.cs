@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game;
+using Skymane.Game.Scenes.Campaign;
 using Skymane.Game.Scenes.Campaign.Levels;
 using Skymane.Tests.FreeMode;
 
@@ -54,5 +55,29 @@ public class StartPoseTests
         var free = FreeModeKit.Enter();
         Assert.Null(Blocked(free, "free mode"));
         Assert.Null(Blocked(FreeModeKit.Ride(), "the free ride"));
+    }
+}
+
+/// <summary>The valley ends at its rim: a horse ridden at it turns back there instead of running off into the sky.</summary>
+public class WorldRimTests
+{
+    [Theory]
+    [InlineData(0f)]    // north
+    [InlineData(270f)]  // west
+    [InlineData(225f)]  // south-west, into a corner
+    public void A_horse_galloping_at_the_rim_stays_on_the_drawn_ground(float heading)
+    {
+        var w = CampaignKit.Level(5);
+        w.ConfirmObjective();
+        var horse = w.Handler().Player!;
+        var loco = horse.Get<LocomotionController>()!;
+        var toward = new Vector3(MathF.Sin(heading * MathUtil.Deg2Rad), 0, MathF.Cos(heading * MathUtil.Deg2Rad));
+        loco.Solid = false; // the open run to the rim is what is tried here, not the scenery on the way
+        horse.Position = w.Scene!.Terrain!.HeightAt(0, 0) * Vector3.UnitY + toward * (CampaignWorld.RideLimit - 20f);
+        horse.Rotation = MathUtil.FromHeading(heading);
+        w.RunFor(8, new Controls { Move = new Vector2(0, 1), Held = GameAction.Sprint });
+        Assert.InRange(horse.Position.X, -CampaignWorld.RideLimit, CampaignWorld.RideLimit);
+        Assert.InRange(horse.Position.Z, -CampaignWorld.RideLimit, CampaignWorld.RideLimit);
+        Assert.True(MathF.Max(MathF.Abs(horse.Position.X), MathF.Abs(horse.Position.Z)) > CampaignWorld.RideLimit - 1f, $"the horse got no nearer the rim than {horse.Position}");
     }
 }

@@ -22,8 +22,20 @@ public sealed class FreeModeChatTests
         Assert.False(chat.ActiveSelf, "riding opened the chat");
         w.RunFrames(1, new Controls { Pressed = GameAction.Chat });
         Assert.True(chat.ActiveSelf, "the chat key did not open the chat");
-        w.RunFrames(1, new Controls { Pressed = GameAction.Chat });
-        Assert.False(chat.ActiveSelf, "the chat key did not shut the chat");
+        w.RunFrames(1);
+        // The chat's own field takes typing at once: there the key is a letter.
+        var field = chat.SelfAndDescendants().SelectMany(o => o.GetAll<InputField>()).Single();
+        if (field.Editing)
+        {
+            w.RunFrames(1, new Controls { Pressed = GameAction.Chat, Typed = "t" });
+            Assert.True(chat.ActiveSelf, "typing the chat key's letter shut the chat");
+            Assert.Equal("t", field.Value);
+            w.RunFrames(1, new Controls { Nav = NavAction.Cancel, Pressed = GameAction.Pause });
+        }
+        else w.RunFrames(1, new Controls { Pressed = GameAction.Chat });
+        w.RunFrames(1);
+        Assert.False(chat.ActiveSelf, "the chat did not shut");
+        Assert.False(w.Obj("PauseDialog").ActiveSelf, "shutting the chat paused the game");
         Assert.True(Ride(w, 1.5) > 5f, "riding keys do not ride after the chat shut");
         // The button and Escape work too; Escape shuts the chat without pausing the ride.
         Assert.True(w.Press("ChatButton"));

@@ -16,6 +16,8 @@ public sealed class EveryScriptPlacedTests
         ["WeatherTestScript"] = "the weather test scene's clock",
         // Built when opened, not with a scene: the pause dialog and the main menu open it.
         ["SettingsPanel"] = "made by SettingsPanel.Open from the menu and the pause dialog",
+        // Built with a level only when a best run of it is kept beside the profile: a level played again.
+        ["GhostRider"] = "made by the run recorder when the level has a kept best run",
         // An ending of an earlier design: it reacts to nothing and says so in the log.
         ["AIFinalScript"] = "no level ends through it; the horse's own end scenes do",
         // Enemies that run for a finish of their own: no level has one; rivals lose through EndScript.
@@ -23,7 +25,6 @@ public sealed class EveryScriptPlacedTests
         // Not placed yet; each waits for a level or scene that needs it.
         ["CameraController360"] = "not yet placed: a look-around view (the riding rigs already turn with the look input)",
         ["CheckpointShery"] = "not yet placed: a checkpoint chain shared with the rivals (the rival races use the horse's trail)",
-        ["DestroyScript"] = "not yet placed: no effect is copied at run time in the built scenes",
         ["DistanaceFollow"] = "not yet placed: a creature that halts near the horse",
         ["DragandDrop"] = "not yet placed: a care scene with something to drag",
         ["FollowScript"] = "not yet placed: a follow shot of a companion",

@@ -14,7 +14,7 @@ public sealed class SettingsFileTests
         {
             MasterVolume = 0.3f, MusicVolume = 0.2f, EffectsVolume = 0.9f, WindowMode = WindowMode.Fullscreen,
             Width = 1920, Height = 1080, VSync = false, FrameCap = 144, MouseSensitivity = 2.5f,
-            InvertLook = true, CameraShake = false, PauseOnFocusLoss = false, OnScreenButtons = Skymane.Engine.ButtonStyle.Never,
+            InvertLook = true, CameraShake = false, PauseOnFocusLoss = false, OnScreenButtons = Skymane.Engine.ButtonStyle.Never, Ghosts = false,
         };
         s.Bindings.Assign(new Slot("Jump", BindingDevice.Keyboard, 1), "K");
         s.Bindings.Assign(new Slot("Attack", BindingDevice.Gamepad, 1), "RightFaceRight");
@@ -26,6 +26,7 @@ public sealed class SettingsFileTests
 
         Assert.Null(back.Message);
         Assert.Equal(SettingsFile.ToJson(s), SettingsFile.ToJson(back.Settings));
+        Assert.False(back.Settings.Ghosts);
         Assert.Equal("K", back.Settings.Bindings.Get(new Slot("Jump", BindingDevice.Keyboard, 1)));
         Assert.Null(back.Settings.Bindings.Get(new Slot("Pause", BindingDevice.Keyboard, 1)));
     }

@@ -75,7 +75,7 @@ public class Shake : Script
         while (true)
         {
             float a = MathF.Max(0, Amount);
-            offset = new Vector3(Axis.X * Random.Range(-a, a), Axis.Y * Random.Range(-a, a), Axis.Z * Random.Range(-a, a));
+            offset = new Vector3(Axis.X * Jitter(a), Axis.Y * Jitter(a), Axis.Z * Jitter(a));
             yield return Wait.For(MathF.Max(0.02f, Interval));
         }
     }
@@ -108,4 +108,10 @@ public class Shake : Script
         if (Owner.LocalPosition == placed) Owner.LocalPosition = initialPosition;
         offsetApplied = false;
     }
+
+    // A shake draws from its own numbers: whether the player allows shaking must not change what the level's
+    // random source gives the animals, or a recorded run would ride differently with the setting changed.
+    private readonly System.Random jitter = new(17);
+
+    private float Jitter(float a) => a * (2f * (float)jitter.NextDouble() - 1f);
 }

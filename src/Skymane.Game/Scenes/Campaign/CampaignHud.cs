@@ -50,7 +50,7 @@ public static class CampaignHud
         var controls = s.Create("GameplayButtons", riding);
         var controlsLine = Label(s, riding, "ControlsLine", "",
             new Vector2(16, -12), new Vector2(760, 24), 16, TextAlign.Left, Anchor.BottomLeft, new Rgba(255, 255, 255, 190));
-        controlsLine.Owner.Add(new RidingControlsLine { Target = controlsLine, Controls = pc });
+        controlsLine.Owner.Add(new RidingControlsLine { Target = controlsLine, Controls = pc, Objective = true });
 
         // ---- the goal pointer, over the view ----
         var pointer = Widget(s, riding, "GoalPointer", new GoalPointer { Layer = 4 });
@@ -59,6 +59,7 @@ public static class CampaignHud
             Pointer = pointer, Minimap = map, Player = player,
             Riding = () => controls.ActiveInHierarchy || h.HorseBtns is { ActiveInHierarchy: true },
         });
+        riding.Add(new ObjectiveRecall { Source = h.ObjectiveText, Riding = guide.Riding }).Build(riding);
 
         // ---- the on-screen controls ----
         controls.SetActive(false);
@@ -306,14 +307,15 @@ public static class CampaignHud
         pause.CancelButton = resume;
         h.PauseDialog = pause.Owner.Parent;
 
-        var complete = Dialog(s, "CompleteDialog", "Level complete!", new Vector2(560, 400), 40);
+        var complete = Dialog(s, "CompleteDialog", "Level complete!", new Vector2(560, 440), 40);
         // The coin stands left of the amount's box, never over its first digit.
         Image(s, complete.Owner, "Coin", new Vector2(-76, 92), new Vector2(40, 40), SceneKit.Gold, Anchor.Top).Icon = "coin";
         var reward = Label(s, complete.Owner, "Reward", "1000", new Vector2(56, 86), new Vector2(200, 52), 40, TextAlign.Left, Anchor.Top, SceneKit.Gold);
         reward.Bold = true;
-        var dbl = Button(s, complete.Owner, "DoubleReward", "Watch a video: double it", new Vector2(0, 160), new Vector2(360, 56), h.doublereward, Anchor.Top, Rgba.Hex(0xf59e0b).Scale(0.85f), fontSize: 22);
+        h.CompleteTimeText = Label(s, complete.Owner, "BestTime", "", new Vector2(0, 144), new Vector2(520, 32), 22, anchor: Anchor.Top);
+        var dbl = Button(s, complete.Owner, "DoubleReward", "Watch a video: double it", new Vector2(0, 190), new Vector2(360, 56), h.doublereward, Anchor.Top, Rgba.Hex(0xf59e0b).Scale(0.85f), fontSize: 22);
         h.DoubleRewardBtn = dbl.Owner;
-        Button(s, complete.Owner, "Next", "Next level", new Vector2(0, 232), new Vector2(300, 64), h.NextBtnClicked, Anchor.Top, Go, "Enter", 28);
+        Button(s, complete.Owner, "Next", "Next level", new Vector2(0, 262), new Vector2(300, 64), h.NextBtnClicked, Anchor.Top, Go, "Enter", 28);
         Button(s, complete.Owner, "Restart", "Replay", new Vector2(-95, -22), new Vector2(170, 52), h.RestartBtnClicked, Anchor.Bottom);
         var home = Button(s, complete.Owner, "Home", "Home", new Vector2(95, -22), new Vector2(170, 52), h.HomeBtnClicked, Anchor.Bottom, Grey, "Esc");
         complete.CancelButton = home;

@@ -27,6 +27,7 @@ public static class CampaignScene
         var player = PlayerHorse.Build(s, world, h);
         h.Player = player;
         controls.Horse = player.Get<LocomotionController>();
+        controls.Horse!.EdgeLimit = CampaignWorld.RideLimit;
         controls.Wings = h.PlayerWings;
 
         // ---- cameras: the main camera follows whichever orbit rig the level uses ----
@@ -62,6 +63,7 @@ public static class CampaignScene
 
         // ---- screen ----
         CampaignHud.Build(s, h, controls, player);
+        Records.RunRecorder.AddTo(s, h, player, h.CompleteTimeText);
         // Riding and kills in a level count toward the day's quests.
         Menus.DailyQuestPanel.Build(s, null);
         RiderContent.Hud(s, h);
@@ -93,6 +95,9 @@ public static class CampaignScene
         ScreenShotScript.AddTo(s);
         SoundSettingScript.AddTo(s);
         handlerObject.Add(new LevelAmbience { Sun = sun });
+        // Last, so its free camera is placed after every rig and shake.
+        Records.PhotoMode.AddTo(s, player, main, controls.Rigs, () => h.isGameStart && !h.HasEnded && h.PauseDialog is not { ActiveSelf: true },
+            () => h.PauseDialog is { ActiveSelf: true });
     }
 
     private static SceneObject Rig(Scene s, string name, SceneObject camera, SceneObject follow, float distance)

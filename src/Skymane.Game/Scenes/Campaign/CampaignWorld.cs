@@ -11,6 +11,8 @@ namespace Skymane.Game.Scenes.Campaign;
 public sealed class CampaignWorld : ITerrain
 {
     public const float HalfSize = 230f;
+    /// <summary>Where the horse turns back: short of the rim, so the camera behind it still sees ground.</summary>
+    public const float RideLimit = HalfSize - 14f;
     public const float WaterLevel = -0.6f;
 
     public static readonly Vector3 Paddock = new(0, 0, 0);

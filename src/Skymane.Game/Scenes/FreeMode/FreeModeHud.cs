@@ -114,14 +114,15 @@ public static class FreeModeHud
         Label(s, blur, "Sub", "Roam where you like", new Vector2(0, 30), new Vector2(900, 40), 28, anchor: Anchor.Center, color: SceneKit.Gold);
         h.BlurrEffect = blur;
 
-        var objective = Dialog(s, "ObjectiveDialouge", "Free mode", new Vector2(640, 330));
+        var objective = Dialog(s, "ObjectiveDialouge", "Free mode", new Vector2(640, 390));
         var text = Label(s, objective.Owner, "Text",
             "Ride anywhere you like. Golden apples heal your horse, brambles scratch it. " +
-            "Swap coats with the horses grazing in the meadow, and ride into a glowing portal to play a level.",
-            new Vector2(0, 86), new Vector2(580, 140), 23, anchor: Anchor.Top);
+            "Swap coats with the horses grazing in the meadow, and ride into a glowing portal to play a level. " +
+            "Signs under columns of light offer quests: the crystal cave and the hurdles.",
+            new Vector2(0, 86), new Vector2(580, 200), 23, anchor: Anchor.Top);
         text.Wrap = true;
         var ok = Button(s, objective.Owner, "ObjectiveOk", "Let's ride!", new Vector2(0, -24), new Vector2(240, 62), h.objectiveOk, Anchor.Bottom, Go, "Enter", 28);
-        objective.CancelButton = ok;
+        // No Esc here: Esc pauses, also while the objective is read.
         h.ObjectiveDialouge = objective.Owner.Parent;
 
         var pauseDialog = Dialog(s, "PauseDialog", "Paused", new Vector2(420, 360), 40);

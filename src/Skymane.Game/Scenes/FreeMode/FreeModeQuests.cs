@@ -13,7 +13,7 @@ namespace Skymane.Game.Scenes.FreeMode;
 public static class FreeModeQuests
 {
     public static readonly Vector3 Cave = new(-55, 0, 82);
-    public static readonly Vector3 CaveStarter = Cave + new Vector3(22, 0, -14);
+    public static readonly Vector3 CaveStarter = Cave + new Vector3(26, 0, -18);
     public static readonly Vector3 HurdlesStarter = new(-55, 0, -52);
     /// <summary>The hurdles, east to west across the meadow south of the grazing horses.</summary>
     public static readonly Vector3[] Hurdles =
@@ -29,7 +29,29 @@ public static class FreeModeQuests
         var root = s.Create("SideQuests");
         quests.CollectItemsFromCave = BuildCave(s, world, root);
         quests.CrossHurdlesQuest = BuildHurdles(s, world, root);
+        quests.Sparkle = Sparks(s, root, "Sparkle", Crystal, 6, 1.6f);
+        quests.Sparkle.Add(new Ambience.DestroyScript());
+        quests.Burst = Sparks(s, root, "Burst", HurdleGold, 12, 3.2f);
+        quests.Burst.Add(new Ambience.DisabledParticals());
         BuildScreens(s, quests);
+    }
+
+    /// <summary>A hidden ring of glowing sparks.</summary>
+    private static SceneObject Sparks(Scene s, SceneObject root, string name, Rgba color, int n, float radius)
+    {
+        var burst = s.Create(name, root);
+        var glow = new Material(name, color) { Emissive = color, Unlit = true };
+        for (int i = 0; i < n; i++)
+        {
+            float a = i * MathF.Tau / n;
+            var spark = s.Create("Spark", burst);
+            spark.Add(new MeshRenderer { Shape = Shape.Sphere, Material = glow, CastShadow = false });
+            spark.LocalPosition = new Vector3(MathF.Cos(a) * radius, 1.4f + (i % 2) * 0.9f, MathF.Sin(a) * radius);
+            spark.LocalScale = new Vector3(0.3f);
+            spark.Add(new PickupSpin { Speed = 200f, Bob = 0.3f });
+        }
+        burst.SetActive(false);
+        return burst;
     }
 
     private static SceneObject Starter(Scene s, FreeModeWorld world, SceneObject root, string name, string tag, Vector3 at, Rgba color)
@@ -84,14 +106,15 @@ public static class FreeModeQuests
         // A ring of boulders round a hollow, open to the south-east where the starter stands.
         for (int i = 0; i < 9; i++)
         {
+            // Wide enough inside for a horse to turn between the crystals.
             float a = -MathF.PI * 0.05f + i * MathF.Tau * 0.8f / 9;
-            var p = world.Ground(Cave + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 12f);
+            var p = world.Ground(Cave + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 17f);
             float size = 5f + (i % 3) * 1.4f;
             SceneKit.Prop(s, "Boulder", Shape.Sphere, Rock, p + new Vector3(0, size * 0.35f, 0), new Vector3(size * 1.2f, size, size), cave, i * 40, true);
         }
         var starter = Starter(s, world, root, "CaveQuest", "CollectFromCaveChallenge", CaveStarter, Crystal);
         var spots = new[] { new Vector3(5, 0, -3), new Vector3(-4, 0, -4), new Vector3(-5, 0, 4), new Vector3(2, 0, 6), new Vector3(0, 0, 0) };
-        var task = Task(s, world, starter, Cave + new Vector3(12, 0, -9), Cave + spots[0]);
+        var task = Task(s, world, starter, Cave + new Vector3(11, 0, -8), Cave + spots[0]);
         Beacon(s, starter, Crystal);
         var crystals = new SceneObject[spots.Length];
         for (int i = 0; i < spots.Length; i++)

@@ -88,11 +88,16 @@ public static class FreeModeScene
         controls.OnPause = h.PauseBtnClicked;
         controls.OnResume = h.ResumeBtnClicked;
         controls.PauseDialog = h.PauseDialog;
+        controls.ObjectiveDialog = h.ObjectiveDialouge;
         controls.OnCameraReset = rig.ResetBehind;
         FreeModeQuests.Build(s, world, player, h);
         h.player = player;
         h.CM1 = cm1;
         h.Camera = intro.Owner;
+        Records.SaddleMeter.AddTo(s, player);
+        // Last, so its free camera is placed after the rig.
+        Records.PhotoMode.AddTo(s, player, mainCam, new[] { rig }, () => h.PauseDialog is not { ActiveSelf: true },
+            () => h.PauseDialog is { ActiveSelf: true });
     }
 
     private static void Pickups(Scene s, FreeModeWorld world)

@@ -80,8 +80,13 @@ public static class FreeModeScenery
         var water = new Material("Water", Rgba.Hex(0x3d8fd1).WithAlpha(0.82f)) { Emissive = Rgba.Hex(0x0b2a4a), Texture = "water" };
         var lake = s.Create("Lake");
         lake.Position = new Vector3(FreeModeWorld.Lake.X, FreeModeWorld.WaterLevel, FreeModeWorld.Lake.Z);
-        lake.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = water, Static = true, CastShadow = false });
+        // Not static: the ripples drift, so the paint moves every frame.
+        lake.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = water, Static = false, CastShadow = false });
         lake.LocalScale = new Vector3(FreeModeWorld.LakeRadius * 2.1f, 0.05f, FreeModeWorld.LakeRadius * 2.1f);
+        lake.Add(new Ambience.textureoffset { scrollSpeed = 0.015f });
+        // The lake raises the loop's water event for whatever floats or splashes on it.
+        lake.Add(new Ambience.WaterHandlerScript());
+        Ducks(s);
 
         // The river as a ribbon, cut in pieces so each can be culled.
         var river = s.Create("River");
@@ -102,7 +107,27 @@ public static class FreeModeScenery
             var n = Enumerable.Repeat(Vector3.UnitY, p.Count).ToArray();
             var col = Enumerable.Repeat(Rgba.White, p.Count).ToArray();
             var o = s.Create($"River {z0}", river);
-            o.Add(new MeshRenderer { Shape = Shape.Mesh, Mesh = new MeshData(p.ToArray(), n, col), Material = water, Static = true, CastShadow = false });
+            o.Add(new MeshRenderer { Shape = Shape.Mesh, Mesh = new MeshData(p.ToArray(), n, col), Material = water, Static = false, CastShadow = false });
+            // The river runs: its paint flows faster than the lake's. Every piece scrolls alike, so the seams hold.
+            o.Add(new Ambience.textureoffset { scrollSpeed = 0.08f });
+        }
+    }
+
+    /// <summary>A while into the ride, a family of ducks comes out onto the lake.</summary>
+    private static void Ducks(Scene s)
+    {
+        var ducks = s.Create("Ducks");
+        ducks.Position = new Vector3(FreeModeWorld.Lake.X + 30, FreeModeWorld.WaterLevel, FreeModeWorld.Lake.Z - 30);
+        ducks.Add(new Ambience.AgainActiveScript());
+        var family = s.Create("Family", ducks);
+        family.SetActive(false);
+        family.Add(new DuckPaddle());
+        for (int i = 0; i < 4; i++)
+        {
+            var duck = s.Create("Duck", family);
+            duck.LocalPosition = new Vector3(i * 1.4f, 0.15f, (i % 2) * 0.8f);
+            SceneKit.Prop(s, "Body", Shape.Sphere, i == 0 ? Rgba.Hex(0x6b8e4e) : Rgba.Hex(0xf3efe6), Vector3.Zero, new Vector3(0.5f, 0.3f, 0.7f), duck);
+            SceneKit.Prop(s, "Head", Shape.Sphere, i == 0 ? Rgba.Hex(0x2f6b3c) : Rgba.Hex(0xf3efe6), new Vector3(0, 0.3f, 0.3f), new Vector3(0.25f), duck);
         }
     }
 
@@ -114,6 +139,12 @@ public static class FreeModeScenery
         if (Vector2.Distance(new Vector2(x, z), new Vector2(FreeModeWorld.Farm.X, FreeModeWorld.Farm.Z)) < 36f) return false;
         foreach (var p in FreeModeWorld.Portals)
             if (Vector2.Distance(new Vector2(x, z), new Vector2(p.X, p.Z)) < 20f) return false;
+        // The side quests' ground stays open: the cave and its starter, the hurdle line and its starter.
+        var at = new Vector2(x, z);
+        if (Vector2.Distance(at, new Vector2(FreeModeQuests.Cave.X, FreeModeQuests.Cave.Z)) < 40f) return false;
+        if (Vector2.Distance(at, new Vector2(FreeModeQuests.HurdlesStarter.X, FreeModeQuests.HurdlesStarter.Z)) < 14f) return false;
+        foreach (var h in FreeModeQuests.Hurdles)
+            if (Vector2.Distance(at, new Vector2(h.X, h.Z)) < 14f) return false;
         return true;
     }
 
@@ -275,6 +306,10 @@ public static class FreeModeScenery
         b.Blob(at + new Vector3(-4, 10, 11), new Vector3(2.25f, 1.5f, 2.25f), Rgba.Hex(0x8b95a5));
         SolidScenery.Block(s, solids, at - new Vector3(0, 0.5f, 0), new Vector3(10, 7.5f, 14), 0, "BarnSolid");
         SolidScenery.Block(s, solids, at + new Vector3(-4, 0, 11), new Vector3(3.8f, 10f, 3.8f), 0, "SiloSolid");
+        // The farm's wind turbine, north of the barn, turning where riders from the start see it.
+        var turbineAt = world.Ground(at.X - 16, at.Z + 26);
+        Ambience.AmbienceProps.WindTurbine(s, null, turbineAt, 150f, 18f, 1.2f);
+        SolidScenery.Block(s, solids, turbineAt, new Vector3(1.2f, 18f, 1.2f), 0, "TurbineSolid");
         // The paddock beside the barn, and hay.
         var pad = at + new Vector3(22, 0, 0);
         const float r = 12f;
@@ -347,5 +382,21 @@ public static class FreeModeScenery
             deck.Position = c;
             deck.Add(new BoxCollider { Center = new Vector3(0, -0.2f, 0), Size = new Vector3(len, 0.4f, 5f) });
         }
+    }
+}
+
+/// <summary>The ducks paddle a slow circle on the lake once they are out.</summary>
+public sealed class DuckPaddle : Script
+{
+    public float Radius = 9f, DegreesPerSecond = 8f;
+    private System.Numerics.Vector3 centre;
+    private bool placed;
+
+    public override void Step(float dt)
+    {
+        if (!placed) { centre = Owner.Position; placed = true; }
+        float a = (float)(Time.Time * DegreesPerSecond * MathF.PI / 180.0);
+        Owner.Position = centre + new System.Numerics.Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * Radius;
+        Owner.Rotation = MathUtil.FromHeading(-a * 180f / MathF.PI);
     }
 }

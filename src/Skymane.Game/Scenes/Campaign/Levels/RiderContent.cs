@@ -249,7 +249,8 @@ public static class RiderContent
         float[] along = { 0.3f, 0.55f, 0.8f };
         for (int i = 0; i < 3; i++)
         {
-            var at = LevelBook.Of(5).Along(along[i]) + side * (i == 1 ? -8f : 8f);
+            // The last apple lies on the side of the way clear of the oak there.
+            var at = LevelBook.Of(5).Along(along[i]) + side * (i == 0 ? 8f : -8f);
             var apple = kit.Goal(group, "Apple " + (i + 1), "Apple", at, 3.5f, color: Rgba.Hex(0xff6b6b));
             apple.Get<MinimapMarker>()!.Enabled = true;
             apple.Get<MinimapMarker>()!.Icon = "apple";
