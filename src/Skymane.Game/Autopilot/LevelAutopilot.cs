@@ -14,7 +14,7 @@ public sealed class LevelAutopilot : Autopilot
     /// <summary>Buttons a player presses as soon as they come up, in this order.</summary>
     private static readonly string[] Confirm =
     {
-        "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "triggerButton", "NailRemovingButton", "Pick", "TreeBtn", "EatBtn", "CandyEatButton",
+        "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "NailRemovingButton", "Pick", "TreeBtn", "EatBtn", "CandyEatButton",
     };
 
     private readonly IReadOnlyList<int> levels;
@@ -58,6 +58,8 @@ public sealed class LevelAutopilot : Autopilot
             Record(false, $"no end after {perLevelLimit:0} s of play (objective: \"{ShownText(world, "ObjectiveText")}\")");
             return;
         }
+        // Level 21's trap springs on a long press: stand and hold the interact key until it goes.
+        if (CanPress(world, "triggerButton")) { c.Held |= GameAction.Interact; return; }
         foreach (var name in Confirm)
             if (Click(world, c, name))
             {

@@ -203,10 +203,18 @@ public sealed partial class GameplayHandlerScript
                 Stage("0")?.SetActive(false);
                 break;
             case 9: case 11: case 22: case 25: case 26: case 27: case 28:
-            case 31: case 32: case 33: case 34: case 37: case 46: case 50:
+            case 31: case 32: case 33: case 37: case 46: case 50:
                 Stage("0")?.SetActive(false);
                 Stage(Def.Ride)?.SetActive(true);
                 Mark(Stage(Def.Goal));
+                break;
+            case 34:
+                Stage("0")?.SetActive(false);
+                Stage(Def.Ride)?.SetActive(true);
+                Mark(Stage(Def.Goal));
+                // The follower waiting beside the start comes along.
+                chScript?.level20Aifollow();
+                if (chScript?.Aifor34?.Get<Creatures.ResetAIWhenFarFromTarget>() is { } leash) leash.Enabled = true;
                 break;
             case 10:
                 ShowAll(Level10Obj.Take(2));

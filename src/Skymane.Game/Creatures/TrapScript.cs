@@ -39,8 +39,26 @@ public sealed class TrapScript : Script
         if (fillBar != null) fillBar.FillAmount = 0;
     }
 
+    /// <summary>The key that holds the button as the pointer does (the interact key); None: pointer only.</summary>
+    public GameAction HoldKey = GameAction.None;
+    private bool keyHolding;
+
+    public override void OnHidden()
+    {
+        // Walking away from the trap lets go of it.
+        keyHolding = false;
+        if (isButtonPressed || currentFillAmount > 0) OnButtonPressUp(default);
+    }
+
     public override void Step(float dt)
     {
+        if (HoldKey != GameAction.None && !trapOpened)
+        {
+            bool held = World.Controls.IsHeld(HoldKey);
+            if (held && !keyHolding) OnButtonPressDown(default);
+            else if (!held && keyHolding) OnButtonPressUp(default);
+            keyHolding = held;
+        }
         if (!isButtonPressed) return;
         currentFillAmount = Math.Clamp(currentFillAmount + fillSpeed * dt, 0f, targetFillAmount);
         if (fillBar != null) fillBar.FillAmount = targetFillAmount > 0 ? currentFillAmount / targetFillAmount : 1f;

@@ -1,3 +1,4 @@
+using Skymane.Game.Models;
 using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game.Autopilot;
@@ -306,6 +307,40 @@ public sealed class PlayerEventsTests
         Assert.Equal(GameplayHandlerScript.LevelReward, p.GetInt(Keys.Cash));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheTrapSpringsOnlyOnALongPressAndLettingGoStartsTheBarOver(bool withKey)
+    {
+        var (w, h, _) = Playing(21);
+        RideInto(w, h, GoalOf(h, 21));
+        var button = w.Ui.FindTarget("triggerButton")!;
+        var bar = button.Owner.FindChild("TrapFill")!.Get<Image>()!;
+        Controls Hold() => withKey
+            ? new Controls { Held = GameAction.Interact }
+            : new Controls { Pointer = button.ScreenRect.Center, PointerHeld = true };
+        Controls Press() { var c = Hold(); if (!withKey) c.PointerPressed = true; return c; }
+        var letGo = withKey ? new Controls() : new Controls { Pointer = button.ScreenRect.Center, PointerReleased = true };
+
+        // A short press does not spring it, and letting go empties the bar.
+        w.RunFrames(1, Press());
+        w.RunFor(1, Hold());
+        Assert.InRange(bar.FillAmount, 0.4f, 0.6f);
+        Assert.False(h.TrapSprung);
+        w.RunFrames(1, letGo);
+        Assert.Equal(0f, bar.FillAmount);
+        w.RunFor(1);
+        Assert.False(h.TrapSprung, "a let-go press still springs the trap");
+
+        // Held to the full bar, it springs once and the level ends.
+        w.RunFrames(1, Press());
+        w.RunFor(2.1, Hold());
+        Assert.True(h.TrapSprung);
+        Assert.Contains("OpenTrap", h.trapAnimator!.FiredTriggers);
+        w.RunFrames(1, letGo);
+        Assert.True(SecondsToComplete(w, h) < 6);
+    }
+
     [Fact]
     public void TheOldMareSpeaksOnlyInHerLevel()
     {
@@ -340,6 +375,22 @@ public sealed class PlayerEventsTests
         w.RunFor(2.1);
         Assert.False(h.NailRemovingButton.Shown(), "three pulls: the nail is out");
         Assert.Equal(11 - 2.1, SecondsToComplete(w, h), 1);
+    }
+
+    [Theory]
+    [InlineData(6, "Mother", false)]
+    [InlineData(39, "Foal", true)]
+    public void TheLostFamilyMemberIsTheMareEarlyAndAFoalOnceTheHorseIsGrown(int level, string name, bool foal)
+    {
+        var (w, h, _) = Playing(level);
+        w.RunFor(0.5);
+        var lost = h.Family[0];
+        Assert.Equal(name, lost.Name);
+        var parts = HorseModel.Parts(lost.FindChild("Horse")!.Child(0)!);
+        float size = parts.Owner.LossyScale.Y;
+        // A foal is small and has a foal's big head; the mare keeps a grown horse's build.
+        Assert.Equal(foal, size < 0.8f);
+        Assert.Equal(foal, parts.Head.LocalScale.X > 1.15f);
     }
 
     [Fact]

@@ -69,3 +69,28 @@ public sealed class FriendInTheForestTests
         Assert.True(Vector3.Distance(friend.Position, goal.Position) < before - 10, "the friend stays where it was");
     }
 }
+
+public sealed class FollowerOf34Tests
+{
+    [Fact]
+    public void Level34sFollowerWaitsAtTheStartAndRidesAlongOnceTheObjectiveIsConfirmed()
+    {
+        var w = CampaignKit.Level(34);
+        var h = w.Handler();
+        var follower = h.CL!.FindChild("Follower")!;
+        var driver = follower.ChildAt(0, 0)!;
+        w.RunFor(1);
+        Assert.False(driver.ActiveInHierarchy, "the follower sets off before the objective");
+        Assert.True(Vector3.Distance(follower.Position, h.Player!.Position) < 10f, "the follower waits beside the start");
+        w.ConfirmObjective();
+        w.RunFor(0.5);
+        Assert.True(driver.ActiveInHierarchy, "the follower does not come along");
+        Assert.True(follower.Get<Skymane.Game.Creatures.ResetAIWhenFarFromTarget>()!.Enabled, "the follower is not on a leash");
+        // Ride off; the follower keeps up.
+        var start = follower.Position;
+        w.RunFor(6, new Controls { Move = new System.Numerics.Vector2(0, 1) });
+        Assert.True(Vector3.Distance(follower.Position, start) > 15f, "the follower stays at the start");
+        Assert.True(Vector3.Distance(follower.Position, h.Player.Position) < 20f,
+            $"the follower is left {Vector3.Distance(follower.Position, h.Player.Position):0} m behind");
+    }
+}

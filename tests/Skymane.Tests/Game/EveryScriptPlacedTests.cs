@@ -30,7 +30,6 @@ public sealed class EveryScriptPlacedTests
         ["FollowScript"] = "not yet placed: a follow shot of a companion",
         ["PlayerScript"] = "not yet placed: the care levels end through their care spots",
         ["TileAnimation"] = "not yet placed: no flip-book texture ships with the game",
-        ["TrapScript"] = "not yet placed: level 21 springs its trap with one press",
     };
 
     private static IEnumerable<Type> ScriptsOf(Scene s) =>

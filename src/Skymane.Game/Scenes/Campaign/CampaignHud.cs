@@ -154,7 +154,12 @@ public static class CampaignHud
         h.FlyingTutorialPanel = flyTut.Owner;
 
         // Single-level buttons
-        var trap = Button(s, hud, "triggerButton", "Spring the trap", new Vector2(0, -140), new Vector2(260, 64), h.TrapbtnClicked, Anchor.Bottom, Rgba.Hex(0xdc2626), "Enter");
+        // Level 21's trap springs on a long press of its button or the interact key: the bar fills while held, letting go starts over.
+        var trap = Button(s, hud, "triggerButton", "Hold to spring the trap", new Vector2(0, -140), new Vector2(300, 64), null, Anchor.Bottom, Rgba.Hex(0xdc2626), "R");
+        var trapBar = Image(s, trap.Owner, "TrapFill", new Vector2(0, -6), new Vector2(270, 8), Rgba.Hex(0xfde68a), Anchor.Bottom, fill: 0f);
+        trapBar.Background = Rgba.Hex(0x7f1d1d);
+        trapBar.Radius = 4;
+        trap.Owner.Add(new Creatures.TrapScript { longPressButton = trap, fillBar = trapBar, HoldKey = GameAction.Interact, Opened = h.TrapbtnClicked });
         trap.Owner.SetActive(false);
         h.triggerButton = trap.Owner;
         var nail = Button(s, hud, "NailRemovingButton", "Pull the nail", new Vector2(0, -140), new Vector2(260, 64), h.NailPluck, Anchor.Bottom, SceneKit.Teal.Scale(0.8f), "Enter");

@@ -45,7 +45,7 @@ public static class CampaignLevels
             Routes.Build(kit, root, def);
             playedRoot = root;
         }
-        Shared(kit, refs);
+        Shared(kit, refs, played);
         // Last: the opening looks at whatever the level stood up, the family included.
         if (playedRoot != null)
         {
@@ -220,17 +220,28 @@ public static class CampaignLevels
         return points;
     }
 
-    private static void Shared(LevelKit kit, LevelRefs refs)
+    private static void Shared(LevelKit kit, LevelRefs refs, int played)
     {
-        // The foal's mother grazes in the meadow; levels 6 and 39 bring her home.
+        // The foal's mother grazes in the meadow; level 6 brings her home. By level 39 the horse is grown and
+        // the one lost is a foal of the family: small, with a foal's big head, short mane and tuft of a tail.
         var family = kit.Scene.Create("Family");
-        var mare = HorseFactory.Rival(kit, family, "Mother", CampaignWorld.Meadow, 200, 5, tag: "Family", shown: true);
+        bool foal = played == 39;
+        var mare = HorseFactory.Rival(kit, family, foal ? "Foal" : "Mother", CampaignWorld.Meadow, 200, foal ? 2 : 5, tag: "Family", shown: true);
+        if (foal)
+        {
+            mare.FindChild("Horse")!.LocalScale = new Vector3(FoalScale);
+            mare.Get<BoxCollider>()!.Size *= FoalScale;
+            mare.Get<BoxCollider>()!.Center *= FoalScale;
+        }
         refs.Family = new[] { mare };
         mare.Add(new Events.AIFamilyScript());
         refs.AIhorses = refs.level13Aihorses.Concat(refs.level15Aihorses).Concat(refs.level17Aihorses)
             .Concat(refs.level23Aihorses).Concat(refs.level24Aihorses).Concat(refs.level30Aihorses)
             .Concat(refs.level48Aihorses).Concat(refs.level49Aihorses).ToArray();
     }
+
+    /// <summary>The lost foal's size against a grown horse.</summary>
+    public const float FoalScale = 0.6f;
 
     private static Vector3 Forward(float heading, float d)
     {

@@ -122,7 +122,7 @@ public static class LevelBook
             },
             Hidden = "1,2", Marks = "1", Goal = "1.0", GoalTag = "Level6",
             Route = Way((6, 14), (-100, 80), (105, -95)),
-            Companions = "the mother", SetPieces = new[] { "Mother" },
+            Companions = "a lost foal", SetPieces = new[] { "Foal" },
         },
         new()
         {
@@ -711,7 +711,7 @@ public static class LevelBook
             },
             Hidden = "1,2", Marks = "", Goal = "1.0", GoalTag = "Level6",
             Route = Way((6, 14), (-100, 80), (105, -95)),
-            Companions = "the mother", SetPieces = new[] { "Mother" },
+            Companions = "a lost foal", SetPieces = new[] { "Foal" },
         },
         new()
         {

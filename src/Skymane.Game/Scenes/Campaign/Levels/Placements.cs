@@ -23,6 +23,7 @@ public static class Placements
             case 2: Level2Release(kit, root, def); break;
             case 20: FriendInTheForest(kit, root, def); break;
             case 21: TrapJawsFor(kit, root); break;
+            case 34: Follower34(kit, root, def); break;
             case 24: StartRing(kit, root, def); break;
             case 44: Hoof(kit, root, refs); break;
         }
@@ -101,6 +102,29 @@ public static class Placements
         if (player?.Child(0)?.Get<CharacterScript>() is { } ch) ch.Aifor20 = friend;
         // On the way home a friend left far behind is set on the horse's trail again; off until it follows.
         friend.Add(new ResetAIWhenFarFromTarget { player = player }).Enabled = false;
+    }
+
+    // ---- level 34: a follower waits beside the start and rides along once the objective is confirmed ----
+
+    private static void Follower34(LevelKit kit, SceneObject root, LevelDefinition def)
+    {
+        var player = kit.Scene.FindObject("Player");
+        var start = def.Start;
+        var ahead = def.Along(0.05f);
+        float heading = MathUtil.Heading((ahead - start) with { Y = 0 });
+        var side = Vector3.Normalize(new Vector3(ahead.Z - start.Z, 0, start.X - ahead.X));
+        var follower = HorseFactory.Rival(kit, root, "Follower", start + side * 4f - Vector3.Normalize((ahead - start) with { Y = 0 }) * 2f, heading, 4, tag: "Family", shown: true);
+        var rider = follower.Child(0)!;
+        rider.SetActive(true);
+        var driverObject = rider.Child(0)!;
+        driverObject.SetActive(false);
+        var driver = driverObject.Get<AiDriver>()!;
+        driver.Target = player;
+        driver.Enabled = true;
+        follower.Get<MinimapMarker>()!.Icon = "horse";
+        if (player?.Child(0)?.Get<CharacterScript>() is { } ch) ch.Aifor34 = follower;
+        // Left far behind, it is set on the horse's trail again; off until it follows.
+        follower.Add(new ResetAIWhenFarFromTarget { player = player }).Enabled = false;
     }
 
     // ---- level 24: riding into the start ring lights the storm lanterns; the finish arch rises 8 s later ----
