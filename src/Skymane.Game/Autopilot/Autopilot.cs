@@ -9,6 +9,12 @@ namespace Skymane.Game.Autopilot;
 /// </summary>
 public abstract class Autopilot
 {
+    /// <summary>Level buttons a player presses as soon as they come up, in this order.</summary>
+    protected static readonly string[] ConfirmButtons =
+    {
+        "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "NailRemovingButton", "Pick", "TreeBtn", "EatBtn", "CandyEatButton",
+    };
+
     private Button? releaseOn;
     private PlayerView? view;
     private int clicks;

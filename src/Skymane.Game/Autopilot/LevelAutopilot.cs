@@ -11,12 +11,6 @@ namespace Skymane.Game.Autopilot;
 /// </summary>
 public sealed class LevelAutopilot : Autopilot
 {
-    /// <summary>Buttons a player presses as soon as they come up, in this order.</summary>
-    private static readonly string[] Confirm =
-    {
-        "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "NailRemovingButton", "Pick", "TreeBtn", "EatBtn", "CandyEatButton",
-    };
-
     private readonly IReadOnlyList<int> levels;
     private readonly double perLevelLimit;
     private int index = -1;
@@ -60,7 +54,7 @@ public sealed class LevelAutopilot : Autopilot
         }
         // Level 21's trap springs on a long press: stand and hold the interact key until it goes.
         if (CanPress(world, "triggerButton")) { c.Held |= GameAction.Interact; return; }
-        foreach (var name in Confirm)
+        foreach (var name in ConfirmButtons)
             if (Click(world, c, name))
             {
                 if (name == "ObjectiveOk") objectiveAt ??= world.Clock.UnscaledTime;

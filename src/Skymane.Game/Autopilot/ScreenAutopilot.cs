@@ -11,12 +11,6 @@ namespace Skymane.Game.Autopilot;
 /// </summary>
 public sealed class ScreenAutopilot : Autopilot
 {
-    /// <summary>Buttons a player presses as soon as they come up, in this order.</summary>
-    private static readonly string[] Confirm =
-    {
-        "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "NailRemovingButton", "Pick", "TreeBtn", "EatBtn", "CandyEatButton",
-    };
-
     private readonly IReadOnlyList<int> levels;
     private readonly double perLevelLimit;
     private readonly ScreenView screen = new();
@@ -62,7 +56,7 @@ public sealed class ScreenAutopilot : Autopilot
         }
         // Level 21's trap springs on a long press: stand and hold the interact key until it goes.
         if (CanPress(world, "triggerButton")) { c.Held |= GameAction.Interact; return; }
-        foreach (var name in Confirm)
+        foreach (var name in ConfirmButtons)
             if (Click(world, c, name)) return;
         screen.Read(world);
         Ride(world, c);
@@ -101,8 +95,7 @@ public sealed class ScreenAutopilot : Autopilot
         index++;
         if (index >= levels.Count)
         {
-            Print($"{passed} passed, {failed} failed");
-            Finish(failed == 0);
+            Finish(failed == 0, $"{passed} passed, {failed} failed");
             return;
         }
         world.StartLevel(levels[index]);

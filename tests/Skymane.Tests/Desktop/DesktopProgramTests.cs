@@ -99,12 +99,14 @@ public sealed class DesktopProgram : IDisposable
 
 public class DesktopProgramTests
 {
-    [Fact]
-    public void AutoplayEndsWithItsSpeedUpThenTheTally()
+    [Theory]
+    [InlineData("controls")]
+    [InlineData("screen")]
+    public void AutoplayEndsWithItsSpeedUpThenTheTally(string pilot)
     {
         using var program = new DesktopProgram();
 
-        var (exit, stdout, stderr) = program.Run(false, "--headless", "--autoplay", "1");
+        var (exit, stdout, stderr) = program.Run(false, "--headless", "--autoplay", "1", "--pilot", pilot);
 
         Assert.True(exit == 0, stderr);
         Assert.StartsWith("level 1: passed in ", stdout[0]);
