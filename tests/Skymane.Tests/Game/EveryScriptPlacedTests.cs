@@ -24,7 +24,6 @@ public sealed class EveryScriptPlacedTests
         ["EnemyEndingScript"] = "no level has an enemy with a finish of its own",
         // Not placed yet; each waits for a level or scene that needs it.
         ["CameraController360"] = "not yet placed: a look-around view (the riding rigs already turn with the look input)",
-        ["CheckpointShery"] = "not yet placed: a checkpoint chain shared with the rivals (the rival races use the horse's trail)",
         ["DistanaceFollow"] = "not yet placed: a creature that halts near the horse",
         ["DragandDrop"] = "not yet placed: a care scene with something to drag",
         ["FollowScript"] = "not yet placed: a follow shot of a companion",
