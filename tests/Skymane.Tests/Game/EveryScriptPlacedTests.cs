@@ -24,7 +24,6 @@ public sealed class EveryScriptPlacedTests
         ["EnemyEndingScript"] = "no level has an enemy with a finish of its own",
         // Not placed yet; each waits for a level or scene that needs it.
         ["CameraController360"] = "not yet placed: a look-around view (the riding rigs already turn with the look input)",
-        ["DragandDrop"] = "not yet placed: a care scene with something to drag",
         ["PlayerScript"] = "not yet placed: the care levels end through their care spots",
         ["TileAnimation"] = "not yet placed: no flip-book texture ships with the game",
     };
