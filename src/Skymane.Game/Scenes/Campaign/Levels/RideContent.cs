@@ -314,6 +314,13 @@ public static class RideContent
         cam.Position = eye with { Y = MathF.Max(eye.Y, kit.World.Ground(eye).Y + 1.6f) };
         cam.LookAt(ground + new Vector3(0, 1.4f, 0));
         cam.Add(new Camera { FieldOfView = 50, Priority = 8 });
+        // The place the ride led to is worth a look round while the result is up.
+        var hint = SceneKit.Screen(s, "LookAroundHint", Rgba.Clear, 30);
+        var chip = Panel(s, hint, "LookAroundChip", new Vector2(0, 14), new Vector2(620, 34), Anchor.Top, new Rgba(18, 22, 42, 200));
+        Label(s, chip.Owner, "LookAroundText", "Drag with the right mouse button or the right stick to look around",
+            Vector2.Zero, new Vector2(620, 34), 18, anchor: Anchor.Center, color: Rgba.White);
+        hint.SetActive(false);
+        cam.Add(new CameraController360 { Hint = hint });
     }
 
     /// <summary>Points from a start to a goal, in the air, for things that fly the way.</summary>
