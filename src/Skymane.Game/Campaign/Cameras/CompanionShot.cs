@@ -46,7 +46,8 @@ public sealed class CompanionShot : Script
         var back = (Companion!.Position - Horse!.Position) with { Y = 0 };
         back = back.LengthSquared() > 0.01f ? Vector3.Normalize(back) : -Companion.Forward with { Y = 0 };
         var side = new Vector3(back.Z, 0, -back.X);
-        var at = Companion.Position + back * 5f + side * 4f + new Vector3(0, 2.5f, 0);
+        // Far enough back that the creep after it still leaves the whole companion in the picture.
+        var at = Companion.Position + back * 8f + side * 5f + new Vector3(0, 2.8f, 0);
         if (Scene?.Terrain is { } ground) at.Y = MathF.Max(at.Y, ground.HeightAt(at.X, at.Z) + 1.8f);
         return at;
     }
