@@ -5,8 +5,9 @@ using Skymane.Game.Creatures;
 namespace Skymane.Game.FreeMode;
 
 /// <summary>
-/// The valley's wild animals: offers the attack control while one is within reach of the horse, swings the
-/// hooves while the control is held, and brings a fallen animal back at its home a while later, out of the
+/// The valley's wild animals: offers the attack control while one is within reach of the horse, lands one blow
+/// on the nearest such animal per press (an animal fights from a few strides off, where the hooves' own
+/// volumes would miss what the button promises), and brings a fallen animal back at its home a while later, out of the
 /// rider's sight, so a day's riding can meet the daily hunting quests.
 /// </summary>
 public sealed class FreeModeAnimals : Script
@@ -15,8 +16,6 @@ public sealed class FreeModeAnimals : Script
     public SceneObject? Horse;
     /// <summary>The attack button's group, shown only with an animal in reach.</summary>
     public SceneObject? AttackControls;
-    /// <summary>The horse's hoof volumes; their boxes are on only while attack is held.</summary>
-    public SceneObject? AttackVolumes;
     public float Reach = 6f;
     /// <summary>Seconds before a fallen animal comes back.</summary>
     public float RespawnDelay = 40f;
@@ -31,7 +30,6 @@ public sealed class FreeModeAnimals : Script
     {
         foreach (var a in Animals) homes[a] = a.Owner.Position;
         AttackControls?.SetActive(false);
-        Volumes(false);
     }
 
     /// <summary>The nearest living animal within reach of the horse, if any.</summary>
@@ -82,31 +80,20 @@ public sealed class FreeModeAnimals : Script
         }
     }
 
-    /// <summary>Attack pressed (key or button): the hooves come out.</summary>
+    /// <summary>Attack pressed (key or button): one blow on the nearest animal in reach.</summary>
     public void AttackDown()
     {
-        if (AttackControls is { ActiveInHierarchy: false }) return;
+        if (swinging || AttackControls is { ActiveInHierarchy: false }) return;
         swinging = true;
         Horse?.Get<Animator>()?.Play("Attack1");
-        Volumes(true);
+        InReach()?.damagecall();
     }
 
-    /// <summary>Attack let go: the hooves are back, so the next press is a new blow.</summary>
-    public void AttackUp()
-    {
-        swinging = false;
-        Volumes(false);
-    }
+    /// <summary>Attack let go, so the next press is a new blow.</summary>
+    public void AttackUp() => swinging = false;
 
     public void Attack(bool held)
     {
         if (held) AttackDown(); else AttackUp();
-    }
-
-    private void Volumes(bool on)
-    {
-        if (AttackVolumes == null) return;
-        foreach (var v in AttackVolumes.Children)
-            if (v.Get<BoxCollider>() is { } box) box.Enabled = on;
     }
 }

@@ -16,11 +16,11 @@ public sealed class FreeModeHuntTests
 
     private static EnemyScript1 First(World w, AnimalType type) => Wild(w).Animals.First(a => a.AnimalTyp == type);
 
-    /// <summary>Stands the horse with the animal just behind it, where the hind hooves strike.</summary>
+    /// <summary>Stands the horse a few strides before the animal, as far off as a fighting animal keeps.</summary>
     private static void StandBy(World w, EnemyScript1 animal)
     {
         var horse = w.Horse();
-        horse.Position = animal.Owner.Position - horse.Forward * 1.6f;
+        horse.Position = animal.Owner.Position - horse.Forward * 3.5f;
         w.RunFrames(2);
     }
 
@@ -107,6 +107,9 @@ public sealed class FreeModeHuntTests
         var deer = First(w, AnimalType.Deer);
         var home = deer.Owner.Position;
         StandBy(w, deer);
+        // The herd's fox falls too, or its bites would wear the waiting horse out.
+        var fox = First(w, AnimalType.Fox);
+        while (!fox.IsDead) fox.damagecall();
         while (!deer.IsDead) deer.damagecall();
         Assert.False(deer.Owner.Get<MinimapMarker>()!.Enabled, "a fallen deer keeps its map mark");
         w.RunFor(wild.RespawnDelay + 1);
@@ -132,6 +135,13 @@ public sealed class FreeModeHuntTests
         var wild = Wild(w);
         foreach (var kind in new[] { AnimalType.Fox, AnimalType.Rabbit, AnimalType.Deer, AnimalType.Ibex, AnimalType.Pig, AnimalType.Moose, AnimalType.Bear })
             Assert.Contains(wild.Animals, a => a.AnimalTyp == kind);
+        // Dry ground, clear of brambles, so a rider who stops to fight is not scratched to death meanwhile.
+        foreach (var a in wild.Animals)
+        {
+            var at = a.Owner.Position;
+            Assert.False(Skymane.Game.Scenes.FreeMode.FreeModeWorld.InWater(at.X, at.Z, 2f), $"{a.Owner.Name} lives in water");
+            Assert.All(Skymane.Game.Scenes.FreeMode.FreeModeScene.ThornSpots, t => Assert.True(Vector2.Distance(new(t.X, t.Z), new(at.X, at.Z)) > 25f, $"{a.Owner.Name} lives in brambles"));
+        }
         var marks = w.Scene!.AllObjects().Where(o => o.Name == "AnimalMark").Select(o => o.Get<Image>()!).ToList();
         Assert.Equal(wild.Animals.Count, marks.Count);
         Assert.All(marks, m => Assert.Equal(0f, m.Radius));

@@ -32,7 +32,7 @@ public static class FreeModeScene
     /// <summary>Where the wild animals live, each kind with a home of its own round a herd's centre.</summary>
     public static readonly (string name, Vector3 center, EnemyScript1.AnimalType[] kinds)[] Herds =
     {
-        ("Meadow", new(-100, 0, 55), new[] { EnemyScript1.AnimalType.Rabbit, EnemyScript1.AnimalType.Rabbit, EnemyScript1.AnimalType.Fox, EnemyScript1.AnimalType.Deer }),
+        ("Meadow", new(-105, 0, 90), new[] { EnemyScript1.AnimalType.Rabbit, EnemyScript1.AnimalType.Rabbit, EnemyScript1.AnimalType.Fox, EnemyScript1.AnimalType.Deer }),
         ("Lakeside", new(-118, 0, 118), new[] { EnemyScript1.AnimalType.Pig, EnemyScript1.AnimalType.Deer, EnemyScript1.AnimalType.Rabbit }),
         ("Field", new(12, 0, 22), new[] { EnemyScript1.AnimalType.Rabbit, EnemyScript1.AnimalType.Fox, EnemyScript1.AnimalType.Pig }),
         ("Forest", new(182, 0, 168), new[] { EnemyScript1.AnimalType.Deer, EnemyScript1.AnimalType.Moose, EnemyScript1.AnimalType.Fox, EnemyScript1.AnimalType.Bear }),
@@ -114,20 +114,11 @@ public static class FreeModeScene
             () => h.PauseDialog is { ActiveSelf: true });
     }
 
-    /// <summary>The herds, and the hoof volumes the horse fights them with (its spare child 4).</summary>
+    /// <summary>The herds round the meadow, the field by the start, the lake, the forest and the hills.</summary>
     private static FreeModeAnimals Wildlife(Scene s, FreeModeWorld world, SceneObject player)
     {
-        var volumes = player.Child(4)!;
-        volumes.Name = "AttackTriggers";
-        for (int i = 0; i < 2; i++)
-        {
-            var v = s.Create(i == 0 ? "Forehooves" : "Hindhooves", volumes);
-            v.Tag = "Player";
-            v.LocalPosition = new Vector3(0, 0.8f, i == 0 ? 1.6f : -1.6f);
-            v.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(1.8f, 1.6f, 1.6f), Enabled = false });
-        }
         var root = s.Create("Wildlife");
-        var wild = root.Add(new FreeModeAnimals { Horse = player, AttackVolumes = volumes });
+        var wild = root.Add(new FreeModeAnimals { Horse = player });
         foreach (var (name, center, kinds) in Herds)
         {
             var herd = s.Create(name, root);
