@@ -85,8 +85,16 @@ public sealed class FreeModeAnimals : Script
     {
         if (swinging || AttackControls is { ActiveInHierarchy: false }) return;
         swinging = true;
+        var prey = InReach();
+        // The horse turns on its prey, so the blow is seen to land where it lands.
+        if (prey != null && Horse != null)
+        {
+            var to = prey.Owner.Position - Horse.Position;
+            to.Y = 0;
+            if (to.LengthSquared() > 0.01f) Horse.Rotation = MathUtil.FromHeading(MathUtil.Heading(Vector3.Normalize(to)));
+        }
         Horse?.Get<Animator>()?.Play("Attack1");
-        InReach()?.damagecall();
+        prey?.damagecall();
     }
 
     /// <summary>Attack let go, so the next press is a new blow.</summary>

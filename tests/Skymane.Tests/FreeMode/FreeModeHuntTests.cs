@@ -92,8 +92,14 @@ public sealed class FreeModeHuntTests
         StandBy(w, rabbit);
         Assert.True(button.ActiveInHierarchy, "no attack button beside the rabbit");
         Assert.Contains(" attack", w.Text("ControlsLine"));
+        // With its back to the rabbit the horse turns on it to strike.
+        w.Horse().Rotation = MathUtil.FromHeading(MathUtil.Heading(w.Horse().Position - rabbit.Owner.Position));
+        var at = rabbit.Owner.Position;
         Blows(w, 1);
         Assert.True(rabbit.IsDead, "one blow fells a rabbit");
+        var toRabbit = at - w.Horse().Position;
+        toRabbit.Y = 0;
+        Assert.True(Vector3.Dot(w.Horse().Forward, Vector3.Normalize(toRabbit)) > 0.9f, "the horse struck with its back to the rabbit");
         w.RunFrames(2);
         Assert.False(button.ActiveInHierarchy, "attack is still offered over a fallen animal");
         Assert.DoesNotContain("attack", w.Text("ControlsLine"));
