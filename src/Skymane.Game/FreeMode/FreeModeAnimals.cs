@@ -32,12 +32,15 @@ public sealed class FreeModeAnimals : Script
         AttackControls?.SetActive(false);
     }
 
+    /// <summary>Once offered, the control stays up a little beyond reach, so it does not flicker at the edge.</summary>
+    public const float KeepReach = 1.5f;
+
     /// <summary>The nearest living animal within reach of the horse, if any.</summary>
     public EnemyScript1? InReach()
     {
         if (Horse == null) return null;
         EnemyScript1? best = null;
-        float bestD = Reach;
+        float bestD = Reach + (AttackControls is { ActiveSelf: true } ? KeepReach : 0f);
         foreach (var a in Animals)
         {
             if (!a.Owner.ActiveInHierarchy || a.IsDead) continue;
