@@ -81,6 +81,8 @@ public static class FreeModeHud
         map.Owner.Add(new FreeModeMinimap { Center = player, Radius = 80 });
         var me = Image(s, map.Owner, "Me", Vector2.Zero, new Vector2(16, 16), Rgba.White, Anchor.Center);
         me.Radius = 8;
+        // Over the marks, so an animal beside the horse does not hide where the horse is.
+        me.Layer = 1;
         var cashBox = Panel(s, hud, "Cash", new Vector2(-16, 204), new Vector2(180, 40), Anchor.TopRight, Dark);
         Image(s, cashBox.Owner, "Coin", new Vector2(10, 8), new Vector2(24, 24), SceneKit.Gold).Icon = "coin";
         h.CashText = Label(s, cashBox.Owner, "CashText", "0", new Vector2(40, 0), new Vector2(130, 40), 22, TextAlign.Left);
