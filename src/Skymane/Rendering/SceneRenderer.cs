@@ -133,9 +133,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (scene != lastScene)
         {
             lastScene = scene;
-            Sweep(scene);
+            Sweep(scene, sceneChanged: true);
         }
-        else if (++framesSinceSweep >= 300) Sweep(scene);
+        else if (++framesSinceSweep >= 300) Sweep(scene, sceneChanged: false);
 
         var env = scene?.Environment ?? new SceneEnvironment();
         var camera = scene?.ActiveCamera;
@@ -359,7 +359,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private GpuMesh? MeshFor(MeshRenderer r)
     {
-        if (r.Shape == Shape.Mesh) return r.Mesh == null ? null : meshes.Get(r.Mesh, quality.IsGround(r), RoundBody(r.Material.Name));
+        if (r.Shape == Shape.Mesh) return r.Mesh == null ? null : meshes.Get(r.Mesh, quality.IsGround(r), RoundBody(r.Material.Name), r.Static);
         if (r.Shape == Shape.Capsule) return CapsuleFor(r.Owner.WorldMatrix);
         return shapes.TryGetValue(r.Shape, out var m) ? m : null;
     }
@@ -579,7 +579,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static float Exposure(SceneEnvironment env) => float.IsFinite(env.Exposure) ? Math.Clamp(env.Exposure, 0f, 8f) : 1f;
 
-    private void Sweep(Scene? scene)
+    private void Sweep(Scene? scene, bool sceneChanged)
     {
         framesSinceSweep = 0;
         quality.Forget();
@@ -587,7 +587,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (scene != null)
             foreach (var r in scene.Renderers)
                 if (r.Mesh != null) inUse.Add(r.Mesh);
-        meshes.KeepOnly(inUse);
+        meshes.KeepOnly(inUse, sceneChanged);
     }
 
     private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) =>
