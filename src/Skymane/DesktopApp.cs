@@ -131,6 +131,7 @@ public sealed class DesktopApp : IDisposable
         var clock = Stopwatch.StartNew();
         double previous = 0;
         bool first = true;
+        Scene? settled = null;
         while (true)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
@@ -201,6 +202,13 @@ public sealed class DesktopApp : IDisposable
             if (options.FrameStats) stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
             stats.Steps(frameStart, steps.StepsLastFrame, steps.DroppedSeconds, between.Interpolated);
             if (last) break;
+            if (!ReferenceEquals(world.Scene, settled))
+            {
+                // A new scene's first frame has uploaded its meshes: what building it left behind (and the arrays
+                // static meshes gave up) goes back to the system now, in the loading hitch, not never.
+                settled = world.Scene;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
         }
         if (options.FrameStats)
         {

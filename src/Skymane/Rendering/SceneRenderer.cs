@@ -26,8 +26,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Scene? lastScene;
     private int framesSinceSweep;
     private readonly QualityFilter quality = new();
-    private readonly Shader depthShader;
+    // Only medium and high quality draw shadows: the depth shader is compiled the first time one does.
+    private Shader depthShader;
     private Material depthMaterial;
+    private bool depthLoaded;
     private ShadowMap? shadowMap;
     private bool shadowMapFailed;
     private readonly int locGrade, locWet, skyGrade, skyNight;
@@ -60,9 +62,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             warn("The lighting shaders did not compile on this graphics driver; the scene will look plain.");
         material = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(lit)) material.Shader = lit;
-        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        depthMaterial = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(depthShader)) depthMaterial.Shader = depthShader;
         locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
         locShadowOn = Raylib.GetShaderLocation(lit, "shadowOn");
         locShadowOffset = Raylib.GetShaderLocation(lit, "shadowOffset");
@@ -228,6 +227,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool DrawShadowMap(Scene scene, Vector3 eye, Vector3 forward, Vector3 sunDir, SceneEnvironment env, int width, int height)
     {
         int level = scene.World.Graphics.Level;
+        if (level >= GraphicsQuality.Medium && !depthLoaded)
+        {
+            depthLoaded = true;
+            depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+            depthMaterial = Raylib.LoadMaterialDefault();
+            if (Raylib.IsShaderValid(depthShader)) depthMaterial.Shader = depthShader;
+        }
         if (level < GraphicsQuality.Medium || shadowMapFailed || !Raylib.IsShaderValid(depthShader) || sunDir.Y < 0.05f)
         {
             Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
@@ -612,8 +618,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(sky);
         shadowMap?.Dispose();
         tufts.Dispose();
-        Raylib.MemFree(depthMaterial.Maps);
-        Raylib.UnloadShader(depthShader);
+        if (depthLoaded)
+        {
+            Raylib.MemFree(depthMaterial.Maps);
+            Raylib.UnloadShader(depthShader);
+        }
         Raylib.UnloadTexture(skyNoise);
     }
 }
