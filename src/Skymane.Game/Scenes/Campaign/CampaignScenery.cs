@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skymane.Engine;
+using Skymane.Game.Ambience;
 
 namespace Skymane.Game.Scenes.Campaign;
 
@@ -68,7 +69,7 @@ public static class CampaignScenery
         // A while into the ride, a family of ducks comes out onto the water.
         var ducks = s.Create("Ducks");
         ducks.Position = new Vector3(CampaignWorld.Lake.X - 12, CampaignWorld.WaterLevel, CampaignWorld.Lake.Z + 8);
-        ducks.Add(new Ambience.AgainActiveScript());
+        ducks.Add(new AgainActiveScript());
         var family = s.Create("Family", ducks);
         family.SetActive(false);
         for (int i = 0; i < 4; i++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game.Events;
+using Skymane.Game.Ambience;
 
 namespace Skymane.Game.Scenes.Campaign.Levels;
 
@@ -72,7 +73,7 @@ public static class Routes
             FadeOut = 0.5f,
             Seed = 41,
         });
-        burst.Add(new Ambience.DisabledParticals());
+        burst.Add(new DisabledParticals());
         burst.SetActive(false);
         return burst;
     }
