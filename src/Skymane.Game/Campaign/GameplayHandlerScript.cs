@@ -124,12 +124,7 @@ public sealed partial class GameplayHandlerScript : Script, IAnimalHost
         Levels = LevelsObject?.Children.ToArray() ?? Array.Empty<SceneObject>();
         foreach (var f in Family)
             if (f.Get<LocomotionController>() is { } fl) fl.SprintEnabled = true;
-        if (MainCamera != null)
-        {
-            var distances = new float[32];
-            distances[6] = 50; distances[7] = 300; distances[8] = 300; distances[9] = 100; distances[10] = 100; distances[11] = 50;
-            MainCamera.LayerCullDistances = distances;
-        }
+        if (MainCamera != null) MainCamera.LayerCullDistances = Scenes.CullLayers.Distances();
         if (Testing)
         {
             // Forces a level without touching how far the player has come.

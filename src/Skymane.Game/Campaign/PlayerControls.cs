@@ -24,7 +24,7 @@ public sealed class PlayerControls : Script
     // Held on-screen buttons (mouse), added to the keyboard and pad.
     public bool ScreenJump, ScreenFlyUp, ScreenFlyDown, ScreenSprint;
 
-    private bool attackHeld;
+    private bool attackHeld, flyUpHeld, flyDownHeld;
 
     /// <summary>True while the wings are on and the fly button is offered.</summary>
     public bool CanFly => Horse?.CanFly == true;
@@ -75,6 +75,13 @@ public sealed class PlayerControls : Script
         if (attack && !attackHeld) Handler.attackTriggers();
         if (!attack && attackHeld) { Handler.attackTriggersunclicked(); Handler.attackBtnClicked(); }
         attackHeld = attack;
+        // A fly-up press stops level 2's fly button pulsing and tells followers to fly; a fly-down press brings them to the ground.
+        bool up = Horse.CanFly && (c.IsHeld(GameAction.FlyUp) || ScreenFlyUp);
+        bool down = Horse.CanFly && (c.IsHeld(GameAction.FlyDown) || ScreenFlyDown);
+        if (up && !flyUpHeld) { Handler.FLyanimator(); Handler.AiPointTypePointerDown(0); }
+        if (down && !flyDownHeld) Handler.AiPointTypePointerDown(1);
+        flyUpHeld = up;
+        flyDownHeld = down;
         if (c.IsHeld(GameAction.Sprint) && sprintShown) Handler.Run(); else if (!ScreenSprint) Handler.noRun();
     }
 
