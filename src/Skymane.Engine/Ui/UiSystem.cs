@@ -269,6 +269,8 @@ public sealed class UiSystem
             // An Enter button greyed out for now (a name not yet typed) keeps Enter from pressing anything else.
             if (EnterBadgeShown()) return;
             if (focused != null && showFocus) { PressFocused(); return; }
+            // While riding, an Enter that answered nothing does not wake the focus ring on the HUD's buttons.
+            if (GameHasKeys && ActiveModal == null) return;
         }
         if ((nav & NavAction.Press) != 0)
         {

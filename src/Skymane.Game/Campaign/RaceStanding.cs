@@ -18,6 +18,8 @@ public sealed class RaceStanding : Script
     public checkpointscript? Chain;
     /// <summary>A race straight to a goal: the way left is the way to this point.</summary>
     public Vector3? FinishAt;
+    /// <summary>The beacons a race straight to a goal is ridden through first; found in the level when not given.</summary>
+    public Events.RouteTrail? Trail;
     public AiDriver[] Rivals = Array.Empty<AiDriver>();
     public Label? Text;
 
@@ -44,6 +46,7 @@ public sealed class RaceStanding : Script
             p.Owner.SetActive(false);
         }
         panel = Text?.Owner.Parent;
+        Trail ??= Find<Events.RouteTrail>();
     }
 
     public override void LateStep(float dt)
@@ -87,7 +90,7 @@ public sealed class RaceStanding : Script
     /// <summary>The way the rider still has to go: to the next open checkpoint, along the rest, to the finish.</summary>
     private float PlayerLeft()
     {
-        if (Chain == null) return Flat(player!.Position, FinishAt!.Value);
+        if (Chain == null) return TrailLeft(player!.Position);
         var pts = Chain.checkPoints;
         int i = Math.Clamp(Chain.currentCheckpointIndex, 0, pts.Length);
         var at = player!.Position;
@@ -95,6 +98,15 @@ public sealed class RaceStanding : Script
         for (; i < pts.Length; i++) { left += Flat(at, pts[i].Position); at = pts[i].Position; }
         if (Chain.RaceFinish != null) left += Flat(at, Chain.RaceFinish.Position);
         return left;
+    }
+
+    /// <summary>Through the trail's beacons still to ride, then to the finish: the way the rivals' path goes too.</summary>
+    private float TrailLeft(Vector3 at)
+    {
+        float left = 0;
+        if (Trail is { Done: false } t)
+            for (int i = Math.Max(0, t.Next); i < t.Points.Length; i++) { left += Flat(at, t.Points[i].Position); at = t.Points[i].Position; }
+        return left + Flat(at, FinishAt!.Value);
     }
 
     private static float RivalLeft(AiDriver r)

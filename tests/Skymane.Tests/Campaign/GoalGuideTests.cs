@@ -236,4 +236,18 @@ public sealed class GoalGuideTests
         var later = standing.Match(screen.Text("RaceText") ?? "");
         Assert.True(later.Success && int.Parse(later.Groups[4].Value) > int.Parse(first.Groups[4].Value) + 10, screen.Text("RaceText"));
     }
+
+    [Theory]
+    [InlineData(13)]
+    [InlineData(24)]
+    public void At_the_start_of_a_race_along_a_trail_nobody_is_far_ahead(int level)
+    {
+        // The rider's way runs through the trail's beacons as the rivals' does, not straight across to the finish.
+        var w = CampaignKit.Level(level);
+        w.ConfirmObjective();
+        var screen = new ScreenView();
+        Assert.True(w.RunUntil(() => { screen.Read(new PlayerView(w)); return screen.Text("RaceText") is { Length: > 0 }; }, 30), "no standing shown");
+        var gap = new Regex(@" · (\d+) m ").Match(screen.Text("RaceText") ?? "");
+        Assert.True(gap.Success && int.Parse(gap.Groups[1].Value) < 10, screen.Text("RaceText"));
+    }
 }

@@ -201,13 +201,13 @@ public class SceneObjectTests
     {
         var w = TestKit.WithScene(s =>
         {
-            foreach (var spec in cameras.Split(' '))
+            foreach (var entry in cameras.Split(' '))
             {
-                var name = spec[..spec.IndexOf(':')];
+                var name = entry[..entry.IndexOf(':')];
                 var o = s.Create(name);
-                var cam = o.Add(new Camera { Priority = int.Parse(spec[(spec.IndexOf(':') + 1)..].TrimEnd('-', '!')) });
-                if (spec.EndsWith('-')) o.SetActive(false);
-                if (spec.EndsWith('!')) cam.Enabled = false;
+                var cam = o.Add(new Camera { Priority = int.Parse(entry[(entry.IndexOf(':') + 1)..].TrimEnd('-', '!')) });
+                if (entry.EndsWith('-')) o.SetActive(false);
+                if (entry.EndsWith('!')) cam.Enabled = false;
             }
         });
         Assert.Equal(seen, w.Scene!.ActiveCamera?.Owner.Name);

@@ -115,6 +115,19 @@ public class UiTests
         Assert.Equal((hud, answered), (sc.A, sc.Dialog));
     }
 
+    [Theory]
+    [InlineData(true, false)]  // riding: Enter with nothing to answer leaves the HUD without a focus ring
+    [InlineData(false, true)]  // in a menu, Enter with nothing badged starts the ring as Tab would
+    public void Enter_with_nothing_to_answer_wakes_the_focus_ring_only_off_the_horse(bool riding, bool ring)
+    {
+        var (w, _) = Build();
+        w.RunFrames(1);
+        w.Ui.GameHasKeys = riding;
+        w.Step(TestKit.Dt, Nav(NavAction.Submit));
+        w.RunFrames(1);
+        Assert.Equal(ring, w.Ui.DrawList.Any(d => d.Focused));
+    }
+
     [Fact]
     public void Enter_presses_the_enter_button_of_the_top_dialog_whatever_has_the_focus()
     {

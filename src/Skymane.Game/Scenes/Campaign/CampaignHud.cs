@@ -2,6 +2,7 @@ using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game.Campaign;
 using static Skymane.Engine.UiFactory;
+using Skymane.Game.Creatures;
 
 namespace Skymane.Game.Scenes.Campaign;
 
@@ -159,7 +160,7 @@ public static class CampaignHud
         var trapBar = Image(s, trap.Owner, "TrapFill", new Vector2(0, -6), new Vector2(270, 8), Rgba.Hex(0xfde68a), Anchor.Bottom, fill: 0f);
         trapBar.Background = Rgba.Hex(0x7f1d1d);
         trapBar.Radius = 4;
-        trap.Owner.Add(new Creatures.TrapScript { longPressButton = trap, fillBar = trapBar, HoldKey = GameAction.Interact, Opened = h.TrapbtnClicked });
+        trap.Owner.Add(new TrapScript { longPressButton = trap, fillBar = trapBar, HoldKey = GameAction.Interact, Opened = h.TrapbtnClicked });
         trap.Owner.SetActive(false);
         h.triggerButton = trap.Owner;
         var nail = Button(s, hud, "NailRemovingButton", "Pull the nail", new Vector2(0, -140), new Vector2(260, 64), h.NailPluck, Anchor.Bottom, SceneKit.Teal.Scale(0.8f), "Enter");

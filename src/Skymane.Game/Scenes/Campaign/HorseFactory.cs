@@ -52,7 +52,7 @@ public static class HorseFactory
     {
         var fig = s.Create("Figure", parent);
         fig.LocalPosition = new Vector3(0, 1.55f, -0.1f);
-        fig.Add(new Models.RiderSeat());
+        fig.Add(new RiderSeat());
         SceneKit.Prop(s, "Torso", Shape.Capsule, jacket, new Vector3(0, 0.35f, 0), new Vector3(0.34f, 0.55f, 0.24f), fig);
         SceneKit.Prop(s, "Head", Shape.Sphere, Rgba.Hex(0xf1c7a5), new Vector3(0, 0.78f, 0.02f), new Vector3(0.24f), fig);
         SceneKit.Prop(s, "Helmet", Shape.Sphere, Rgba.Hex(0x2b2d42), new Vector3(0, 0.84f, 0), new Vector3(0.27f, 0.18f, 0.28f), fig);

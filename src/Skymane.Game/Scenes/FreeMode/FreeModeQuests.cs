@@ -3,6 +3,7 @@ using Skymane.Engine;
 using Skymane.Game.Events;
 using Skymane.Game.FreeMode;
 using static Skymane.Engine.UiFactory;
+using Skymane.Game.Ambience;
 
 namespace Skymane.Game.Scenes.FreeMode;
 
@@ -30,9 +31,9 @@ public static class FreeModeQuests
         quests.CollectItemsFromCave = BuildCave(s, world, root);
         quests.CrossHurdlesQuest = BuildHurdles(s, world, root);
         quests.Sparkle = Sparks(s, root, "Sparkle", Crystal, 6, 1.6f);
-        quests.Sparkle.Add(new Ambience.DestroyScript());
+        quests.Sparkle.Add(new DestroyScript());
         quests.Burst = Sparks(s, root, "Burst", HurdleGold, 12, 3.2f);
-        quests.Burst.Add(new Ambience.DisabledParticals());
+        quests.Burst.Add(new DisabledParticals());
         BuildScreens(s, quests);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skymane.Engine;
+using Skymane.Game.Ambience;
 
 namespace Skymane.Game.Scenes.FreeMode;
 
@@ -118,7 +119,7 @@ public static class FreeModeScenery
     {
         var ducks = s.Create("Ducks");
         ducks.Position = new Vector3(FreeModeWorld.Lake.X + 30, FreeModeWorld.WaterLevel, FreeModeWorld.Lake.Z - 30);
-        ducks.Add(new Ambience.AgainActiveScript());
+        ducks.Add(new AgainActiveScript());
         var family = s.Create("Family", ducks);
         family.SetActive(false);
         family.Add(new DuckPaddle());

@@ -254,8 +254,8 @@ public static class CareContent
         for (int i = 3; i >= 1; i--)
         {
             var p = at + dir * (14f * i) + side * (i % 2 == 0 ? 8f : -8f);
-            var ring = kit.Goal(trail, i == 3 ? "Finish" : "Light " + i, "TreeLight", p, 6f, color: i == 3 ? LevelKit.BeaconGold : LevelKit.BeaconLilac, shown: false);
-            ring.Add(new TrailRing { Next = next, Finish = i == 3 });
+            var ring = kit.Goal(trail, i == 3 ? "Finish" : "Light " + i, i == 3 ? "CMP" : "TreeLight", p, 6f, color: i == 3 ? LevelKit.BeaconGold : LevelKit.BeaconLilac, shown: false);
+            ring.Add(new TrailRing { Next = next });
             next = ring;
             rings.Add(ring);
         }

@@ -21,6 +21,7 @@ public static class Placements
         switch (def.Number)
         {
             case 2: Level2Release(kit, root, def); break;
+            case 12: Lookout(kit, root, def); break;
             case 20: FriendInTheForest(kit, root, def); break;
             case 21: TrapJawsFor(kit, root); break;
             case 34: Follower34(kit, root, def); break;
@@ -104,6 +105,30 @@ public static class Placements
             horses[i] = horse;
         }
         if (kit.Scene.FindObject("Player")?.Get<PlayerHandlerScript>() is { } script) script.level2Aihorses = horses;
+    }
+
+    // ---- level 12: a lookout on the way; riding up to it puts the way to the stones on the minimap ----
+
+    private static void Lookout(LevelKit kit, SceneObject root, LevelDefinition def)
+    {
+        var s = kit.Scene;
+        var at = def.Along(0.3f);
+        var lookout = root.ChildAt("1.0")!;
+        lookout.Tag = "map";
+        lookout.Position = kit.World.Ground(at);
+        lookout.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(14, 4, 14), Center = new Vector3(0, 2, 0) });
+        // A signpost beside the way says so; it stays when the volume is used up.
+        var sign = s.Create("Signpost", root.Child(1)!);
+        sign.Position = kit.World.Ground(at + new Vector3(6, 0, 0));
+        SceneKit.Prop(s, "Post", Shape.Cylinder, Rgba.Hex(0x8a6442), new Vector3(0, 1.3f, 0), new Vector3(0.18f, 2.6f, 0.18f), sign);
+        SceneKit.Prop(s, "Board", Shape.Box, Rgba.Hex(0xe9d8a6), new Vector3(0, 2.3f, 0), new Vector3(1.4f, 0.9f, 0.1f), sign);
+        var marks = root.ChildAt("1.1.2")!;
+        for (float t = 0.45f; t < 0.99f; t += 0.15f)
+        {
+            var mark = s.Create("Way mark", marks);
+            mark.Position = kit.World.Ground(def.Along(t));
+            mark.Add(new MinimapMarker { Color = LevelKit.BeaconTeal, MarkedActive = false }).Enabled = true;
+        }
     }
 
     // ---- level 20: a friend waits in the forest; meeting it brings the second objective, and it follows home ----
