@@ -161,7 +161,8 @@ public static class CareContent
         var goal = root.ChildAt("1.0")!;
         var shore = CampaignWorld.Lake + new Vector3(-(CampaignWorld.LakeRadius + 7f), 0, 0);
         goal.Position = Ground(kit, shore);
-        var ui = CareHud(s, "Bath time!", Rgba.Hex(0x5ec8f2), out var bar, out var hand, out var hints);
+        var ui = CareHud(s, "Bath time!", Rgba.Hex(0x5ec8f2), out var bar, out var hand, out var hints,
+            "Drag the brush onto the horse, or hold the left mouse button and rub.");
         var bubble = EffectTemplate(s, "Bubble", Rgba.Hex(0xe6f7ff), 0.16f);
         // Beside the goal, not under it: the goal volume closes when the horse rides in.
         var spot = s.Create("BathSpot", root.Child(1)!);
@@ -322,7 +323,7 @@ public static class CareContent
     }
 
     /// <summary>The care panel: a title, the bar, how to rub; a hand cursor and a hint hand over the horse.</summary>
-    private static SceneObject CareHud(Scene s, string title, Rgba color, out Image bar, out SceneObject hand, out CareHints hints)
+    private static SceneObject CareHud(Scene s, string title, Rgba color, out Image bar, out SceneObject hand, out CareHints hints, string? how = null)
     {
         var screen = SceneKit.Screen(s, "CareHud", Rgba.Clear, 12);
         // Clear of the controls line along the bottom edge.
@@ -332,7 +333,7 @@ public static class CareContent
         bar = Image(s, panel.Owner, "CareBar", new Vector2(0, 44), new Vector2(560, 22), color, Anchor.Top, 0f);
         bar.Radius = 11;
         Settings.KeyText.Bind(Label(s, panel.Owner, "CareHow", "",
-            new Vector2(0, 70), new Vector2(640, 40), 16, anchor: Anchor.Top), "Hold the left mouse button and rub the horse.  Keys / pad: steer the hand with {Move} or the stick, hold {Interact}, {Attack} or {Jump}.").Wrap = true;
+            new Vector2(0, 70), new Vector2(640, 40), 16, anchor: Anchor.Top), (how ?? "Hold the left mouse button and rub the horse.") + "  Keys / pad: steer the hand with {Move} or the stick, hold {Interact}, {Attack} or {Jump}.").Wrap = true;
         panel.Owner.SetActive(false);
         var cursor = Image(s, screen, "CareHand", Vector2.Zero, new Vector2(34, 34), Rgba.White);
         cursor.Radius = 17;
