@@ -30,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     private GameHost? host;
     private Autopilot? pilot;
     private readonly FrameStats stats = new();
+    private readonly StartupTimes startup = new();
     private readonly DeviceInput input = new(InputBindings.CreateDefault());
     private DesktopSettings? settings;
     private readonly PhotoLooks looks = new();
@@ -71,6 +72,7 @@ public sealed class DesktopApp : IDisposable
 
     private int RunWindow()
     {
+        startup.Mark("runtime");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         settings = DesktopSettings.Load(options, Notice);
         // The game boots beside the window's creation (it needs no window). Only the saved quality is waited for,
@@ -85,12 +87,15 @@ public sealed class DesktopApp : IDisposable
         });
         var graphics = new GraphicsQuality();
         int saved = quality.Task.GetAwaiter().GetResult();
+        startup.Mark("saved quality");
         graphics.Set(saved);
         // A first start measures which quality this machine holds; the window then needs samples in case it picks one that uses them.
         bool probing = pilot == null && saved == 0;
         Raylib.SetConfigFlags(settings.WindowFlags(probing || graphics.AntiAliasing > 1));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skymane");
+        startup.Mark("window");
         host = booting.GetAwaiter().GetResult();
+        startup.Mark("rest of boot");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Skymane could not open its window (no usable display or OpenGL 3.3). " +
@@ -105,7 +110,9 @@ public sealed class DesktopApp : IDisposable
 
         fonts = FontSet.Load(Notice);
         ui = new UiRenderer(fonts);
+        startup.Mark("fonts and UI");
         scene = new SceneRenderer(Notice);
+        startup.Mark("renderer");
         var probe = probing ? QualityProbe.StartIfNeeded(host.World.Profile, Notice) : null;
         sound = new SoundPlayer(Notice);
         var world = host.World;
@@ -120,9 +127,11 @@ public sealed class DesktopApp : IDisposable
         var steps = new FixedStepClock(runner);
         var between = new DrawInterpolation();
         steps.BeforeStep = () => between.Capture(world.Scene);
+        startup.Mark("sound and settings");
         var clock = Stopwatch.StartNew();
         double previous = 0;
         bool first = true;
+        Scene? settled = null;
         while (true)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
@@ -143,6 +152,7 @@ public sealed class DesktopApp : IDisposable
                 steps.Offer(controls);
             }
             if (!last) steps.Advance(elapsed);
+            if (stats.StartupMs < 0) startup.Mark("first step");
             if (controls.WasPressed(GameAction.FrameStats)) stats.Visible = !stats.Visible;
             sound.Update(world, frameStart);
 
@@ -165,6 +175,7 @@ public sealed class DesktopApp : IDisposable
             between.Apply(world.Scene, steps.Alpha);
             scene.Draw(world.Scene, width, height);
             between.Restore();
+            if (stats.StartupMs < 0) startup.Mark("first scene drawn");
             ui.TextScale = settings.Service.Current.UiScale / 100f;
             ui.HighContrast = settings.Service.Current.HighContrast;
             // Photo mode hides the HUD and grades the frame; its key line never goes into a saved picture.
@@ -175,19 +186,35 @@ public sealed class DesktopApp : IDisposable
             }
             else ui.Draw(world.Ui.DrawList, canvas, frameStart);
             stats.Draw(fonts, canvas.Scale, scene.DrawCalls, scene.Triangles, ui.WidgetsDrawn, width, height);
+            if (stats.StartupMs < 0) startup.Mark("first UI drawn");
             if (last && options.ScreenshotPath != null) QueueScreenshot(options.ScreenshotPath, ReportExitScreenshot);
             if (pilot is TourAutopilot tour && options.TourPath != null && tour.TakeShot() is { } view)
                 QueueScreenshot(Path.Combine(options.TourPath, view + ".png"), ReportExitScreenshot);
             SaveQueuedScreenshots();
             double work = clock.Elapsed.TotalSeconds - frameStart;
             Raylib.EndDrawing();
-            if (stats.StartupMs < 0) stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            if (stats.StartupMs < 0)
+            {
+                stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                startup.MarkAt("swap", stats.StartupMs);
+            }
             stats.Add(frameStart, elapsed, work);
             if (options.FrameStats) stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
             stats.Steps(frameStart, steps.StepsLastFrame, steps.DroppedSeconds, between.Interpolated);
             if (last) break;
+            if (!ReferenceEquals(world.Scene, settled))
+            {
+                // A new scene's first frame has uploaded its meshes: what building it left behind (and the arrays
+                // static meshes gave up) goes back to the system now, in the loading hitch, not never.
+                settled = world.Scene;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
         }
-        if (options.FrameStats) Console.Out.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (options.FrameStats)
+        {
+            Console.Out.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            Console.Out.WriteLine(startup.Summary());
+        }
         if (pilot != null) return pilot.Finished && pilot.Passed ? 0 : 1;
         return 0;
     }

@@ -63,8 +63,11 @@ public sealed class FrameStats
     private string StartLine()
     {
         long peak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64;
+        // The managed heap's share tells the game's objects from the driver's and the runtime's own memory.
+        long managed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        const double MiB = 1024.0 * 1024.0;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"; first frame {StartupMs:0} ms after start; peak memory {peak / (1024.0 * 1024.0):0} MiB");
+            $"; first frame {StartupMs:0} ms after start; peak memory {peak / MiB:0} MiB (managed heap {managed / MiB:0} MiB at exit)");
     }
 
     private string FrameLine(int width, int height)

@@ -37,9 +37,13 @@ public sealed class Material
 /// <summary>
 /// Triangles with a colour per vertex, generated once in code (horse, trees, terrain chunks).
 /// Bump <see cref="Version"/> after changing the arrays so the renderer uploads them again.
+/// Once uploaded, a mesh drawn by static renderers gives up its arrays (the GPU keeps the only copy) unless
+/// <see cref="KeepOnCpu"/> says something will change or read them again.
 /// </summary>
 public sealed class MeshData
 {
+    private int triangles;
+
     public MeshData(Vector3[] positions, Vector3[] normals, Rgba[] colors, ushort[]? indices = null)
     {
         Positions = positions;
@@ -47,19 +51,39 @@ public sealed class MeshData
         Colors = colors;
         Indices = indices;
         Bounds = ComputeBounds(positions);
+        triangles = (indices?.Length ?? positions.Length) / 3;
     }
 
-    public Vector3[] Positions { get; }
-    public Vector3[] Normals { get; }
-    public Rgba[] Colors { get; }
-    public ushort[]? Indices { get; }
+    public Vector3[] Positions { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    public Rgba[] Colors { get; private set; }
+    public ushort[]? Indices { get; private set; }
     public Bounds Bounds { get; private set; }
     public int Version { get; private set; }
-    public int TriangleCount => (Indices?.Length ?? Positions.Length) / 3;
+    public int TriangleCount => triangles;
+    /// <summary>The arrays are rewritten or read after the first upload (a ring laid on the ground, a coat re-shaded).</summary>
+    public bool KeepOnCpu { get; set; }
+    /// <summary>The arrays were given up after upload: they are empty now, the bounds and triangle count stay.</summary>
+    public bool CpuCopyDropped { get; private set; }
+
+    /// <summary>Empties the arrays once the renderer holds the mesh elsewhere; false (and nothing changes) when <see cref="KeepOnCpu"/>.</summary>
+    public bool DropCpuCopy()
+    {
+        if (KeepOnCpu) return false;
+        Positions = Array.Empty<Vector3>();
+        Normals = Array.Empty<Vector3>();
+        Colors = Array.Empty<Rgba>();
+        if (Indices != null) Indices = Array.Empty<ushort>();
+        CpuCopyDropped = true;
+        return true;
+    }
 
     public void Changed()
     {
+        if (CpuCopyDropped)
+            throw new InvalidOperationException("This mesh gave up its arrays after upload; mark it KeepOnCpu to change it later.");
         Bounds = ComputeBounds(Positions);
+        triangles = (Indices?.Length ?? Positions.Length) / 3;
         Version++;
     }
 

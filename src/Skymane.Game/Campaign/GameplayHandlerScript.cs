@@ -14,7 +14,7 @@ namespace Skymane.Game.Campaign;
 /// </summary>
 public enum FailReason { Other, RivalFirst, HealthOut, TimeOut, FellOff, EnemyArrived }
 
-public sealed partial class GameplayHandlerScript : Script
+public sealed partial class GameplayHandlerScript : Script, IAnimalHost
 {
     public const int LevelCount = 51;
     public const int LevelReward = 1000;
@@ -284,6 +284,27 @@ public sealed partial class GameplayHandlerScript : Script
         if (curentLevel == 8 && currentKillCount == 1) CallLater(nameof(Level8EndScene), 2f);
         if (curentLevel == 29 && currentKillCount == 2) CallLater(nameof(Level8EndScene), 2f);
     }
+
+    // ---- what a wild animal of the level asks of it ----
+
+    SceneObject? IAnimalHost.AnimalTarget => Player;
+    bool IAnimalHost.Playing => isGameStart;
+
+    void IAnimalHost.ListenMove(Action move, bool on)
+    {
+        if (on) Of(World).Move += new AiMove(move);
+        else Of(World).Move -= new AiMove(move);
+    }
+
+    void IAnimalHost.AnimalRewards(EnemyScript1 animal)
+    {
+        AddHealth(50f);
+        AddStamina(5f);
+        AddExperience(50f);
+        AddCash(50);
+    }
+
+    void IAnimalHost.AnimalKilled(EnemyScript1 animal) => UpdateKillCount(1);
 
     public void AttackEnemy()
     {

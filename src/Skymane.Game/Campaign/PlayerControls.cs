@@ -14,6 +14,8 @@ public sealed class PlayerControls : Script
     public OrbitCameraRig[] Rigs = Array.Empty<OrbitCameraRig>();
     /// <summary>Pause and camera keys of scenes without a level controller (free mode, the free ride).</summary>
     public Action? OnPause, OnResume, OnCameraReset;
+    /// <summary>The attack key of such a scene, pressed (true) and let go (false) while the attack button is offered.</summary>
+    public Action<bool>? OnAttack;
     /// <summary>The pause dialog of a scene without a level controller: the pause key closes it again.</summary>
     public SceneObject? PauseDialog;
     /// <summary>The objective dialog of such a scene: the pause key pauses while it is read, as in a level.</summary>
@@ -63,8 +65,13 @@ public sealed class PlayerControls : Script
             else if (c.WasPressed(GameAction.Pause)) PauseKey();
         }
         if (c.WasPressed(GameAction.CameraReset)) { if (Handler != null) Handler.CameraReset(); else OnCameraReset?.Invoke(); }
-        if (Handler == null) return;
         bool attack = c.IsHeld(GameAction.Attack) && Shown(AttackButton);
+        if (Handler == null)
+        {
+            if (attack != attackHeld) OnAttack?.Invoke(attack);
+            attackHeld = attack;
+            return;
+        }
         if (attack && !attackHeld) Handler.attackTriggers();
         if (!attack && attackHeld) { Handler.attackTriggersunclicked(); Handler.attackBtnClicked(); }
         attackHeld = attack;

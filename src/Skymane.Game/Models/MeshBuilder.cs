@@ -109,7 +109,8 @@ internal sealed class MeshBuilder
 
     public MeshData Build()
     {
-        var mesh = new MeshData(positions.ToArray(), normals.ToArray(), new Rgba[positions.Count]);
+        // A new coat re-shades it in place.
+        var mesh = new MeshData(positions.ToArray(), normals.ToArray(), new Rgba[positions.Count]) { KeepOnCpu = true };
         var faceTones = tones.ToArray();
         ToneTable.AddOrUpdate(mesh, faceTones);
         Shade(mesh, faceTones, 0f, 0f);

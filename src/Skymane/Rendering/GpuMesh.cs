@@ -20,34 +20,31 @@ internal sealed unsafe class GpuMesh : IDisposable
     public float Radius { get; }
     public int Triangles { get; }
 
-    /// <summary>Uploads once; the CPU copies are freed straight after, the GPU keeps the only one.</summary>
+    /// <summary>
+    /// Uploads once, straight from the arrays (held still meanwhile): no native copy is made, so the C heap does not
+    /// grow by every mesh's size at load and keep it.
+    /// </summary>
     public static GpuMesh Upload(Vector3[] positions, Vector3[] normals, Rgba[]? colors, ushort[]? indices)
     {
         int vertexCount = positions.Length;
         int triangles = (indices?.Length ?? vertexCount) / 3;
         var mesh = new Mesh(vertexCount, triangles);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        var v = mesh.VerticesAs<Vector3>();
-        var n = mesh.NormalsAs<Vector3>();
-        positions.AsSpan().CopyTo(v);
-        normals.AsSpan(0, vertexCount).CopyTo(n);
-        if (colors != null)
+        fixed (Vector3* v = positions)
+        fixed (Vector3* n = normals)
+        fixed (Rgba* c = colors)
+        fixed (ushort* i = indices)
         {
-            mesh.AllocColors();
-            var c = mesh.ColorsAs<Rgba>();
-            colors.AsSpan(0, vertexCount).CopyTo(c);
+            mesh.Vertices = (float*)v;
+            mesh.Normals = (float*)n;
+            mesh.Colors = colors != null ? (byte*)c : null;
+            mesh.Indices = indices != null ? i : null;
+            Raylib.UploadMesh(ref mesh, false);
+            // The pointers were ours, not raylib's: nothing to free, and nothing may point at the arrays later.
+            mesh.Vertices = null;
+            mesh.Normals = null;
+            mesh.Colors = null;
+            mesh.Indices = null;
         }
-        if (indices != null)
-        {
-            mesh.AllocIndices();
-            indices.AsSpan(0, triangles * 3).CopyTo(mesh.IndicesAs<ushort>());
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
-        Raylib.MemFree(mesh.Normals); mesh.Normals = null;
-        Raylib.MemFree(mesh.Colors); mesh.Colors = null;
-        Raylib.MemFree(mesh.Indices); mesh.Indices = null;
 
         var (center, radius) = BoundingSphere(positions);
         return new GpuMesh(mesh, center, radius, triangles);

@@ -5,7 +5,8 @@ namespace Skymane.Desktop.Rendering;
 
 /// <summary>
 /// Generated meshes in GPU memory, one upload per (mesh, version). Meshes no renderer of the scene holds
-/// any more are unloaded when the scene changes and in a periodic sweep.
+/// any more are unloaded when the scene changes and in a periodic sweep. A mesh that gave up its arrays after
+/// upload cannot be uploaded again, so within a scene the sweep only parks it while anything still holds it.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -16,6 +17,9 @@ internal sealed class MeshCache : IDisposable
     }
 
     private readonly Dictionary<MeshData, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    // Swept meshes without arrays: found again if a renderer takes them back, unloaded once nothing holds them.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, Entry> parked = new();
+    private readonly List<(WeakReference<MeshData> Data, Entry Entry)> parkedList = new();
     private readonly Action<string> warn;
 
     public MeshCache(Action<string> warn) => this.warn = warn;
@@ -25,13 +29,29 @@ internal sealed class MeshCache : IDisposable
     /// <summary>The uploaded mesh, or null when the data cannot be drawn (warned once per mesh and version).</summary>
     /// <param name="blendColors">Ground: colours meet softly where faces share a corner, faces keep a little of their own.</param>
     /// <param name="smooth">Bodies: normals are shared across gentle edges, so the surface shades round.</param>
-    public GpuMesh? Get(MeshData data, bool blendColors = false, bool smooth = false)
+    /// <param name="dropCpuCopy">Static: once uploaded, the mesh may give up its arrays (see <see cref="MeshData.KeepOnCpu"/>).</param>
+    public GpuMesh? Get(MeshData data, bool blendColors = false, bool smooth = false, bool dropCpuCopy = false)
     {
         if (entries.TryGetValue(data, out var e) && e.Version == data.Version) return e.Gpu;
+        if (e == null && parked.TryGetValue(data, out e))
+        {
+            parked.Remove(data);
+            entries[data] = e;
+            if (e.Version == data.Version) return e.Gpu;
+        }
         e?.Gpu?.Dispose();
         e ??= new Entry();
         e.Version = data.Version;
-        e.Gpu = TryUpload(data, blendColors, smooth);
+        if (data.CpuCopyDropped)
+        {
+            warn("A mesh was unloaded after giving up its arrays and cannot be uploaded again; it is not drawn.");
+            e.Gpu = null;
+        }
+        else
+        {
+            e.Gpu = TryUpload(data, blendColors, smooth);
+            if (e.Gpu != null && dropCpuCopy) data.DropCpuCopy();
+        }
         entries[data] = e;
         return e.Gpu;
     }
@@ -127,22 +147,44 @@ internal sealed class MeshCache : IDisposable
         return normals;
     }
 
-    /// <summary>Unloads every mesh that none of <paramref name="inUse"/> holds.</summary>
-    public void KeepOnly(HashSet<MeshData> inUse)
+    /// <summary>
+    /// Unloads every mesh that none of <paramref name="inUse"/> holds. Within a scene
+    /// (<paramref name="sceneChanged"/> false) a mesh without arrays is parked instead, and unloaded once nothing holds it.
+    /// </summary>
+    public void KeepOnly(HashSet<MeshData> inUse, bool sceneChanged = true)
     {
         List<MeshData>? gone = null;
         foreach (var (data, e) in entries)
         {
             if (inUse.Contains(data)) continue;
-            e.Gpu?.Dispose();
+            if (!sceneChanged && data.CpuCopyDropped && e.Gpu != null)
+            {
+                parked.AddOrUpdate(data, e);
+                parkedList.Add((new WeakReference<MeshData>(data), e));
+            }
+            else e.Gpu?.Dispose();
             (gone ??= new()).Add(data);
         }
         if (gone != null) foreach (var d in gone) entries.Remove(d);
+        for (int i = parkedList.Count - 1; i >= 0; i--)
+        {
+            var (weak, e) = parkedList[i];
+            bool alive = weak.TryGetTarget(out var data);
+            bool back = alive && entries.TryGetValue(data!, out var now) && ReferenceEquals(now, e);
+            if (back) { parkedList.RemoveAt(i); continue; }
+            if (alive && !sceneChanged) continue;
+            if (alive) parked.Remove(data!);
+            e.Gpu?.Dispose();
+            parkedList.RemoveAt(i);
+        }
     }
 
     public void Dispose()
     {
         foreach (var e in entries.Values) e.Gpu?.Dispose();
         entries.Clear();
+        foreach (var (_, e) in parkedList) e.Gpu?.Dispose();
+        parkedList.Clear();
+        parked.Clear();
     }
 }

@@ -26,8 +26,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Scene? lastScene;
     private int framesSinceSweep;
     private readonly QualityFilter quality = new();
-    private readonly Shader depthShader;
+    // Only medium and high quality draw shadows: the depth shader is compiled the first time one does.
+    private Shader depthShader;
     private Material depthMaterial;
+    private bool depthLoaded;
     private ShadowMap? shadowMap;
     private bool shadowMapFailed;
     private readonly int locGrade, locWet, skyGrade, skyNight;
@@ -60,9 +62,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             warn("The lighting shaders did not compile on this graphics driver; the scene will look plain.");
         material = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(lit)) material.Shader = lit;
-        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        depthMaterial = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(depthShader)) depthMaterial.Shader = depthShader;
         locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
         locShadowOn = Raylib.GetShaderLocation(lit, "shadowOn");
         locShadowOffset = Raylib.GetShaderLocation(lit, "shadowOffset");
@@ -133,9 +132,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (scene != lastScene)
         {
             lastScene = scene;
-            Sweep(scene);
+            Sweep(scene, sceneChanged: true);
         }
-        else if (++framesSinceSweep >= 300) Sweep(scene);
+        else if (++framesSinceSweep >= 300) Sweep(scene, sceneChanged: false);
 
         var env = scene?.Environment ?? new SceneEnvironment();
         var camera = scene?.ActiveCamera;
@@ -228,6 +227,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool DrawShadowMap(Scene scene, Vector3 eye, Vector3 forward, Vector3 sunDir, SceneEnvironment env, int width, int height)
     {
         int level = scene.World.Graphics.Level;
+        if (level >= GraphicsQuality.Medium && !depthLoaded)
+        {
+            depthLoaded = true;
+            depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+            depthMaterial = Raylib.LoadMaterialDefault();
+            if (Raylib.IsShaderValid(depthShader)) depthMaterial.Shader = depthShader;
+        }
         if (level < GraphicsQuality.Medium || shadowMapFailed || !Raylib.IsShaderValid(depthShader) || sunDir.Y < 0.05f)
         {
             Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
@@ -359,7 +365,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private GpuMesh? MeshFor(MeshRenderer r)
     {
-        if (r.Shape == Shape.Mesh) return r.Mesh == null ? null : meshes.Get(r.Mesh, quality.IsGround(r), RoundBody(r.Material.Name));
+        if (r.Shape == Shape.Mesh) return r.Mesh == null ? null : meshes.Get(r.Mesh, quality.IsGround(r), RoundBody(r.Material.Name), r.Static);
         if (r.Shape == Shape.Capsule) return CapsuleFor(r.Owner.WorldMatrix);
         return shapes.TryGetValue(r.Shape, out var m) ? m : null;
     }
@@ -571,7 +577,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static float Exposure(SceneEnvironment env) => float.IsFinite(env.Exposure) ? Math.Clamp(env.Exposure, 0f, 8f) : 1f;
 
-    private void Sweep(Scene? scene)
+    private void Sweep(Scene? scene, bool sceneChanged)
     {
         framesSinceSweep = 0;
         quality.Forget();
@@ -579,7 +585,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (scene != null)
             foreach (var r in scene.Renderers)
                 if (r.Mesh != null) inUse.Add(r.Mesh);
-        meshes.KeepOnly(inUse);
+        meshes.KeepOnly(inUse, sceneChanged);
     }
 
     private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) =>
@@ -604,8 +610,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(sky);
         shadowMap?.Dispose();
         tufts.Dispose();
-        Raylib.MemFree(depthMaterial.Maps);
-        Raylib.UnloadShader(depthShader);
+        if (depthLoaded)
+        {
+            Raylib.MemFree(depthMaterial.Maps);
+            Raylib.UnloadShader(depthShader);
+        }
         Raylib.UnloadTexture(skyNoise);
     }
 }

@@ -34,7 +34,8 @@ internal sealed class TuftField : IDisposable
                     built++;
                     cells[key] = mesh = Build(ground, key.Item1, key.Item2, perCell);
                     order.Enqueue(key);
-                    while (order.Count > 4 * (2 * rings + 1) * (2 * rings + 1))
+                    // Twice the cells in reach stay built, so ground just ridden over needs no rebuild when met again.
+                    while (order.Count > 2 * (2 * rings + 1) * (2 * rings + 1))
                     {
                         var old = order.Dequeue();
                         if (cells.Remove(old, out var gone)) gone?.Dispose();

@@ -34,7 +34,7 @@ public sealed class GroundRing : Script
             }
         var normals = new Vector3[vertices];
         Array.Fill(normals, Vector3.UnitY);
-        Mesh = new MeshData(new Vector3[vertices], normals, colors);
+        Mesh = new MeshData(new Vector3[vertices], normals, colors) { KeepOnCpu = true };
     }
 
     public MeshData Mesh { get; }

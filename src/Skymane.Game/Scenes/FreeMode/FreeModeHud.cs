@@ -167,6 +167,21 @@ public static class FreeModeHud
         fp.Loading = loading;
     }
 
+    /// <summary>The attack button beside the gallop button, up only while an animal is within reach.</summary>
+    public static void AttackButton(Scene s, FreeModeHandlerScript h, PlayerControls pc, FreeModeAnimals wild)
+    {
+        var attack = s.Create("attack", h.CanvasButtons!);
+        var btn = Button(s, attack, "AttackButton", "Attack", new Vector2(-270, -24), new Vector2(140, 96), null, Anchor.BottomRight, Rgba.Hex(0xdc2626), "J", 26);
+        btn.OnDown = wild.AttackDown;
+        btn.OnUp = wild.AttackUp;
+        btn.Owner.Add(new Campaign.BoundHint { Target = btn, Control = "Attack" });
+        h.Hud?.Get<KeyHints>()?.Buttons.Add(btn);
+        attack.SetActive(false);
+        wild.AttackControls = attack;
+        pc.AttackButton = btn.Owner;
+        pc.OnAttack = wild.Attack;
+    }
+
     public static Panel Dialog(Scene s, string name, string title, Vector2 size, int layer = 30)
     {
         var root = SceneKit.Screen(s, name, new Rgba(0, 0, 0, 120), layer);

@@ -28,6 +28,13 @@ public static class Placements
             case 24: StartRing(kit, root, def); break;
             case 44: Hoof(kit, root, refs); break;
         }
+        if (def.Number is 6 or 39 && refs.Family.Length > 0 && refs.Family[0].Get<AIFamilyScript>() is { } family)
+        {
+            FollowShot(kit, root, refs.Family[0], () => family.Following);
+            if (def.Number == 39) ShyFoal(kit, root, def, refs.Family[0]);
+        }
+        if (def.Number == 20 && root.FindChild("Friend") is { } friend)
+            FollowShot(kit, root, friend, () => friend.ChildAt(0, 0) is { ActiveInHierarchy: true });
         if (CountedRaces.Contains(def.Number))
         {
             // The count on the HUD's big label, with a tick per number and the start signal; RaceStart runs it.
@@ -36,6 +43,33 @@ public static class Placements
             root.Add(new RaceStart { Rivals = refs.AllRivalsOf(def.Number) });
         }
     }
+
+    /// <summary>The look back at a companion as it starts to follow; the level's own cameras rank below it.</summary>
+    private static void FollowShot(LevelKit kit, SceneObject root, SceneObject companion, Func<bool> following)
+    {
+        var s = kit.Scene;
+        var shot = s.Create("FollowShot", root);
+        var cam = s.Create("FollowCamera", shot);
+        cam.Add(new Camera { FieldOfView = 50, Priority = 7 });
+        // It creeps after the companion, the way a camera operator would walk after it.
+        cam.Add(new FollowScript { Target = companion });
+        cam.SetActive(false);
+        shot.Add(new CompanionShot { Companion = companion, Horse = s.FindObject("Player"), Camera = cam, Following = following });
+    }
+
+    /// <summary>
+    /// Level 39's foal is shy of the grown horse: it halts some lengths short of it and comes on once the horse
+    /// rides off. Home is a wide meadow, so a foal halted behind a horse that has arrived is home too.
+    /// </summary>
+    private static void ShyFoal(LevelKit kit, SceneObject root, LevelDefinition def, SceneObject foal)
+    {
+        foal.Add(new DistanaceFollow { player = kit.Scene.FindObject("Player") });
+        if (root.ChildAt(def.Goal)?.Get<BoxCollider>() is { } home)
+            home.Size = home.Size with { X = 2 * HomeReach, Z = 2 * HomeReach };
+    }
+
+    /// <summary>How far from its middle level 39's home takes in the foal: past the distance it halts at.</summary>
+    public const float HomeReach = DistanaceFollow.ReleaseDistance + 1f;
 
     // ---- level 2: two wild horses break away as the foal rides past their spots ----
 
