@@ -4,11 +4,14 @@ namespace Skymane.Game.Creatures;
 
 /// <summary>
 /// Resets a companion that has fallen 8 units or more behind the player: its driver object is switched off for
-/// 0.2 s and on again. One reset runs at a time, so the companion never flickers or stays hidden.
+/// 0.2 s and on again. One reset runs at a time, and after each the driver gets a while to catch up before the
+/// next: reset back to back, a companion that is far behind would only ever ride one frame in twelve.
 /// </summary>
 public sealed class ResetAIWhenFarFromTarget : Script
 {
     public const float Leash = 8f;
+    /// <summary>How long a reset driver rides before it may be reset again.</summary>
+    public const float CatchUp = 2f;
 
     public SceneObject? player;
     public float distance;
@@ -33,6 +36,7 @@ public sealed class ResetAIWhenFarFromTarget : Script
         driver?.SetActive(false);
         yield return Wait.For(0.2f);
         driver?.SetActive(true);
+        yield return Wait.For(CatchUp);
         follow = false;
     }
 }

@@ -115,14 +115,17 @@ public class TrapPoisonLeashTests
         Assert.Equal(!reset, driver!.ActiveSelf);
         w.RunFor(0.25);
         if (!reset) return;
-        // Still far away: it is reset again, one at a time, and is never left hidden for good.
-        int shownFrames = 0;
-        for (int i = 0; i < 60; i++)
+        // Still far away: after a reset the driver rides a while to catch up, then is reset again, one at a time,
+        // and is never left hidden for good.
+        int shownFrames = 0, hiddenAgain = 0;
+        for (int i = 0; i < 180; i++)
         {
             w.RunFrames(1);
             if (driver.ActiveSelf) shownFrames++;
+            else hiddenAgain++;
         }
-        Assert.InRange(shownFrames, 1, 10);
+        Assert.InRange(shownFrames, 150, 175);
+        Assert.InRange(hiddenAgain, 5, 30);
         player!.Position = new Vector3(distance, 0, 0);
         w.RunFor(0.3);
         Assert.True(driver.ActiveSelf);
