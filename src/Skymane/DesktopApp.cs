@@ -74,6 +74,8 @@ public sealed class DesktopApp : IDisposable
     {
         startup.Mark("runtime");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The fonts rasterise beside the window's creation too; only their textures wait for it.
+        fonts = FontSet.Begin(Notice);
         settings = DesktopSettings.Load(options, Notice);
         // The game boots beside the window's creation (it needs no window). Only the saved quality is waited for,
         // as it chooses the window's multisampling: under software GL four samples cost a tenth of the frame rate,
@@ -108,7 +110,6 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 
-        fonts = FontSet.Load(Notice);
         ui = new UiRenderer(fonts);
         startup.Mark("fonts and UI");
         scene = new SceneRenderer(Notice);
