@@ -86,7 +86,7 @@ public sealed class DesktopApp : IDisposable
         });
         // Meanwhile: the window's own settings, and the fonts, which rasterise now and only wait for the window to upload.
         settings = DesktopSettings.Load(options, Notice);
-        fonts = FontSet.Begin(Notice);
+        fonts = FontSet.Begin(Notice, titleScreen: options.Level == null && options.Scene == null && options.Replay == null);
         var graphics = new GraphicsQuality();
         int saved = quality.Task.GetAwaiter().GetResult();
         startup.Mark("saved quality");

@@ -68,18 +68,22 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>
-    /// The fonts, before the window exists: the sizes the first screens show (body text, headings, the title) are
-    /// rasterised meanwhile on workers, so the first frame only uploads them.
+    /// The fonts, before the window exists. With <paramref name="titleScreen"/> the sizes the loading screen and the
+    /// menu show (body text, headings, the title) are rasterised meanwhile on workers, so the first frame only
+    /// uploads them; a start straight in a level may never show the large ones and leaves them for later.
     /// </summary>
-    public static FontSet Begin(Action<string> notice)
+    public static FontSet Begin(Action<string> notice, bool titleScreen = true)
     {
         var set = new FontSet(notice);
         // A missing file is told at once, not when its first text comes up.
         foreach (var file in new[] { RegularFile, BoldFile })
             if (!File.Exists(Path.Combine(FontDirectory, file))) set.Missing(file);
         set.Prepare(0, false);
-        set.Prepare(1, false);
-        set.Prepare(Sizes.Length - 1, true);
+        if (titleScreen)
+        {
+            set.Prepare(1, false);
+            set.Prepare(Sizes.Length - 1, true);
+        }
         return set;
     }
 
