@@ -77,7 +77,9 @@ public sealed class AiDriver : Script
         float slow = Target != null && dist < stopAt * 3 ? 0.4f : 1f;
         c.MoveInput = new Vector2(0, Throttle * slow);
         c.SprintInput = UseSprint;
-        if (FreeMove || c.Flying)
+        // A follower that can fly takes to the air after a target that flies (the player's fly-up press marks it).
+        bool airTarget = Path.Count == 0 && Target?.Get<AiTarget>() is { AirPoint: true };
+        if (FreeMove || c.Flying || airTarget && c.CanFly)
         {
             c.FlyUpInput = to.Y > 1f;
             c.FlyDownInput = to.Y < -1f;

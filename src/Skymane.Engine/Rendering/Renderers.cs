@@ -123,6 +123,16 @@ public sealed class Camera : Component
     /// <summary>Per-layer cull distances; 0 means the far plane.</summary>
     public float[] LayerCullDistances { get; set; } = new float[32];
 
+    /// <summary>How far from this camera a renderer is still drawn: the far plane, its layer's limit and its own, whichever is nearest.</summary>
+    public float CullLimit(MeshRenderer r)
+    {
+        float limit = Far;
+        int layer = r.Owner.Layer;
+        if (layer >= 0 && layer < LayerCullDistances.Length && LayerCullDistances[layer] > 0) limit = MathF.Min(limit, LayerCullDistances[layer]);
+        if (r.CullDistance > 0) limit = MathF.Min(limit, r.CullDistance);
+        return limit;
+    }
+
     public Vector3 Target => Owner.Position + Owner.Forward;
 }
 

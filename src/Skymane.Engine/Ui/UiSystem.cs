@@ -182,6 +182,8 @@ public sealed class UiSystem
             if (over is InputField f) Focus(f, edit: true);
         }
         if (c.Wheel != 0) ScrollUnder(c.Pointer, c.Wheel);
+        // A held press drags its control: the scripts on the control's object hear every frame of it.
+        if (c.PointerHeld && !c.PointerPressed && pressed != null && pressed.Owner.ActiveInHierarchy) Drag(pressed.Owner, c);
         if (c.PointerReleased && pressed != null)
         {
             var b = pressed;
@@ -395,6 +397,13 @@ public sealed class UiSystem
     }
 
     private void Click(Button b) => Invoke(b.OnClick);
+
+    private void Drag(SceneObject o, Controls c)
+    {
+        var e = new PointerEvent(c.Pointer, c.PointerDelta, 0);
+        foreach (var script in o.GetAll<Script>())
+            if (script.Enabled) world.Guard(() => script.OnDrag(e), script, "drag");
+    }
 
     private void Invoke(Action? a)
     {

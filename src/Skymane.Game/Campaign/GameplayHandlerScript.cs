@@ -14,7 +14,7 @@ namespace Skymane.Game.Campaign;
 /// </summary>
 public enum FailReason { Other, RivalFirst, HealthOut, TimeOut, FellOff, EnemyArrived }
 
-public sealed partial class GameplayHandlerScript : Script
+public sealed partial class GameplayHandlerScript : Script, IAnimalHost
 {
     public const int LevelCount = 51;
     public const int LevelReward = 1000;
@@ -124,12 +124,7 @@ public sealed partial class GameplayHandlerScript : Script
         Levels = LevelsObject?.Children.ToArray() ?? Array.Empty<SceneObject>();
         foreach (var f in Family)
             if (f.Get<LocomotionController>() is { } fl) fl.SprintEnabled = true;
-        if (MainCamera != null)
-        {
-            var distances = new float[32];
-            distances[6] = 50; distances[7] = 300; distances[8] = 300; distances[9] = 100; distances[10] = 100; distances[11] = 50;
-            MainCamera.LayerCullDistances = distances;
-        }
+        if (MainCamera != null) MainCamera.LayerCullDistances = Scenes.CullLayers.Distances();
         if (Testing)
         {
             // Forces a level without touching how far the player has come.
@@ -289,6 +284,27 @@ public sealed partial class GameplayHandlerScript : Script
         if (curentLevel == 8 && currentKillCount == 1) CallLater(nameof(Level8EndScene), 2f);
         if (curentLevel == 29 && currentKillCount == 2) CallLater(nameof(Level8EndScene), 2f);
     }
+
+    // ---- what a wild animal of the level asks of it ----
+
+    SceneObject? IAnimalHost.AnimalTarget => Player;
+    bool IAnimalHost.Playing => isGameStart;
+
+    void IAnimalHost.ListenMove(Action move, bool on)
+    {
+        if (on) Of(World).Move += new AiMove(move);
+        else Of(World).Move -= new AiMove(move);
+    }
+
+    void IAnimalHost.AnimalRewards(EnemyScript1 animal)
+    {
+        AddHealth(50f);
+        AddStamina(5f);
+        AddExperience(50f);
+        AddCash(50);
+    }
+
+    void IAnimalHost.AnimalKilled(EnemyScript1 animal) => UpdateKillCount(1);
 
     public void AttackEnemy()
     {

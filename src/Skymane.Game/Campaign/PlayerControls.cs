@@ -14,6 +14,8 @@ public sealed class PlayerControls : Script
     public OrbitCameraRig[] Rigs = Array.Empty<OrbitCameraRig>();
     /// <summary>Pause and camera keys of scenes without a level controller (free mode, the free ride).</summary>
     public Action? OnPause, OnResume, OnCameraReset;
+    /// <summary>The attack key of such a scene, pressed (true) and let go (false) while the attack button is offered.</summary>
+    public Action<bool>? OnAttack;
     /// <summary>The pause dialog of a scene without a level controller: the pause key closes it again.</summary>
     public SceneObject? PauseDialog;
     /// <summary>The objective dialog of such a scene: the pause key pauses while it is read, as in a level.</summary>
@@ -22,7 +24,7 @@ public sealed class PlayerControls : Script
     // Held on-screen buttons (mouse), added to the keyboard and pad.
     public bool ScreenJump, ScreenFlyUp, ScreenFlyDown, ScreenSprint;
 
-    private bool attackHeld;
+    private bool attackHeld, flyUpHeld, flyDownHeld;
 
     /// <summary>True while the wings are on and the fly button is offered.</summary>
     public bool CanFly => Horse?.CanFly == true;
@@ -63,11 +65,23 @@ public sealed class PlayerControls : Script
             else if (c.WasPressed(GameAction.Pause)) PauseKey();
         }
         if (c.WasPressed(GameAction.CameraReset)) { if (Handler != null) Handler.CameraReset(); else OnCameraReset?.Invoke(); }
-        if (Handler == null) return;
         bool attack = c.IsHeld(GameAction.Attack) && Shown(AttackButton);
+        if (Handler == null)
+        {
+            if (attack != attackHeld) OnAttack?.Invoke(attack);
+            attackHeld = attack;
+            return;
+        }
         if (attack && !attackHeld) Handler.attackTriggers();
         if (!attack && attackHeld) { Handler.attackTriggersunclicked(); Handler.attackBtnClicked(); }
         attackHeld = attack;
+        // A fly-up press stops level 2's fly button pulsing and tells followers to fly; a fly-down press brings them to the ground.
+        bool up = Horse.CanFly && (c.IsHeld(GameAction.FlyUp) || ScreenFlyUp);
+        bool down = Horse.CanFly && (c.IsHeld(GameAction.FlyDown) || ScreenFlyDown);
+        if (up && !flyUpHeld) { Handler.FLyanimator(); Handler.AiPointTypePointerDown(0); }
+        if (down && !flyDownHeld) Handler.AiPointTypePointerDown(1);
+        flyUpHeld = up;
+        flyDownHeld = down;
         if (c.IsHeld(GameAction.Sprint) && sprintShown) Handler.Run(); else if (!ScreenSprint) Handler.noRun();
     }
 

@@ -14,13 +14,15 @@ public sealed class DragandDrop : Script
 
     public override void OnDrag(PointerEvent e) => Follow(e.Position, Time.DeltaTime);
 
-    /// <summary>Moves the item toward a canvas point with critically damped smoothing.</summary>
+    /// <summary>Moves the item's centre toward a canvas point with critically damped smoothing.</summary>
     public void Follow(Vector2 point, float dt)
     {
         if (draggingObject == null || float.IsNaN(point.X) || float.IsNaN(point.Y)) return;
-        // The item's position is its centre in canvas space.
+        // The item moves in its parent's space: the canvas point less where its offsets are counted from.
+        var rect = draggingObject.ScreenRect;
+        var origin = rect.W > 0 ? new Vector2(rect.X, rect.Y) - draggingObject.Offset : Vector2.Zero;
         var current = new Vector3(draggingObject.Offset + draggingObject.Size / 2, 0);
-        var next = SmoothDamp(current, new Vector3(point, 0), ref velocity, Dampingspeed, dt);
+        var next = SmoothDamp(current, new Vector3(point - origin, 0), ref velocity, Dampingspeed, dt);
         draggingObject.Offset = new Vector2(next.X, next.Y) - draggingObject.Size / 2;
     }
 

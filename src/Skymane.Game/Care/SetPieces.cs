@@ -68,25 +68,21 @@ public sealed class StrikeTarget : Script
     }
 }
 
-/// <summary>One light of a trail: riding through it shows the next; the last one finishes the level.</summary>
+/// <summary>One light of a trail: riding through it shows the next; the last one is the level's "CMP" finish.</summary>
 public sealed class TrailRing : Script
 {
     public SceneObject? Next;
     public GameplayHandlerScript? Handler;
-    public bool Finish;
 
     public override void OnEnter(SceneObject other)
     {
         if (other.Name != "Player" || other.Tag != "Animal") return;
+        // The last light is a "CMP" volume: the horse's own reaction to it ends the level.
+        if (Owner.Tag == "CMP") return;
         Handler ??= Find<GameplayHandlerScript>();
         if (Handler == null || !Handler.isGameStart) return;
         Owner.SetActive(false);
         Handler.CoinSound?.Play();
-        if (Finish)
-        {
-            Handler.Comp();
-            return;
-        }
         Next?.SetActive(true);
         if (Next?.Get<MinimapMarker>() is { } m) m.Enabled = true;
     }

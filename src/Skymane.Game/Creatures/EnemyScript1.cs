@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game.Campaign;
+using Skymane.Game.FreeMode;
 using Skymane.Game.Models;
 using Skymane.Game.Profile;
 
@@ -17,6 +18,8 @@ public partial class EnemyScript1 : Script
 
     public AnimalType AnimalTyp;
     public GameplayHandlerScript? Handler;
+    /// <summary>The controller the animal answers to: the level's, or free mode's where there is no level.</summary>
+    public IAnimalHost? Host;
     public SceneObject? Player;
     public BarFill? HealthBar;
     public float health;
@@ -48,6 +51,8 @@ public partial class EnemyScript1 : Script
     private Animator? anim;
     private float blowTimer;
     private bool subscribed;
+    private IAnimalHost? listened;
+    private Action? move;
 
     internal static readonly (string tag, float health, float defense, string? killKey)[] Settings =
     {
@@ -72,8 +77,9 @@ public partial class EnemyScript1 : Script
         islook = false;
         issound = false;
         Handler = Find<GameplayHandlerScript>();
+        Host = (IAnimalHost?)Handler ?? FreeModeHandlerScript.Of(Scene);
         if (Handler != null && !Handler.ShownAnimals.Contains(this)) Handler.ShownAnimals.Add(this);
-        if (TakesHandlersPlayer && Handler?.Player != null) Player = Handler.Player;
+        if (TakesHandlersPlayer && Host?.AnimalTarget != null) Player = Host.AnimalTarget;
         // A bar built for another kind of animal is still its bar.
         HealthBar = Owner.ChildAt(BarPath)?.Get<BarFill>() ?? Owner.GetInChildren<BarFill>();
         PointsObject = Owner.Parent?.Child(1);
@@ -103,7 +109,8 @@ public partial class EnemyScript1 : Script
     {
         Handler?.ShownAnimals.Remove(this);
         if (!subscribed) return;
-        GameplayHandlerScript.Of(World).Move -= UpdateMovement;
+        if (listened != null) listened.ListenMove(move!, false);
+        else GameplayHandlerScript.Of(World).Move -= UpdateMovement;
         subscribed = false;
     }
 
@@ -112,7 +119,11 @@ public partial class EnemyScript1 : Script
     protected virtual void Subscribe()
     {
         if (subscribed) return;
-        GameplayHandlerScript.Of(World).Move += UpdateMovement;
+        listened = Host;
+        move ??= UpdateMovement;
+        // Without any controller the animal still waits on the level's event, as a bare test scene has it.
+        if (listened != null) listened.ListenMove(move, true);
+        else GameplayHandlerScript.Of(World).Move += UpdateMovement;
         subscribed = true;
     }
 
@@ -125,7 +136,7 @@ public partial class EnemyScript1 : Script
     /// <summary>Movement and fighting, once a frame through the Move event.</summary>
     public void UpdateMovement()
     {
-        if (Handler == null || !Handler.isGameStart || Player == null) return;
+        if (Host == null || !Host.Playing || Player == null) return;
         float dt = Time.DeltaTime;
         float d = Vector3.Distance(Owner.Position, Player.Position);
         if (d >= 15f)
@@ -285,11 +296,7 @@ public partial class EnemyScript1 : Script
 
     protected virtual void Rewards()
     {
-        if (Handler == null) return;
-        Handler.AddHealth(50f);
-        Handler.AddStamina(5f);
-        Handler.AddExperience(50f);
-        Handler.AddCash(50);
+        Host?.AnimalRewards(this);
     }
 
     private void CountKill()
@@ -309,7 +316,7 @@ public partial class EnemyScript1 : Script
     protected virtual void AfterKill()
     {
         if (AnimalTyp == AnimalType.Bear) bearDeath?.Play();
-        Handler?.UpdateKillCount(1);
+        Host?.AnimalKilled(this);
         if (Owner.Get<MinimapMarker>() is { } marker) marker.Enabled = false;
     }
 
@@ -323,7 +330,7 @@ public partial class EnemyScript1 : Script
     /// <summary>One blow of the animal on the horse.</summary>
     public void Damage()
     {
-        if (Handler != null && Handler.isGameStart) Handler.DamageCall(AttackPower);
+        if (Host != null && Host.Playing) Host.DamageCall(AttackPower);
         else SetBool(AttackBool, false);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Skymane.Engine;
+using Skymane.Game.Creatures;
 using Skymane.Game.Profile;
 
 namespace Skymane.Game.FreeMode;
@@ -8,7 +9,7 @@ namespace Skymane.Game.FreeMode;
 /// The free-mode controller: a short intro, the objective dialog, then the play clock, the horse's health and the
 /// player's cash, the failure when health runs out, and the pause, restart and home buttons.
 /// </summary>
-public sealed class FreeModeHandlerScript : Script
+public sealed class FreeModeHandlerScript : Script, IAnimalHost
 {
     public delegate void AiMove();
 
@@ -171,6 +172,27 @@ public sealed class FreeModeHandlerScript : Script
         if (CashText != null) CashText.Text = Cash.ToString();
         CoinSound?.Play();
     }
+
+    /// <summary>What a wild animal of the valley pays when it falls.</summary>
+    public const int AnimalCash = 25;
+
+    SceneObject? IAnimalHost.AnimalTarget => player;
+    bool IAnimalHost.Playing => isGameStart && !failed;
+
+    void IAnimalHost.ListenMove(Action move, bool on)
+    {
+        var shared = World.Registry.Get<Shared>();
+        if (on) shared.Move += new AiMove(move);
+        else shared.Move -= new AiMove(move);
+    }
+
+    void IAnimalHost.AnimalRewards(EnemyScript1 animal)
+    {
+        AddCash(AnimalCash);
+        ShowMessage($"{animal.AnimalTyp} hunted: +{AnimalCash} cash", 2.5f);
+    }
+
+    void IAnimalHost.AnimalKilled(EnemyScript1 animal) => AtackSound?.Play();
 
     public void MessageTextremove(float Time) => CallLater(nameof(FadeTExt), Time);
 

@@ -23,9 +23,11 @@ public sealed class FreeModeMinimap : Script
         foreach (var m in Scene.Markers) markers.Add(m);
         foreach (var m in markers)
         {
-            float size = m.Icon == "portal" ? DotSize * 1.5f : DotSize;
-            var dot = UiFactory.Image(Scene, Owner, "Mark", Vector2.Zero, new Vector2(size), m.Color, Anchor.Center);
-            dot.Radius = size / 2;
+            // Animals are squares, smaller than the round marks of places, so game stands out from pickups.
+            bool animal = m.Icon == "animal";
+            float size = m.Icon == "portal" ? DotSize * 1.5f : animal ? DotSize * 0.75f : DotSize;
+            var dot = UiFactory.Image(Scene, Owner, animal ? "AnimalMark" : "Mark", Vector2.Zero, new Vector2(size), m.Color, Anchor.Center);
+            dot.Radius = animal ? 0 : size / 2;
             dots.Add(dot);
         }
         Step(0);

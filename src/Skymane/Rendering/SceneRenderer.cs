@@ -464,15 +464,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, skyCloudCover, Math.Clamp(cover, 0f, 1f), ShaderUniformDataType.Float);
     }
 
-    private static float CullDistance(Camera camera, MeshRenderer r, float far)
-    {
-        float limit = far;
-        int layer = r.Owner.Layer;
-        if (layer >= 0 && layer < camera.LayerCullDistances.Length && camera.LayerCullDistances[layer] > 0)
-            limit = MathF.Min(limit, camera.LayerCullDistances[layer]);
-        if (r.CullDistance > 0) limit = MathF.Min(limit, r.CullDistance);
-        return limit;
-    }
+    private static float CullDistance(Camera camera, MeshRenderer r, float far) => MathF.Min(far, camera.CullLimit(r));
 
     private void BuildFrustum(Vector3 eye, Vector3 forward, Vector3 up, float fovDegrees, float aspect, float near, float far)
     {

@@ -63,4 +63,57 @@ public sealed class BeaconClearanceTests
         }
         Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
     }
+
+    /// <summary>Props that stand in a beacon on purpose, each with why.</summary>
+    private static readonly Dictionary<string, string> MeantToBeThere = new()
+    {
+        ["AppleTree"] = "levels 7 and 40: the spot under the tree is where the rider stands to shake it",
+        ["OldTree"] = "level 28: the goal is the old tree itself, struck from beside it",
+        ["FinishArch"] = "the arch spans the finish line it marks",
+    };
+
+    private static bool Solid(MeshRenderer r)
+    {
+        for (var x = r.Owner; x != null; x = x.Parent)
+        {
+            // Creatures walk through beacons; only what stands still counts.
+            if (x.Get<LocomotionController>() != null) return false;
+            if (x.Parent is { Name: "Route" }) return true;
+            if (x.Get<BoxCollider>() is { IsTrigger: false }) return true;
+        }
+        return r.Static;
+    }
+
+    [Fact]
+    public void No_solid_prop_stands_inside_a_beacon_or_a_goal_volume_of_any_level()
+    {
+        var found = new List<string>();
+        for (int level = 1; level <= CampaignLevels.Count; level++)
+        {
+            var w = CampaignKit.Level(level);
+            var s = w.Scene!;
+            var places = new List<(SceneObject Holder, Vector2 At, float Half)>();
+            foreach (var o in s.AllObjects())
+            {
+                if (o.Name != "Beacon" || o.Parent is not { } holder || o.Get<MeshRenderer>() is not { Material.Name: "Beacon" }) continue;
+                float half = 2.4f;
+                if (holder.Get<BoxCollider>() is { IsTrigger: true } box) half = MathF.Max(half, MathF.Max(box.Size.X, box.Size.Z) / 2);
+                places.Add((holder, new Vector2(holder.Position.X, holder.Position.Z), half));
+            }
+            foreach (var r in s.Renderers)
+            {
+                if (!r.Owner.ActiveInHierarchy || !r.Visible || r.Material.Name.StartsWith("Beacon", StringComparison.Ordinal) || !Solid(r)) continue;
+                if (r.Owner.Root.Name == "Player" || Path(r.Owner).Split('/').Any(MeantToBeThere.ContainsKey)) continue;
+                var (min, max) = Footprint(r);
+                if (max.X - min.X > 30 || max.Y - min.Y > 30) continue;
+                foreach (var (holder, at, half) in places)
+                {
+                    if (Under(r.Owner, holder) || Under(holder, r.Owner)) continue;
+                    bool inside = min.X < at.X + half && max.X > at.X - half && min.Y < at.Y + half && max.Y > at.Y - half;
+                    if (inside) found.Add($"level {level}: {Path(r.Owner)} stands in the beacon of {Path(holder)}");
+                }
+            }
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
+    }
 }

@@ -255,6 +255,27 @@ public class CameraTests
     }
 
     [Fact]
+    public void An_end_scene_can_be_looked_around_with_a_hint_that_shows_only_with_it()
+    {
+        var w = CampaignKit.Level(11);
+        var stage = w.Handler().CL!.Child(4)!;
+        var cam = stage.SelfAndDescendants().First(o => o.Name == "ClosingCamera");
+        var hint = w.Obj("LookAroundHint");
+        w.RunFrames(2);
+        Assert.False(hint.ActiveSelf);
+        stage.SetActive(true);
+        w.RunFor(3);
+        Assert.Same(cam, w.Scene!.ActiveCamera!.Owner);
+        Assert.True(hint.ActiveSelf);
+        float yaw = cam.EulerAngles.Y;
+        w.RunFrames(10, new Controls { Look = new Vector2(3, 0) });
+        Assert.Equal(30f, MathUtil.DeltaAngle(yaw, cam.EulerAngles.Y), 1);
+        stage.SetActive(false);
+        w.RunFrames(1);
+        Assert.False(hint.ActiveSelf);
+    }
+
+    [Fact]
     public void An_end_scene_camera_glides_in_to_its_pose_each_time_it_comes_on()
     {
         var w = CampaignKit.Level(11);

@@ -104,6 +104,24 @@ public sealed class PlayerEventsTests
     }
 
     [Fact]
+    public void RidingUpToLevel12sLookoutPutsTheWayToTheStonesOnTheMinimapAndLeavesTheSignpost()
+    {
+        var (w, h, _) = Playing(12);
+        var lookout = h.CL!.ChildAt("1.0")!;
+        var marks = h.CL.ChildAt("1.1.2")!.Children.Select(c => c.Get<MinimapMarker>()!).ToList();
+        Assert.NotEmpty(marks);
+        Assert.All(marks, m => Assert.False(m.Shown));
+        h.Player!.Position = lookout.Position + new Vector3(0, 0.1f, 0);
+        w.RunFrames(3);
+        Assert.All(marks, m => Assert.True(m.Shown, "a way mark is on the minimap"));
+        Assert.False(lookout.ActiveInHierarchy, "the lookout is used up");
+        Assert.True(w.Obj("Signpost").ActiveInHierarchy);
+        // The marks lead on to the stones, past the lookout, not back to the start.
+        var goal = h.CL.ChildAt("5.0")!.Position;
+        Assert.All(marks, m => Assert.True(Vector3.Distance(m.Owner.Position, goal) < Vector3.Distance(lookout.Position, goal)));
+    }
+
+    [Fact]
     public void AFinishReachedAfterTheLevelFailedIsOnlyAPlace()
     {
         var (w, h, p) = Playing(11);

@@ -61,6 +61,44 @@ public class SetPieceTests
     }
 
     [Fact]
+    public void Level_28s_last_light_ends_the_level_a_second_after_the_horse_rides_in_and_only_once()
+    {
+        var w = CampaignKit.Level(28);
+        w.ConfirmObjective();
+        var h = w.Handler();
+        var horse = h.Player!;
+        var tree = w.Obj("OldTree");
+        horse.Position = tree.Position - horse.Forward * 2.2f;
+        w.RunFrames(3);
+        for (int i = 0; i < 3; i++)
+        {
+            w.RunFor(0.2, new Controls { Held = GameAction.Attack });
+            w.RunFor(0.2);
+        }
+        var light = tree.Get<StrikeTarget>()!.Reveal!;
+        while (light.Get<TrailRing>()!.Next is { } next)
+        {
+            horse.Position = light.Position;
+            w.RunFrames(3);
+            light = next;
+        }
+        int level = w.Profile.GetInt("CurrentLevel", 1);
+        var outside = horse.Position;
+        horse.Position = light.Position;
+        w.RunFrames(3);
+        Assert.False(light.ActiveInHierarchy, "the finish is used up");
+        // Out and back in before the dialog: still one ending.
+        horse.Position = outside;
+        w.RunFrames(3);
+        horse.Position = light.Position;
+        w.RunFor(0.6);
+        Assert.Null(w.Ui.FindTarget("Next"));
+        Assert.True(w.RunUntil(() => w.Ui.FindTarget("Next") != null, 5));
+        w.RunFor(2);
+        Assert.Equal(level + 1, w.Profile.GetInt("CurrentLevel", 1));
+    }
+
+    [Fact]
     public void Each_tap_on_the_nail_plucks_once()
     {
         var w = CampaignKit.Level(44);

@@ -23,11 +23,6 @@ public sealed class EveryScriptPlacedTests
         // Enemies that run for a finish of their own: no level has one; rivals lose through EndScript.
         ["EnemyEndingScript"] = "no level has an enemy with a finish of its own",
         // Not placed yet; each waits for a level or scene that needs it.
-        ["CameraController360"] = "not yet placed: a look-around view (the riding rigs already turn with the look input)",
-        ["CheckpointShery"] = "not yet placed: a checkpoint chain shared with the rivals (the rival races use the horse's trail)",
-        ["DistanaceFollow"] = "not yet placed: a creature that halts near the horse",
-        ["DragandDrop"] = "not yet placed: a care scene with something to drag",
-        ["FollowScript"] = "not yet placed: a follow shot of a companion",
         ["PlayerScript"] = "not yet placed: the care levels end through their care spots",
         ["TileAnimation"] = "not yet placed: no flip-book texture ships with the game",
     };

@@ -13,8 +13,18 @@ public sealed class CameraController360 : Script
     /// <summary>Pitch stops short of straight up and down, where Euler angles would flip the view over.</summary>
     public float PitchLimit = 89f;
 
+    /// <summary>A line telling how to look around, shown while this camera is the one the player sees through.</summary>
+    public SceneObject? Hint;
+
+    public override void OnHidden() => Hint?.SetActive(false);
+
     public override void Step(float dt)
     {
+        if (Hint != null)
+        {
+            bool seen = Scene.ActiveCamera?.Owner == Owner;
+            if (Hint.ActiveSelf != seen) Hint.SetActive(seen);
+        }
         var look = Input.Look;
         if (look.X == 0 && look.Y == 0) return;
         var e = Owner.EulerAngles;

@@ -68,6 +68,8 @@ public static class CampaignScene
         Menus.DailyQuestPanel.Build(s, null);
         RiderContent.Hud(s, h);
         SideQuests.Build(s, world, h);
+        // Last of the world's things: nothing solid may stand in the level's beacons.
+        BeaconClearance.Apply(s, world, played <= levels.Children.Count ? levels.Child(played - 1) : null);
         Story.StoryContent.Build(s, h, world);
 
         // ---- sounds ----

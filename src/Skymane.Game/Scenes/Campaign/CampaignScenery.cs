@@ -31,7 +31,7 @@ public static class CampaignScenery
             var mesh = Landscape.TerrainChunk(world, x, z, chunk, 11, grass, dry);
             Tint(mesh);
             var o = SceneKit.Mesh(s, $"Chunk {x},{z}", mesh, Vector3.Zero, root);
-            o.Get<MeshRenderer>()!.CullDistance = 300;
+            o.Layer = CullLayers.Ground;
         }
         s.Terrain = world;
     }
@@ -65,6 +65,7 @@ public static class CampaignScenery
         lake.Add(new Ambience.textureoffset { scrollSpeed = 0.02f });
         // The lake raises the loop's water event for whatever floats or splashes on it.
         lake.Add(new Ambience.WaterHandlerScript());
+        lake.Layer = CullLayers.Ground;
         // A while into the ride, a family of ducks comes out onto the water.
         var ducks = s.Create("Ducks");
         ducks.Position = new Vector3(CampaignWorld.Lake.X - 12, CampaignWorld.WaterLevel, CampaignWorld.Lake.Z + 8);
@@ -78,6 +79,7 @@ public static class CampaignScenery
             SceneKit.Prop(s, "Body", Shape.Sphere, i == 0 ? Rgba.Hex(0x6b8e4e) : Rgba.Hex(0xf3efe6), Vector3.Zero, new Vector3(0.5f, 0.3f, 0.7f), duck);
             SceneKit.Prop(s, "Head", Shape.Sphere, i == 0 ? Rgba.Hex(0x2f6b3c) : Rgba.Hex(0xf3efe6), new Vector3(0, 0.3f, 0.3f), new Vector3(0.25f), duck);
         }
+        CullLayers.Put(ducks, CullLayers.Small);
     }
 
     private static void Woods(Scene s, CampaignWorld world)
@@ -104,7 +106,9 @@ public static class CampaignScenery
             var tree = placed % 3 == 0
                 ? Landscape.Oak(s, root, p, h, Rgba.Hex(0x4f9a45), placed)
                 : Landscape.Tree(s, root, p, h, Rgba.Hex(inForest ? 0x2f6b3cu : 0x3d7d46u), placed);
+            // Nearer than the buildings' layer: a wood is many trees.
             foreach (var r in tree.SelfAndDescendants().SelectMany(o => o.GetAll<MeshRenderer>())) r.CullDistance = 220;
+            CullLayers.Put(tree, CullLayers.Buildings);
             bool oak = placed % 3 == 0;
             SolidScenery.Trunk(tree, h * (oak ? 0.12f : 0.09f) * 0.9f);
             if (oak) SolidScenery.Crown(s, tree, h * 0.5f, h * 0.41f, h * 0.95f);
@@ -121,7 +125,7 @@ public static class CampaignScenery
             if (OnRoute(x, z, BeaconHalf + size)) continue;
             var rock = SceneKit.Prop(s, "Rock", Shape.Sphere, Rgba.Hex(0x9a968c), world.Ground(x, z) + new Vector3(0, size * 0.25f, 0),
                 new Vector3(size * 1.3f, size * 0.8f, size), root, yaw, true);
-            rock.Get<MeshRenderer>()!.CullDistance = 160;
+            rock.Layer = CullLayers.Rocks;
             rock.Add(new BoxCollider { Size = new Vector3(0.8f, 1f, 0.8f) });
         }
     }
@@ -179,6 +183,8 @@ public static class CampaignScenery
         SceneKit.Prop(s, "TroughWater", Shape.Box, Rgba.Hex(0x4aa3df), world.Ground(c + new Vector3(10, 0, -10)) + new Vector3(0, 0.62f, 0), new Vector3(2.2f, 0.1f, 0.6f), root, 0, true);
         SceneKit.Prop(s, "Hay", Shape.Cylinder, Rgba.Hex(0xe0c35a), world.Ground(c + new Vector3(-9, 0, 9)) + new Vector3(0, 0.7f, 0), new Vector3(1.6f, 1.4f, 1.6f), root, 0, true)
             .Add(new BoxCollider { Size = new Vector3(0.85f, 1f, 0.85f) });
+        CullLayers.Put(root, CullLayers.Buildings);
+        foreach (var small in new[] { "Trough", "TroughWater", "Hay" }) root.FindChild(small)!.Layer = CullLayers.Small;
     }
 
     /// <summary>The stretches of a line that keep <paramref name="clearance"/> away from every path.</summary>
@@ -234,6 +240,7 @@ public static class CampaignScenery
         // The yard fence runs along its north side, clear of the lane in from the east.
         var farmFence = Landscape.Fence(s, root, world, yard + new Vector3(-8, 0, 14), yard + new Vector3(12, 0, 14));
         SolidScenery.Fence(s, farmFence, world, yard + new Vector3(-8, 0, 14), yard + new Vector3(12, 0, 14), 1f);
+        CullLayers.Put(root, CullLayers.Buildings);
     }
 
     /// <summary>The farm's wind pump: a lattice tower with a turning wheel of blades.</summary>

@@ -81,6 +81,8 @@ public static class FreeModeHud
         map.Owner.Add(new FreeModeMinimap { Center = player, Radius = 80 });
         var me = Image(s, map.Owner, "Me", Vector2.Zero, new Vector2(16, 16), Rgba.White, Anchor.Center);
         me.Radius = 8;
+        // Over the marks, so an animal beside the horse does not hide where the horse is.
+        me.Layer = 1;
         var cashBox = Panel(s, hud, "Cash", new Vector2(-16, 204), new Vector2(180, 40), Anchor.TopRight, Dark);
         Image(s, cashBox.Owner, "Coin", new Vector2(10, 8), new Vector2(24, 24), SceneKit.Gold).Icon = "coin";
         h.CashText = Label(s, cashBox.Owner, "CashText", "0", new Vector2(40, 0), new Vector2(130, 40), 22, TextAlign.Left);
@@ -165,6 +167,21 @@ public static class FreeModeHud
         lt.Bold = true;
         loading.Get<Panel>()!.Modal = true;
         fp.Loading = loading;
+    }
+
+    /// <summary>The attack button beside the gallop button, up only while an animal is within reach.</summary>
+    public static void AttackButton(Scene s, FreeModeHandlerScript h, PlayerControls pc, FreeModeAnimals wild)
+    {
+        var attack = s.Create("attack", h.CanvasButtons!);
+        var btn = Button(s, attack, "AttackButton", "Attack", new Vector2(-270, -24), new Vector2(140, 96), null, Anchor.BottomRight, Rgba.Hex(0xdc2626), "J", 26);
+        btn.OnDown = wild.AttackDown;
+        btn.OnUp = wild.AttackUp;
+        btn.Owner.Add(new Campaign.BoundHint { Target = btn, Control = "Attack" });
+        h.Hud?.Get<KeyHints>()?.Buttons.Add(btn);
+        attack.SetActive(false);
+        wild.AttackControls = attack;
+        pc.AttackButton = btn.Owner;
+        pc.OnAttack = wild.Attack;
     }
 
     public static Panel Dialog(Scene s, string name, string title, Vector2 size, int layer = 30)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game.Campaign;
+using Skymane.Game.Creatures;
 using Skymane.Game.FreeMode;
 using Skymane.Game.Menus;
 using Skymane.Game.Models;
@@ -27,6 +28,16 @@ public static class FreeModeScene
     public static readonly Vector3[] ThornSpots = { new(-13, 0, -80), new(180, 0, 232), new(150, 0, -185), new(-95, 0, 40) };
 
     public static readonly Vector3[] SkinHorseSpots = { new(-135, 0, 2), new(-160, 0, 28), new(-172, 0, -6), new(-140, 0, 38), new(-124, 0, 18) };
+
+    /// <summary>Where the wild animals live, each kind with a home of its own round a herd's centre.</summary>
+    public static readonly (string name, Vector3 center, EnemyScript1.AnimalType[] kinds)[] Herds =
+    {
+        ("Meadow", new(-105, 0, 90), new[] { EnemyScript1.AnimalType.Rabbit, EnemyScript1.AnimalType.Rabbit, EnemyScript1.AnimalType.Fox, EnemyScript1.AnimalType.Deer }),
+        ("Lakeside", new(-118, 0, 118), new[] { EnemyScript1.AnimalType.Pig, EnemyScript1.AnimalType.Deer, EnemyScript1.AnimalType.Rabbit }),
+        ("Field", new(12, 0, 22), new[] { EnemyScript1.AnimalType.Rabbit, EnemyScript1.AnimalType.Fox, EnemyScript1.AnimalType.Pig }),
+        ("Forest", new(182, 0, 168), new[] { EnemyScript1.AnimalType.Deer, EnemyScript1.AnimalType.Moose, EnemyScript1.AnimalType.Fox, EnemyScript1.AnimalType.Bear }),
+        ("Hills", new(212, 0, -118), new[] { EnemyScript1.AnimalType.Ibex, EnemyScript1.AnimalType.Ibex, EnemyScript1.AnimalType.Pig, EnemyScript1.AnimalType.Moose }),
+    };
 
     public static void Build(Scene s)
     {
@@ -82,9 +93,12 @@ public static class FreeModeScene
         Portal(s, world, portals, "level5", FreeModeWorld.PortalLevel5, PortalTeal);
         Portal(s, world, portals, "Levl18", FreeModeWorld.PortalLevel18, PortalLilac);
 
+        var wild = Wildlife(s, world, player);
+
         // ---- the screen ----
         var controls = handlerObject.Add(new PlayerControls { Horse = loco, Rigs = new[] { rig } });
         FreeModeHud.Build(s, h, fp, controls, player, HorseCatalog.Name(horse));
+        FreeModeHud.AttackButton(s, h, controls, wild);
         controls.OnPause = h.PauseBtnClicked;
         controls.OnResume = h.ResumeBtnClicked;
         controls.PauseDialog = h.PauseDialog;
@@ -98,6 +112,30 @@ public static class FreeModeScene
         // Last, so its free camera is placed after the rig.
         Records.PhotoMode.AddTo(s, player, mainCam, new[] { rig }, () => h.PauseDialog is not { ActiveSelf: true },
             () => h.PauseDialog is { ActiveSelf: true });
+    }
+
+    /// <summary>The herds round the meadow, the field by the start, the lake, the forest and the hills.</summary>
+    private static FreeModeAnimals Wildlife(Scene s, FreeModeWorld world, SceneObject player)
+    {
+        var root = s.Create("Wildlife");
+        var wild = root.Add(new FreeModeAnimals { Horse = player });
+        foreach (var (name, center, kinds) in Herds)
+        {
+            var herd = s.Create(name, root);
+            for (int i = 0; i < kinds.Length; i++)
+            {
+                float a = i * MathF.Tau / kinds.Length + 0.4f;
+                var home = center + new Vector3(MathF.Cos(a) * 9f, 0, MathF.Sin(a) * 9f);
+                var group = s.Create(kinds[i] + " Group", herd);
+                var animal = s.Create(kinds[i].ToString(), group);
+                animal.Position = world.Ground(home);
+                Animals.PointsFor(s, group, home, 4, 6f, world.Ground);
+                var script = Animals.Make<EnemyScript1>(s, animal, kinds[i], speed: kinds[i] == EnemyScript1.AnimalType.Bear ? 4f : 3f);
+                foreach (var r in animal.SelfAndDescendants().SelectMany(o => o.GetAll<MeshRenderer>())) r.CullDistance = 150;
+                wild.Animals.Add(script);
+            }
+        }
+        return wild;
     }
 
     private static void Pickups(Scene s, FreeModeWorld world)

@@ -168,10 +168,16 @@ public static class CareContent
         spot.Position = goal.Position;
         spot.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 4, 6), Center = new Vector3(0, 2, 0) });
         var care = spot.Add(new HorseBathing { StaminaImage = bar, Bubbles = bubble, HandCursor = hand, Panel = ui.Child(0), Handler2 = hints });
+        // A brush beside the panel to pick up with the mouse and scrub the horse with; rubbing by hand works too.
+        var brush = Button(s, ui.Child(0), "Brush", "Brush", BrushRest, new Vector2(96, 64), null, color: Rgba.Hex(0x8d6e63), fontSize: 20);
+        brush.Owner.Add(new DragandDrop());
         care.Enabled = false;
         spot.Add(new CareSpot { Care = care });
         // No pond prop of its own: a flat disc on the sloping shore floats over the grass; the lake is beside it.
     }
+
+    /// <summary>Where the bath's brush lies until it is picked up: left of the care panel, in canvas pixels.</summary>
+    public static readonly Vector2 BrushRest = new(-120, 24);
 
     /// <summary>Level 51: the herd gathers in the meadow; stroking the horse among them ends the campaign.</summary>
     private static void Finale(LevelKit kit, SceneObject root)
@@ -248,8 +254,8 @@ public static class CareContent
         for (int i = 3; i >= 1; i--)
         {
             var p = at + dir * (14f * i) + side * (i % 2 == 0 ? 8f : -8f);
-            var ring = kit.Goal(trail, i == 3 ? "Finish" : "Light " + i, "TreeLight", p, 6f, color: i == 3 ? LevelKit.BeaconGold : LevelKit.BeaconLilac, shown: false);
-            ring.Add(new TrailRing { Next = next, Finish = i == 3 });
+            var ring = kit.Goal(trail, i == 3 ? "Finish" : "Light " + i, i == 3 ? "CMP" : "TreeLight", p, 6f, color: i == 3 ? LevelKit.BeaconGold : LevelKit.BeaconLilac, shown: false);
+            ring.Add(new TrailRing { Next = next });
             next = ring;
             rings.Add(ring);
         }

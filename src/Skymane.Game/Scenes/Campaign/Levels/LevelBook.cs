@@ -232,14 +232,20 @@ public static class LevelBook
             {
                 "0 Opening",
                 "1 Stage 1",
+                "1.0 Lookout",
+                "1.1 Way marks",
+                "1.1.0 Part 0",
+                "1.1.1 Part 1",
+                "1.1.2 Marks",
                 "2 Stage 2",
                 "3 Stage 3",
                 "4 Closing picture",
                 "5 Ride",
                 "5.0 Goal",
             },
-            Hidden = "4,5", Marks = "5", Goal = "5.0", GoalTag = "Complete",
+            Hidden = "1.1,1.1.2,4,5", Marks = "5", Goal = "5.0", GoalTag = "Complete",
             Route = Way((-120, 100), (-60, 60), (0, 20), (40, -20), (80, -60), (125, -70)),
+            SetPieces = new[] { "Lookout that marks the way" },
         },
         new()
         {

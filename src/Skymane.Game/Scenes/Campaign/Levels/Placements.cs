@@ -21,12 +21,20 @@ public static class Placements
         switch (def.Number)
         {
             case 2: Level2Release(kit, root, def); break;
+            case 12: Lookout(kit, root, def); break;
             case 20: FriendInTheForest(kit, root, def); break;
             case 21: TrapJawsFor(kit, root); break;
             case 34: Follower34(kit, root, def); break;
             case 24: StartRing(kit, root, def); break;
             case 44: Hoof(kit, root, refs); break;
         }
+        if (def.Number is 6 or 39 && refs.Family.Length > 0 && refs.Family[0].Get<AIFamilyScript>() is { } family)
+        {
+            FollowShot(kit, root, refs.Family[0], () => family.Following);
+            if (def.Number == 39) ShyFoal(kit, root, def, refs.Family[0]);
+        }
+        if (def.Number == 20 && root.FindChild("Friend") is { } friend)
+            FollowShot(kit, root, friend, () => friend.ChildAt(0, 0) is { ActiveInHierarchy: true });
         if (CountedRaces.Contains(def.Number))
         {
             // The count on the HUD's big label, with a tick per number and the start signal; RaceStart runs it.
@@ -35,6 +43,33 @@ public static class Placements
             root.Add(new RaceStart { Rivals = refs.AllRivalsOf(def.Number) });
         }
     }
+
+    /// <summary>The look back at a companion as it starts to follow; the level's own cameras rank below it.</summary>
+    private static void FollowShot(LevelKit kit, SceneObject root, SceneObject companion, Func<bool> following)
+    {
+        var s = kit.Scene;
+        var shot = s.Create("FollowShot", root);
+        var cam = s.Create("FollowCamera", shot);
+        cam.Add(new Camera { FieldOfView = 50, Priority = 7 });
+        // It creeps after the companion, the way a camera operator would walk after it.
+        cam.Add(new FollowScript { Target = companion });
+        cam.SetActive(false);
+        shot.Add(new CompanionShot { Companion = companion, Horse = s.FindObject("Player"), Camera = cam, Following = following });
+    }
+
+    /// <summary>
+    /// Level 39's foal is shy of the grown horse: it halts some lengths short of it and comes on once the horse
+    /// rides off. Home is a wide meadow, so a foal halted behind a horse that has arrived is home too.
+    /// </summary>
+    private static void ShyFoal(LevelKit kit, SceneObject root, LevelDefinition def, SceneObject foal)
+    {
+        foal.Add(new DistanaceFollow { player = kit.Scene.FindObject("Player") });
+        if (root.ChildAt(def.Goal)?.Get<BoxCollider>() is { } home)
+            home.Size = home.Size with { X = 2 * HomeReach, Z = 2 * HomeReach };
+    }
+
+    /// <summary>How far from its middle level 39's home takes in the foal: past the distance it halts at.</summary>
+    public const float HomeReach = DistanaceFollow.ReleaseDistance + 1f;
 
     // ---- level 2: two wild horses break away as the foal rides past their spots ----
 
@@ -70,6 +105,30 @@ public static class Placements
             horses[i] = horse;
         }
         if (kit.Scene.FindObject("Player")?.Get<PlayerHandlerScript>() is { } script) script.level2Aihorses = horses;
+    }
+
+    // ---- level 12: a lookout on the way; riding up to it puts the way to the stones on the minimap ----
+
+    private static void Lookout(LevelKit kit, SceneObject root, LevelDefinition def)
+    {
+        var s = kit.Scene;
+        var at = def.Along(0.3f);
+        var lookout = root.ChildAt("1.0")!;
+        lookout.Tag = "map";
+        lookout.Position = kit.World.Ground(at);
+        lookout.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(14, 4, 14), Center = new Vector3(0, 2, 0) });
+        // A signpost beside the way says so; it stays when the volume is used up.
+        var sign = s.Create("Signpost", root.Child(1)!);
+        sign.Position = kit.World.Ground(at + new Vector3(6, 0, 0));
+        SceneKit.Prop(s, "Post", Shape.Cylinder, Rgba.Hex(0x8a6442), new Vector3(0, 1.3f, 0), new Vector3(0.18f, 2.6f, 0.18f), sign);
+        SceneKit.Prop(s, "Board", Shape.Box, Rgba.Hex(0xe9d8a6), new Vector3(0, 2.3f, 0), new Vector3(1.4f, 0.9f, 0.1f), sign);
+        var marks = root.ChildAt("1.1.2")!;
+        for (float t = 0.45f; t < 0.99f; t += 0.15f)
+        {
+            var mark = s.Create("Way mark", marks);
+            mark.Position = kit.World.Ground(def.Along(t));
+            mark.Add(new MinimapMarker { Color = LevelKit.BeaconTeal, MarkedActive = false }).Enabled = true;
+        }
     }
 
     // ---- level 20: a friend waits in the forest; meeting it brings the second objective, and it follows home ----

@@ -42,6 +42,7 @@ public static class RideContent
         {
             case 13: case 15: case 17: case 23: case 24: case 30: case 45: case 48: case 49:
                 RaceToGoal(kit, root, level, RivalsOf(refs, level), start, goal);
+                if (level == 45) Gates(kit, root.Child(2)!, RivalsOf(refs, level));
                 break;
             case 14:
             case 36:
@@ -132,6 +133,47 @@ public static class RideContent
             drivers.Add(driver);
         }
         if (drivers.Count > 0) root.Add(new RaceStanding { FinishAt = kit.World.Ground(goal), Rivals = drivers.ToArray() });
+    }
+
+    /// <summary>
+    /// Level 45's gates, one at each turn of the way, shared with the wild horses: the lit banner hangs over the
+    /// next gate, and whoever passes it first, horse or rival, moves it on. They carry no minimap mark, so the
+    /// player's goal stays the trail of beacons.
+    /// </summary>
+    public static SceneObject[] Gates(LevelKit kit, SceneObject stage, SceneObject[] rivals)
+    {
+        var s = kit.Scene;
+        var def = LevelBook.Of(45);
+        var way = def.Route.Select(p => new Vector3(p.X, 0, p.Y)).ToArray();
+        var gates = new SceneObject[way.Length - 2];
+        var chime = SceneKit.Sound(s, "GateChime", "coin", stage);
+        chime.Pitch = 0.8f;
+        for (int i = gates.Length - 1; i >= 0; i--)
+        {
+            var at = way[i + 1];
+            var along = Vector3.Normalize(way[i + 2] - way[i]);
+            var gate = s.Create("Gate " + (i + 1), stage);
+            gate.Position = kit.World.Ground(at);
+            gate.Rotation = MathUtil.FromHeading(MathUtil.Heading(along));
+            // Wider than the beacon it stands over, so a horse that takes the beacon passes the gate too.
+            gate.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(16, 6, 16), Center = new Vector3(0, 3, 0) });
+            var banner = s.Create("Banner", gate);
+            SceneKit.Prop(s, "Cloth", Shape.Box, Rgba.Hex(0xff7a59), new Vector3(0, 6.6f, 0), new Vector3(14f, 0.9f, 0.15f), banner)
+                .Get<MeshRenderer>()!.Material = new Material("GateBanner", Rgba.Hex(0xff7a59)) { Emissive = Rgba.Hex(0xc2410c) };
+            for (int k = -1; k <= 1; k += 2)
+                SceneKit.Prop(s, "Post", Shape.Cylinder, Rgba.Hex(0x8d6e63), new Vector3(k * 8.5f, 3.5f, 0), new Vector3(0.35f, 7f, 0.35f), gate);
+            gate.Add(new Events.CheckpointShery { NextCheckpoint = i + 1 < gates.Length ? gates[i + 1] : null, CoinSound = chime });
+            if (i > 0) gate.SetActive(false);
+            gates[i] = gate;
+        }
+        // The rivals' riders are what the gates know them by.
+        foreach (var r in rivals)
+            if (r.Child(0) is { } rider && rider.Get<BoxCollider>() == null)
+            {
+                rider.Tag = "Dushmun";
+                rider.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.8f, 0.8f, 0.8f), Center = new Vector3(0, 1.6f, 0) });
+            }
+        return gates;
     }
 
     // ---- candies (14, 36) ----
@@ -272,6 +314,13 @@ public static class RideContent
         cam.Position = eye with { Y = MathF.Max(eye.Y, kit.World.Ground(eye).Y + 1.6f) };
         cam.LookAt(ground + new Vector3(0, 1.4f, 0));
         cam.Add(new Camera { FieldOfView = 50, Priority = 8 });
+        // The place the ride led to is worth a look round while the result is up.
+        var hint = SceneKit.Screen(s, "LookAroundHint", Rgba.Clear, 30);
+        var chip = Panel(s, hint, "LookAroundChip", new Vector2(0, 14), new Vector2(620, 34), Anchor.Top, new Rgba(18, 22, 42, 200));
+        Label(s, chip.Owner, "LookAroundText", "Drag with the right mouse button or the right stick to look around",
+            Vector2.Zero, new Vector2(620, 34), 18, anchor: Anchor.Center, color: Rgba.White);
+        hint.SetActive(false);
+        cam.Add(new CameraController360 { Hint = hint });
     }
 
     /// <summary>Points from a start to a goal, in the air, for things that fly the way.</summary>

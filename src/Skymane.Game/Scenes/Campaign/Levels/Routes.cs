@@ -89,6 +89,7 @@ public static class Routes
         trunk.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         SceneKit.Prop(s, "Stump", Shape.Cylinder, Wood, new Vector3(2.6f, 0.3f, 0), new Vector3(0.72f, 0.08f, 0.72f), log)
             .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        CullLayers.Put(log, CullLayers.SetPieces);
     }
 
     /// <summary>What stands where the way turns: a cairn, a signpost or hay bales, by turns.</summary>
@@ -112,5 +113,6 @@ public static class Routes
                     SceneKit.Prop(s, "Hay", Shape.Cylinder, Rgba.Hex(0xe0c35a), new Vector3(k * 1.8f, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), mark);
                 break;
         }
+        CullLayers.Put(mark, CullLayers.SetPieces);
     }
 }
