@@ -74,7 +74,6 @@ public sealed class DesktopApp : IDisposable
     {
         startup.Mark("runtime");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        settings = DesktopSettings.Load(options, Notice);
         // The game boots beside the window's creation (it needs no window). Only the saved quality is waited for,
         // as it chooses the window's multisampling: under software GL four samples cost a tenth of the frame rate,
         // so only the qualities that ask get them.
@@ -85,6 +84,9 @@ public sealed class DesktopApp : IDisposable
             try { return GameHost.Boot(options, platform, savedQuality: q => quality.TrySetResult(q)); }
             catch (Exception e) { quality.TrySetException(e); throw; }
         });
+        // Meanwhile: the window's own settings, and the fonts, which rasterise now and only wait for the window to upload.
+        settings = DesktopSettings.Load(options, Notice);
+        fonts = FontSet.Begin(Notice, titleScreen: options.Level == null && options.Scene == null && options.Replay == null);
         var graphics = new GraphicsQuality();
         int saved = quality.Task.GetAwaiter().GetResult();
         startup.Mark("saved quality");
@@ -108,7 +110,6 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 
-        fonts = FontSet.Load(Notice);
         ui = new UiRenderer(fonts);
         startup.Mark("fonts and UI");
         scene = new SceneRenderer(Notice);
@@ -260,7 +261,9 @@ public sealed class DesktopApp : IDisposable
 
     private void Notice(string message)
     {
-        if (noticed.Add(message)) log.Write("warn", message);
+        // The boot, on its own thread, may have something to say while the window is made.
+        lock (noticed)
+            if (noticed.Add(message)) log.Write("warn", message);
     }
 
     public void Dispose()

@@ -7,7 +7,7 @@ namespace Skymane.Desktop.Ui;
 /// The UI fonts, regular and bold, each rasterised at a few sizes; text picks the nearest size so it stays sharp.
 /// A missing or unreadable font file falls back to raylib's built-in font.
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable
 {
     public static readonly int[] Sizes = { 20, 40, 80 };
     public const string RegularFile = "DejaVuSans.ttf";
@@ -20,6 +20,10 @@ public sealed class FontSet : IDisposable
     private readonly int[] codepoints;
     private readonly Action<string> notice;
     private readonly List<string> missing = new();
+    // Atlases rasterised on a worker before the window needs them; the texture is made on the GL thread when first used.
+    private readonly Task<Rasterised?>?[] pending;
+
+    private sealed record Rasterised(nint Glyphs, nint Recs, Image Atlas, int Count);
 
     private FontSet(Action<string> notice)
     {
@@ -29,6 +33,7 @@ public sealed class FontSet : IDisposable
         bold = new Font[Sizes.Length];
         owned = new bool[Sizes.Length * 2];
         tried = new bool[Sizes.Length * 2];
+        pending = new Task<Rasterised?>?[Sizes.Length * 2];
     }
 
     public static string FontDirectory => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
@@ -57,13 +62,65 @@ public sealed class FontSet : IDisposable
     /// </summary>
     public static FontSet Load(Action<string> notice)
     {
+        var set = Begin(notice);
+        set.Get(0, false);
+        return set;
+    }
+
+    /// <summary>
+    /// The fonts, before the window exists. With <paramref name="titleScreen"/> the sizes the loading screen and the
+    /// menu show (body text, headings, the title) are rasterised meanwhile on workers, so the first frame only
+    /// uploads them; a start straight in a level may never show the large ones and leaves them for later.
+    /// </summary>
+    public static FontSet Begin(Action<string> notice, bool titleScreen = true)
+    {
         var set = new FontSet(notice);
         // A missing file is told at once, not when its first text comes up.
         foreach (var file in new[] { RegularFile, BoldFile })
             if (!File.Exists(Path.Combine(FontDirectory, file))) set.Missing(file);
-        set.Get(0, false);
+        set.Prepare(0, false);
+        if (titleScreen)
+        {
+            set.Prepare(1, false);
+            set.Prepare(Sizes.Length - 1, true);
+        }
         return set;
     }
+
+    private void Prepare(int index, bool isBold)
+    {
+        int slot = (isBold ? Sizes.Length : 0) + index;
+        string path = Path.Combine(FontDirectory, isBold ? BoldFile : RegularFile);
+        if (tried[slot] || pending[slot] != null || !File.Exists(path)) return;
+        int size = Sizes[index];
+        pending[slot] = Task.Run(() => Rasterise(path, size, codepoints));
+    }
+
+    /// <summary>The glyphs and their atlas image, without touching GL; null when the file gives none.</summary>
+    private static Rasterised? Rasterise(string path, int size, int[] codepoints)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, size, c, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        // The same padding raylib gives a font it loads itself.
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPaddingOfLoad, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null) Raylib.MemFree(recs);
+            return null;
+        }
+        return new Rasterised((nint)glyphs, (nint)recs, atlas, codepoints.Length);
+    }
+
+    private const int GlyphPaddingOfLoad = 4;
 
     private Font Get(int index, bool isBold)
     {
@@ -73,11 +130,39 @@ public sealed class FontSet : IDisposable
         {
             tried[slot] = true;
             string file = isBold ? BoldFile : RegularFile;
-            fonts[index] = TryLoad(Path.Combine(FontDirectory, file), Sizes[index], codepoints, out bool ok);
+            bool ok = false;
+            if (pending[slot] is { } work)
+            {
+                pending[slot] = null;
+                if (work.GetAwaiter().GetResult() is { } r) fonts[index] = FromRasterised(r, Sizes[index], out ok);
+            }
+            if (!ok) fonts[index] = TryLoad(Path.Combine(FontDirectory, file), Sizes[index], codepoints, out ok);
             owned[slot] = ok;
             if (!ok) Missing(file);
         }
         return fonts[index];
+    }
+
+    private Font FromRasterised(Rasterised r, int size, out bool ok)
+    {
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = r.Count,
+            GlyphPadding = GlyphPaddingOfLoad,
+            Glyphs = (GlyphInfo*)r.Glyphs,
+            Recs = (Rectangle*)r.Recs,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas),
+        };
+        Raylib.UnloadImage(r.Atlas);
+        ok = font.Texture.Id != 0 && font.GlyphCount >= codepoints.Length / 2;
+        if (!ok)
+        {
+            Raylib.UnloadFont(font);
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     private void Missing(string file)
@@ -120,6 +205,13 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        foreach (var work in pending)
+            if (work?.GetAwaiter().GetResult() is { } r)
+            {
+                Raylib.UnloadImage(r.Atlas);
+                Raylib.MemFree((void*)r.Recs);
+                Raylib.UnloadFontData((GlyphInfo*)r.Glyphs, r.Count);
+            }
         for (int i = 0; i < Sizes.Length; i++)
         {
             if (owned[i]) Raylib.UnloadFont(regular[i]);
