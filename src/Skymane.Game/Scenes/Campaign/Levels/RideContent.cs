@@ -162,7 +162,7 @@ public static class RideContent
                 .Get<MeshRenderer>()!.Material = new Material("GateBanner", Rgba.Hex(0xff7a59)) { Emissive = Rgba.Hex(0xc2410c) };
             for (int k = -1; k <= 1; k += 2)
                 SceneKit.Prop(s, "Post", Shape.Cylinder, Rgba.Hex(0x8d6e63), new Vector3(k * 8.5f, 3.5f, 0), new Vector3(0.35f, 7f, 0.35f), gate);
-            gate.Add(new Events.CheckpointShery { NextCheckpoint = i + 1 < gates.Length ? gates[i + 1] : null, CoinSound = chime });
+            gate.Add(new CheckpointShery { NextCheckpoint = i + 1 < gates.Length ? gates[i + 1] : null, CoinSound = chime });
             if (i > 0) gate.SetActive(false);
             gates[i] = gate;
         }
