@@ -15,17 +15,7 @@ public sealed class BeaconClearanceTests
         return false;
     }
 
-    /// <summary>The ground footprint of a renderer, from its shape's unit box and its world matrix.</summary>
-    private static (Vector2 Min, Vector2 Max) Footprint(MeshRenderer r)
-    {
-        var m = r.Owner.WorldMatrix;
-        var local = r.Shape == Shape.Mesh && r.Mesh != null ? r.Mesh.Bounds : new Bounds(new Vector3(-0.5f), new Vector3(0.5f));
-        var c = Vector3.Transform(local.Center, m);
-        var h = local.Size / 2;
-        var e = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13) * h.X) + Vector3.Abs(new Vector3(m.M21, m.M22, m.M23) * h.Y)
-            + Vector3.Abs(new Vector3(m.M31, m.M32, m.M33) * h.Z);
-        return (new Vector2(c.X - e.X, c.Z - e.Z), new Vector2(c.X + e.X, c.Z + e.Z));
-    }
+    private static (Vector2 Min, Vector2 Max) Footprint(MeshRenderer r) => BeaconClearance.Footprint(r);
 
     [Fact]
     public void No_rock_or_tree_stands_inside_a_beacon_or_a_goal_volume_of_any_level()
