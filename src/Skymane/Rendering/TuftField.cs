@@ -68,7 +68,8 @@ internal sealed class TuftField : IDisposable
             float pick = Next(), turn = Next() * MathF.Tau, size = 0.7f + Next() * 0.6f;
             float y = ground.HeightAt(x, z);
             if (y < water + 0.35f) continue;
-            if (pathDistance != null && pathDistance(x, z) < 3.2f) continue;
+            // The grass thins out toward a path's trodden edge rather than stopping at a line.
+            if (pathDistance != null && Thinned(pathDistance(x, z), x, z)) continue;
             // Steep ground is rock, not meadow.
             float slope = MathF.Abs(ground.HeightAt(x + 0.5f, z) - y) + MathF.Abs(ground.HeightAt(x, z + 0.5f) - y);
             if (slope > 0.45f) continue;
@@ -81,6 +82,15 @@ internal sealed class TuftField : IDisposable
         var normals = new Vector3[pos.Count];
         Array.Fill(normals, Vector3.UnitY);
         return GpuMesh.Upload(pos.ToArray(), normals, col.ToArray(), null);
+    }
+
+    /// <summary>Whether a tuft this far from a path is trodden away: all of them on the track, fewer and fewer of them out to 6 m.</summary>
+    internal static bool Thinned(float pathDistance, float x, float z)
+    {
+        if (pathDistance >= 6f) return false;
+        float keep = Math.Clamp((pathDistance - 2.6f) / 3.4f, 0f, 1f);
+        float roll = MathF.Abs(MathF.Sin(x * 12.9898f + z * 78.233f) * 43758.547f) % 1f;
+        return roll >= keep * keep * (3f - 2f * keep);
     }
 
     // Three leaning blades; the tip's alpha below 255 tells the shader how far it sways.

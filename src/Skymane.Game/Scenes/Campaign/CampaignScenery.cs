@@ -24,11 +24,11 @@ public static class CampaignScenery
         var root = s.Create("Ground");
         var grass = Rgba.Hex(0x78b956);
         var dry = Rgba.Hex(0xb9b860);
-        const float chunk = 46f;
+        const float chunk = CampaignWorld.Chunk;
         for (float z = -CampaignWorld.HalfSize; z < CampaignWorld.HalfSize - 0.1f; z += chunk)
         for (float x = -CampaignWorld.HalfSize; x < CampaignWorld.HalfSize - 0.1f; x += chunk)
         {
-            var mesh = Landscape.TerrainChunk(world, x, z, chunk, 11, grass, dry);
+            var mesh = Landscape.TerrainChunk(world, x, z, chunk, CampaignWorld.ChunkCells, grass, dry, CampaignWorld.PathDistance);
             Tint(mesh);
             var o = SceneKit.Mesh(s, $"Chunk {x},{z}", mesh, Vector3.Zero, root);
             o.Layer = CullLayers.Ground;
@@ -46,9 +46,12 @@ public static class CampaignScenery
             var c = (mesh.Positions[i] + mesh.Positions[i + 1] + mesh.Positions[i + 2]) / 3f;
             var n = mesh.Normals[i];
             Rgba? tint = null;
-            if (CampaignWorld.PathDistance(c.X, c.Z) < 2.2f || (CampaignWorld.InLake(c.X, c.Z) && c.Y < 0.2f)) tint = sand;
+            // Paths are drawn by the ground shader from the distance each corner carries.
+            if (CampaignWorld.InLake(c.X, c.Z) && c.Y < 0.2f) tint = sand;
             else if (n.Y < 0.78f) tint = rock;
-            if (tint is { } t) mesh.Colors[i] = mesh.Colors[i + 1] = mesh.Colors[i + 2] = t;
+            if (tint is not { } t) continue;
+            // Alpha keeps each corner's distance from the paths.
+            for (int k = i; k < i + 3; k++) mesh.Colors[k] = t with { A = mesh.Colors[k].A };
         }
         mesh.Changed();
     }

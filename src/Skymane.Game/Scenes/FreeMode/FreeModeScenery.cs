@@ -42,19 +42,19 @@ public static class FreeModeScenery
     private static void Ground(Scene s, FreeModeWorld world)
     {
         var root = s.Create("Ground");
-        const float chunk = 60f;
-        const float half = FreeModeWorld.HalfSize;
-        for (float z = -half; z < half - 0.1f; z += chunk)
-        for (float x = -half; x < half - 0.1f; x += chunk)
+        const float chunk = FreeModeWorld.Chunk;
+        for (int iz = 0; iz < FreeModeWorld.Chunks; iz++)
+        for (int ix = 0; ix < FreeModeWorld.Chunks; ix++)
         {
-            var mesh = Landscape.TerrainChunk(world, x, z, chunk, 15, Grass, Dry);
+            float x = -FreeModeWorld.HalfSize + ix * chunk, z = -FreeModeWorld.HalfSize + iz * chunk;
+            var mesh = Landscape.TerrainChunk(world, x, z, chunk, FreeModeWorld.ChunkCells, Grass, Dry, FreeModeWorld.PathDistance);
             Tint(mesh);
             SceneKit.Mesh(s, $"Chunk {x},{z}", mesh, Vector3.Zero, root);
         }
         s.Terrain = world;
     }
 
-    /// <summary>Sand on paths and shores, rock on steep slopes, a darker green under the forest.</summary>
+    /// <summary>Sand on the shores, rock on steep slopes, a darker green under the forest.</summary>
     private static void Tint(MeshData mesh)
     {
         var forest = Rgba.Hex(0x4f8f44);
@@ -62,12 +62,15 @@ public static class FreeModeScenery
         {
             var c = (mesh.Positions[i] + mesh.Positions[i + 1] + mesh.Positions[i + 2]) / 3f;
             var n = mesh.Normals[i];
+            // Paths are drawn by the ground shader from the distance each corner carries.
+            if (FreeModeWorld.PathDistance(c.X, c.Z) < 2.2f) continue;
             Rgba? tint = null;
-            if (FreeModeWorld.PathDistance(c.X, c.Z) < 2.6f) tint = Sand;
-            else if (FreeModeWorld.InWater(c.X, c.Z, 3f) && c.Y < 0.1f) tint = Sand.Scale(0.92f);
+            if (FreeModeWorld.InWater(c.X, c.Z, 3f) && c.Y < 0.1f) tint = Sand.Scale(0.92f);
             else if (n.Y < 0.8f) tint = Rock;
             else if (InForest(c.X, c.Z)) tint = Rgba.Lerp(forest, mesh.Colors[i], 0.35f);
-            if (tint is { } t) mesh.Colors[i] = mesh.Colors[i + 1] = mesh.Colors[i + 2] = t;
+            if (tint is not { } t) continue;
+            // Alpha keeps each corner's distance from the paths.
+            for (int k = i; k < i + 3; k++) mesh.Colors[k] = t with { A = mesh.Colors[k].A };
         }
         mesh.Changed();
     }
