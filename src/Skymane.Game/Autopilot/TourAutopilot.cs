@@ -33,8 +33,8 @@ public sealed class TourAutopilot : Autopilot
         new("13-free-forest", t => t.FreeMode(FreeModeWorld.Forest + new Vector3(-40, 0, -40), 45f)),
         new("14-free-ride", t => t.FreeRide()),
         new("15-free-path", t => t.FreeMode(new Vector3(2, 0, -44), 106f)),
-        new("16-free-hills", t => t.FreeMode(FreeModeWorld.Hills + new Vector3(-75, 0, 35), 115f)),
-        new("17-free-old-tree", t => t.FreeMode(FreeModeWorld.OldTree + new Vector3(-16, 0, -16), 45f)),
+        new("16-free-hills", t => t.FreeMode(FreeModeWorld.Hills + new Vector3(-30, 0, 25), 295f)),
+        new("17-free-old-tree", t => t.FreeMode(FreeModeWorld.OldTree + new Vector3(-22, 0, -22), 45f)),
         new("18-level-28-old-tree", t => t.RidingTo(28, Scenes.Campaign.Levels.LevelBook.Of(28).Place, 26f)),
         new("19-level-23-hills", t => t.RidingTo(23, Scenes.Campaign.CampaignWorld.Hills, 30f)),
     };

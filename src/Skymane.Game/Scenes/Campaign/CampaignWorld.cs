@@ -93,6 +93,13 @@ public sealed class CampaignWorld : ITerrain
         return h;
     }
 
+    /// <summary>How far into the southern hills a point lies: 0 in the valley, 1 on the heights.</summary>
+    public static float InHills(float x, float z)
+    {
+        float t = Math.Clamp((-z - 80f) / 50f, 0f, 1f);
+        return t * t * (3 - 2 * t);
+    }
+
     private static float Flatten(float x, float z, Vector3 at, float radius) => Landscape.Flatten(x, z, at, radius);
 
     /// <summary>Distance from a point to the nearest path.</summary>

@@ -113,6 +113,20 @@ public sealed class FreeModeWorld : ITerrain
         return h;
     }
 
+    /// <summary>How far into the hills a point lies: 0 below them, 1 on their heights.</summary>
+    public static float InHills(float x, float z) => Near(x, z, Hills, 150f, 40f);
+
+    /// <summary>How near the old tree a point lies: 1 under its crown, 0 from <paramref name="radius"/> out.</summary>
+    public static float NearOldTree(float x, float z, float radius = 45f) => Near(x, z, OldTree, radius, 8f);
+
+    /// <summary>1 within <paramref name="inner"/> of a place, easing out to 0 at <paramref name="radius"/>.</summary>
+    private static float Near(float x, float z, Vector3 at, float radius, float inner)
+    {
+        float d = Vector2.Distance(new Vector2(x, z), new Vector2(at.X, at.Z));
+        float t = Math.Clamp((radius - d) / (radius - inner), 0f, 1f);
+        return t * t * (3 - 2 * t);
+    }
+
     public static IReadOnlyList<Vector3> Portals { get; } = new[] { PortalLevel3, PortalLevel5, PortalLevel18 };
 
     private static float Near(float x, float z, Vector3 at, float radius)
