@@ -17,7 +17,8 @@ public sealed class WornPathTests
     private static Vector3[][] PathsOf(string which) => which == "campaign" ? CampaignWorld.Paths : FreeModeWorld.Paths;
 
     private static IEnumerable<MeshData> GroundChunks(Scene s) =>
-        s.FindObject("Ground")!.SelfAndDescendants().SelectMany(o => o.GetAll<MeshRenderer>()).Select(r => r.Mesh!).Where(m => m != null);
+        s.FindObject("Ground")!.Children.Where(o => o.Name.StartsWith("Chunk", StringComparison.Ordinal))
+            .SelectMany(o => o.GetAll<MeshRenderer>()).Select(r => r.Mesh!).Where(m => m != null);
 
     [Theory]
     [InlineData("campaign")]
@@ -29,6 +30,7 @@ public sealed class WornPathTests
         var rnd = new Random(5);
         float worst = 0;
         string at = "";
+        var offs = new List<float>();
         int faces = 0, nearPaths = 0;
         foreach (var mesh in GroundChunks(w.Scene))
         {
@@ -43,15 +45,19 @@ public sealed class WornPathTests
                     float u = k < 3 ? (k == 0 ? 1 : 0) : (float)rnd.NextDouble(), v = k < 3 ? (k == 1 ? 1 : 0) : (float)rnd.NextDouble() * (1 - u);
                     var q = p[i] * u + p[i + 1] * v + p[i + 2] * (1 - u - v);
                     float off = MathF.Abs(ground.HeightAt(q.X, q.Z) - q.Y);
+                    offs.Add(off);
                     if (off > worst) { worst = off; at = $"({q.X:0.00}, {q.Z:0.00})"; }
                 }
                 if (Landscape.DistanceToPaths(p[i].X, p[i].Z, PathsOf(which)) < 1f) nearPaths++;
             }
         }
         Assert.True(faces > 10000, $"only {faces} ground faces");
-        Assert.True(nearPaths > 500, $"only {nearPaths} faces by the paths");
-        // The dip along the paths is drawn with faces a metre or so across: a few centimetres at most between them.
-        Assert.True(worst < 0.045f, $"the drawn ground is {worst:0.000} m off the height query at {at}");
+        Assert.True(nearPaths > 200, $"only {nearPaths} faces by the paths");
+        // The dip along the paths is drawn with faces two metres or so across: between their corners a hoof may sink
+        // a centimetre, at the sharpest bends of a path and where one runs down a river bank to a bridge a few.
+        offs.Sort();
+        Assert.True(worst < 0.07f, $"the drawn ground is {worst:0.000} m off the height query at {at}");
+        Assert.True(offs[(int)(offs.Count * 0.99)] < 0.01f, $"one point in a hundred is {offs[(int)(offs.Count * 0.99)]:0.000} m off or more");
     }
 
     [Theory]

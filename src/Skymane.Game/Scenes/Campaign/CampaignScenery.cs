@@ -34,6 +34,12 @@ public static class CampaignScenery
             o.Layer = CullLayers.Ground;
         }
         s.Terrain = world;
+        var pebbles = new FreeMode.SceneryBatch(46f);
+        Landscape.PathPebbles(pebbles, world, CampaignWorld.Paths, 13);
+        var stones = s.Create("Pebbles");
+        pebbles.Emit(s, stones, "Pebbles", 60f);
+        CullLayers.Put(stones, CullLayers.Small);
+        foreach (var r in stones.SelfAndDescendants().SelectMany(o => o.GetAll<MeshRenderer>())) r.CastShadow = false;
     }
 
     /// <summary>Sand on the paths and the lake shore, rock on steep hill sides.</summary>
@@ -134,15 +140,17 @@ public static class CampaignScenery
             rock.Layer = CullLayers.Rocks;
             rock.Add(new BoxCollider { Size = new Vector3(0.8f, 1f, 0.8f) });
         }
-        Outcrops(s, world, root);
+        Outcrops(s, world);
     }
 
-    /// <summary>Grey outcrops on the southern hills, clear of every path, track and route.</summary>
-    private static void Outcrops(Scene s, CampaignWorld world, SceneObject root)
+    /// <summary>Grey outcrops on the southern hills, clear of every path, track and route; merged, one mesh a cell.</summary>
+    private static void Outcrops(Scene s, CampaignWorld world)
     {
         var rnd = new Random(43);
         // Nor between a route's points: a horse rides the straight line from one to the next.
         var routes = Levels.LevelBook.All.Select(l => l.Route.Select(p => new Vector3(p.X, 0, p.Y)).ToArray()).ToArray();
+        var batch = new FreeMode.SceneryBatch(46f);
+        var root = s.Create("Outcrops");
         for (int i = 0; i < 40; i++)
         {
             float x = (float)(rnd.NextDouble() * 2 - 1) * 170f;
@@ -150,16 +158,17 @@ public static class CampaignScenery
             float big = 1.4f + (float)rnd.NextDouble() * 1.6f;
             if (CampaignWorld.InHills(x, z) < 0.4f || CampaignWorld.PathDistance(x, z) < 7f || OnTrack(x, z) || OnRoute(x, z, BeaconHalf + big * 2f + 2f)
                 || Landscape.DistanceToPaths(x, z, routes) < big * 2f + 6f) continue;
-            for (int k = 0; k < 2; k++)
+            for (int k = 0; k < 3; k++)
             {
-                float size = k == 0 ? big : big * 0.55f;
-                var p = world.Ground(x + k * big * 1.1f, z + k * big * 0.4f);
-                var rock = SceneKit.Prop(s, "Rock", Shape.Sphere, Rgba.Hex(0x8f8b82).Scale(0.88f + (float)rnd.NextDouble() * 0.18f),
-                    p + new Vector3(0, size * 0.3f, 0), new Vector3(size * 1.25f, size * 0.85f, size), root, (float)rnd.NextDouble() * 360, true);
-                rock.Layer = CullLayers.Rocks;
-                rock.Add(new BoxCollider { Size = new Vector3(0.8f, 1f, 0.8f) });
+                float size = k == 0 ? big : big * (0.4f + 0.2f * k);
+                var p = world.Ground(x + (k == 0 ? 0 : (k == 1 ? 1.1f : -0.9f) * big), z + (k == 0 ? 0 : (k == 1 ? 0.5f : 0.8f) * big));
+                var tone = Rgba.Hex(0x8f8b82).Scale(0.86f + (float)rnd.NextDouble() * 0.2f);
+                batch.At(p).Blob(p + new Vector3(0, size * 0.3f, 0), new Vector3(size * 1.2f, size * 0.8f, size), tone, i * 3 + k);
+                SolidScenery.Block(s, root, p - new Vector3(0, 0.2f, 0), new Vector3(size * 1.9f, size * 1.1f + 0.2f, size * 1.6f), 0, "RockSolid");
             }
         }
+        batch.Emit(s, root, "Outcrop", 140f);
+        CullLayers.Put(root, CullLayers.Rocks);
     }
 
     /// <summary>Half the width of the widest beacon volume a level puts on its route.</summary>

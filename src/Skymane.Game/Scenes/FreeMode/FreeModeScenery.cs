@@ -31,6 +31,7 @@ public static class FreeModeScenery
         Rocks(s, solids, world, props, rnd);
         Flowers(world, small, rnd);
         Hills(s, solids, world, props, small);
+        Landscape.PathPebbles(small, world, FreeModeWorld.Paths, 17);
         OldTree(s, solids, world, trees, small);
         Village(s, solids, world, props);
         Farm(s, solids, world, props);
