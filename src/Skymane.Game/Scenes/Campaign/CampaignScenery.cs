@@ -17,6 +17,9 @@ public static class CampaignScenery
         Woods(s, world);
         Paddock(s, world);
         Farm(s, world);
+        // Last, so what was placed before keeps its place in the scene's order.
+        Outcrops(s, world);
+        Pebbles(s, world);
     }
 
     private static void Ground(Scene s, CampaignWorld world)
@@ -34,6 +37,11 @@ public static class CampaignScenery
             o.Layer = CullLayers.Ground;
         }
         s.Terrain = world;
+    }
+
+    /// <summary>Loose stones along the paths, merged per cell.</summary>
+    private static void Pebbles(Scene s, CampaignWorld world)
+    {
         var pebbles = new FreeMode.SceneryBatch(46f);
         Landscape.PathPebbles(pebbles, world, CampaignWorld.Paths, 13);
         var stones = s.Create("Pebbles");
@@ -140,7 +148,6 @@ public static class CampaignScenery
             rock.Layer = CullLayers.Rocks;
             rock.Add(new BoxCollider { Size = new Vector3(0.8f, 1f, 0.8f) });
         }
-        Outcrops(s, world);
     }
 
     /// <summary>Grey outcrops on the southern hills, clear of every path, track and route; merged, one mesh a cell.</summary>
