@@ -198,48 +198,6 @@ public static class Landscape
             : (byte)MathF.Round(Math.Clamp(pathDistance(p.X, p.Z) / WearReach, 0f, 1f) * 255f);
     }
 
-    /// <summary>
-    /// Loose stones along both edges of every path, each three faces low on the ground, merged into
-    /// <paramref name="b"/> so they cost no draw calls of their own.
-    /// </summary>
-    public static void PathPebbles(FreeMode.SceneryBatch b, ITerrain terrain, Vector3[][] paths, int seed)
-    {
-        var rnd = new Random(seed);
-        Rgba[] tones = { Rgba.Hex(0xb8b0a0), Rgba.Hex(0xa69e8f), Rgba.Hex(0xc6bead), Rgba.Hex(0x9a9182) };
-        foreach (var path in paths)
-            for (int i = 0; i + 1 < path.Length; i++)
-            {
-                var a = path[i] with { Y = 0 };
-                var ab = path[i + 1] with { Y = 0 } - a;
-                float len = ab.Length();
-                if (len < 0.1f) continue;
-                var along = ab / len;
-                var across = new Vector3(-along.Z, 0, along.X);
-                for (float t = 0.6f; t < len; t += 1.1f)
-                    for (int side = -1; side <= 1; side += 2)
-                    {
-                        if (rnd.NextDouble() > 0.45) continue;
-                        var at = a + along * (t + (float)rnd.NextDouble() * 0.8f) + across * side * (1.9f + (float)rnd.NextDouble() * 0.7f);
-                        // Not inside another path's track, where a hoof or wheel would have kicked it away.
-                        if (DistanceToPaths(at.X, at.Z, paths) < 1.8f) continue;
-                        float r = 0.07f + (float)(rnd.NextDouble() * rnd.NextDouble()) * 0.16f;
-                        float turn = (float)rnd.NextDouble() * MathF.Tau;
-                        var foot = new Vector3[3];
-                        for (int k = 0; k < 3; k++)
-                        {
-                            float ang = turn + k * MathF.Tau / 3;
-                            var q = at + new Vector3(MathF.Cos(ang), 0, MathF.Sin(ang)) * r * (k == 0 ? 1.3f : 1f);
-                            foot[k] = new Vector3(q.X, terrain.HeightAt(q.X, q.Z) - 0.02f, q.Z);
-                        }
-                        var top = new Vector3(at.X, terrain.HeightAt(at.X, at.Z) + r * 0.45f, at.Z);
-                        var below = top - new Vector3(0, r * 2f, 0);
-                        var tone = tones[rnd.Next(tones.Length)];
-                        b.At(at);
-                        for (int k = 0; k < 3; k++) b.Tri(foot[k], foot[(k + 1) % 3], top, tone, below);
-                    }
-            }
-    }
-
     private static Vector3 V(ITerrain t, float x, float z) => new(x, t.HeightAt(x, z), z);
 
     private static float Hash(float v)

@@ -60,7 +60,6 @@ public sealed class BeaconClearanceTests
         ["AppleTree"] = "levels 7 and 40: the spot under the tree is where the rider stands to shake it",
         ["OldTree"] = "level 28: the goal is the old tree itself, struck from beside it",
         ["FinishArch"] = "the arch spans the finish line it marks",
-        ["Pebbles"] = "loose stones a few centimetres high lie along the paths, with nothing to stop a horse",
     };
 
     private static bool Solid(MeshRenderer r)

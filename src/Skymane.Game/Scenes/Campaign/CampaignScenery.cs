@@ -19,7 +19,6 @@ public static class CampaignScenery
         Farm(s, world);
         // Last, so what was placed before keeps its place in the scene's order.
         Outcrops(s, world);
-        Pebbles(s, world);
     }
 
     private static void Ground(Scene s, CampaignWorld world)
@@ -37,17 +36,6 @@ public static class CampaignScenery
             o.Layer = CullLayers.Ground;
         }
         s.Terrain = world;
-    }
-
-    /// <summary>Loose stones along the paths, merged per cell.</summary>
-    private static void Pebbles(Scene s, CampaignWorld world)
-    {
-        var pebbles = new FreeMode.SceneryBatch(46f);
-        Landscape.PathPebbles(pebbles, world, CampaignWorld.Paths, 13);
-        var stones = s.Create("Pebbles");
-        pebbles.Emit(s, stones, "Pebbles", 60f);
-        CullLayers.Put(stones, CullLayers.Small);
-        foreach (var r in stones.SelfAndDescendants().SelectMany(o => o.GetAll<MeshRenderer>())) r.CastShadow = false;
     }
 
     /// <summary>Sand on the paths and the lake shore, rock on steep hill sides.</summary>

@@ -30,8 +30,7 @@ public static class FreeModeScenery
         Woods(s, solids, world, trees, rnd);
         Rocks(s, solids, world, props, rnd);
         Flowers(world, small, rnd);
-        Hills(s, solids, world, props, small);
-        Landscape.PathPebbles(small, world, FreeModeWorld.Paths, 17);
+        Hills(s, solids, world, props);
         OldTree(s, solids, world, trees, small);
         Village(s, solids, world, props);
         Farm(s, solids, world, props);
@@ -246,8 +245,8 @@ public static class FreeModeScenery
         }
     }
 
-    /// <summary>Grey outcrops and scree on the hills: the stony heights above the valley.</summary>
-    private static void Hills(Scene s, SceneObject solids, FreeModeWorld world, SceneryBatch big, SceneryBatch small)
+    /// <summary>Grey outcrops on the hills: the stony heights above the valley.</summary>
+    private static void Hills(Scene s, SceneObject solids, FreeModeWorld world, SceneryBatch big)
     {
         var rnd = new Random(41);
         var h = FreeModeWorld.Hills;
@@ -265,13 +264,6 @@ public static class FreeModeScenery
                 var tone = Rock.Scale(0.82f + (float)rnd.NextDouble() * 0.22f);
                 big.At(p).Blob(p + new Vector3(0, size * 0.3f, 0), new Vector3(size * 1.1f, size * 0.8f, size * 0.9f), tone, i * 5 + k);
                 SolidScenery.Block(s, solids, p - new Vector3(0, 0.2f, 0), new Vector3(size * 1.8f, size * 1.05f + 0.2f, size * 1.5f), 0, "RockSolid");
-            }
-            // Scree: loose stones down the slope below it.
-            for (int k = 0; k < 6; k++)
-            {
-                var p = world.Ground(x + (float)(rnd.NextDouble() * 2 - 1) * 6f, z + (float)(rnd.NextDouble() * 2 - 1) * 6f);
-                float size = 0.15f + (float)rnd.NextDouble() * 0.25f;
-                small.At(p).Blob(p + new Vector3(0, size * 0.2f, 0), new Vector3(size, size * 0.55f, size * 0.9f), Stone.Scale(0.8f + (float)rnd.NextDouble() * 0.2f), k);
             }
         }
     }
@@ -318,7 +310,7 @@ public static class FreeModeScenery
         // Fallen leaves: a thick ring under the crown, thinning outward.
         var rnd = new Random(7);
         Rgba[] fallen = { Rgba.Hex(0xc98a2e), Rgba.Hex(0xd9a441), Rgba.Hex(0xa8562a), Rgba.Hex(0x8f6a2a) };
-        for (int i = 0; i < 260; i++)
+        for (int i = 0; i < 170; i++)
         {
             float a = (float)(rnd.NextDouble() * MathF.Tau), r = 2f + (float)Math.Pow(rnd.NextDouble(), 1.6) * 11f;
             float x = at.X + MathF.Cos(a) * r, z = at.Z + MathF.Sin(a) * r;

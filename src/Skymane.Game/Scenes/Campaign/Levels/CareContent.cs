@@ -298,7 +298,7 @@ public static class CareContent
         }
         var rnd = new Random(28);
         Rgba[] fallen = { Rgba.Hex(0xc98a2e), Rgba.Hex(0xd9a441), Rgba.Hex(0xa8562a), Rgba.Hex(0x8f6a2a) };
-        for (int i = 0; i < 220; i++)
+        for (int i = 0; i < 150; i++)
         {
             float a = (float)(rnd.NextDouble() * MathF.Tau), r = 1.3f + (float)Math.Pow(rnd.NextDouble(), 1.5) * 7.5f;
             var p = Local(MathF.Cos(a) * r, MathF.Sin(a) * r, 0.04f);
