@@ -33,6 +33,7 @@ public sealed class DesktopApp : IDisposable
     private readonly StartupTimes startup = new();
     private readonly DeviceInput input = new(InputBindings.CreateDefault());
     private DesktopSettings? settings;
+    private WindowSamples? samples;
     private readonly PhotoLooks looks = new();
 
     private DesktopApp(LaunchOptions options)
@@ -74,9 +75,7 @@ public sealed class DesktopApp : IDisposable
     {
         startup.Mark("runtime");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The game boots beside the window's creation (it needs no window). Only the saved quality is waited for,
-        // as it chooses the window's multisampling: under software GL four samples cost a tenth of the frame rate,
-        // so only the qualities that ask get them.
+        // The game boots beside the window's creation (it needs no window), and the sound device opens beside both.
         var quality = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         var platform = new CapturingPlatform(new DesktopPlatform(Notice), this);
         var booting = Task.Run(() =>
@@ -84,20 +83,31 @@ public sealed class DesktopApp : IDisposable
             try { return GameHost.Boot(options, platform, savedQuality: q => quality.TrySetResult(q)); }
             catch (Exception e) { quality.TrySetException(e); throw; }
         });
+        sound = new SoundPlayer(Notice);
         // Meanwhile: the window's own settings, and the fonts, which rasterise now and only wait for the window to upload.
         settings = DesktopSettings.Load(options, Notice);
         fonts = FontSet.Begin(Notice, titleScreen: options.Level == null && options.Scene == null && options.Replay == null);
-        var graphics = new GraphicsQuality();
-        int saved = quality.Task.GetAwaiter().GetResult();
-        startup.Mark("saved quality");
-        graphics.Set(saved);
-        // A first start measures which quality this machine holds; the window then needs samples in case it picks one that uses them.
-        bool probing = pilot == null && saved == 0;
-        Raylib.SetConfigFlags(settings.WindowFlags(probing || graphics.AntiAliasing > 1));
+        // The saved quality chooses the window's multisampling (under software GL four samples cost a tenth of the
+        // frame rate, so only the qualities that ask get them). The last session left its choice beside the profile,
+        // so the window need not wait for the profile to open; without it (a first start) it waits.
+        samples = WindowSamples.For(GameHost.ProfileFile(options));
+        bool multisample;
+        if (samples.Remembered is { } remembered) multisample = remembered;
+        else
+        {
+            int saved = quality.Task.GetAwaiter().GetResult();
+            startup.Mark("saved quality");
+            multisample = pilot == null && saved == 0 || Multisampled(saved);
+        }
+        Raylib.SetConfigFlags(settings.WindowFlags(multisample));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skymane");
         startup.Mark("window");
         host = booting.GetAwaiter().GetResult();
+        int quality0 = quality.Task.GetAwaiter().GetResult();
         startup.Mark("rest of boot");
+        // A first start measures which quality this machine holds; its window has samples in case it picks one that uses them.
+        bool probing = pilot == null && quality0 == 0;
+        samples.Keep(probing || Multisampled(quality0));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Skymane could not open its window (no usable display or OpenGL 3.3). " +
@@ -115,7 +125,6 @@ public sealed class DesktopApp : IDisposable
         scene = new SceneRenderer(Notice);
         startup.Mark("renderer");
         var probe = probing ? QualityProbe.StartIfNeeded(host.World.Profile, Notice) : null;
-        sound = new SoundPlayer(Notice);
         var world = host.World;
         if (pilot is TourAutopilot director) director.Game = world;
         settings.Attach(world);
@@ -145,7 +154,7 @@ public sealed class DesktopApp : IDisposable
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var canvas = CanvasTransform.For(width, height);
-            settings.Update(world, input);
+            settings.Update(world, input, sound.Settled());
             var controls = input.Read(canvas, (float)Math.Min(elapsed, 0.25));
             if (pilot == null)
             {
@@ -166,6 +175,7 @@ public sealed class DesktopApp : IDisposable
                     world.Graphics.Set(probe.Chosen);
                     world.Profile.SetInt(Game.Profile.Keys.Quality, probe.Chosen);
                     world.Profile.SetInt(Game.Profile.Keys.QualityChosen, 1);
+                    samples.Keep(world.Graphics.AntiAliasing > 1);
                     log.Write("info", $"graphics quality: {QualityProbe.Name(probe.Chosen)}, measured while loading ({probe.Report}; up to {QualityProbe.BudgetMs:0} ms holds 60 fps)");
                     probe.Dispose();
                     probe = null;
@@ -220,6 +230,13 @@ public sealed class DesktopApp : IDisposable
         return 0;
     }
 
+    private static bool Multisampled(int quality)
+    {
+        var q = new GraphicsQuality();
+        q.Set(quality);
+        return q.AntiAliasing > 1;
+    }
+
     /// <summary>The game's own icon in the title bar and task switcher; a missing file only costs the icon.</summary>
     private void SetWindowIcon()
     {
@@ -269,6 +286,8 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         settings?.Save();
+        // A quality changed in the menu takes its multisampling from the next start.
+        if (host != null) samples?.Keep(host.World.Graphics.AntiAliasing > 1);
         host?.Dispose();
         looks.Dispose();
         sound?.Dispose();
