@@ -141,7 +141,7 @@ public sealed class DesktopApp : IDisposable
         var clock = Stopwatch.StartNew();
         double previous = 0;
         bool first = true;
-        Scene? settled = null;
+        Scene? settled = null, built = world.Scene;
         while (true)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
@@ -164,8 +164,17 @@ public sealed class DesktopApp : IDisposable
             if (!last) steps.Advance(elapsed);
             if (stats.StartupMs < 0) startup.Mark("first step");
             if (controls.WasPressed(GameAction.FrameStats)) stats.Visible = !stats.Visible;
-            sound.Update(world, frameStart);
+            // A new scene's sounds start once its first frame is up: making its music then does not add to the load's peak.
+            if (ReferenceEquals(world.Scene, settled)) sound.Update(world, frameStart);
 
+            bool fresh = !ReferenceEquals(world.Scene, built);
+            if (fresh)
+            {
+                // A scene built this frame: what building it left behind goes back to the system before its meshes
+                // upload, so the two never add up (and the arrays the upload gives up go right after it, below).
+                built = world.Scene;
+                Collect();
+            }
             Raylib.BeginDrawing();
             if (probe != null)
             {
@@ -186,6 +195,13 @@ public sealed class DesktopApp : IDisposable
             between.Apply(world.Scene, steps.Alpha);
             scene.Draw(world.Scene, width, height);
             between.Restore();
+            if (!ReferenceEquals(world.Scene, settled) && (fresh || stats.StartupMs >= 0))
+            {
+                // The scene's meshes have uploaded: the arrays they gave up go back to the system before the UI's first
+                // frame of the scene, which may rasterise fonts (the boot's own scene waits until after its first frame).
+                settled = world.Scene;
+                Collect();
+            }
             if (stats.StartupMs < 0) startup.Mark("first scene drawn");
             ui.TextScale = settings.Service.Current.UiScale / 100f;
             ui.HighContrast = settings.Service.Current.HighContrast;
@@ -215,10 +231,9 @@ public sealed class DesktopApp : IDisposable
             if (last) break;
             if (!ReferenceEquals(world.Scene, settled))
             {
-                // A new scene's first frame has uploaded its meshes: what building it left behind (and the arrays
-                // static meshes gave up) goes back to the system now, in the loading hitch, not never.
+                // The boot's scene, after the first frame, so the start-up does not wait for it.
                 settled = world.Scene;
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                Collect();
             }
         }
         if (options.FrameStats)
@@ -229,6 +244,8 @@ public sealed class DesktopApp : IDisposable
         if (pilot != null) return pilot.Finished && pilot.Passed ? 0 : 1;
         return 0;
     }
+
+    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static bool Multisampled(int quality)
     {

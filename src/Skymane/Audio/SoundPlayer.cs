@@ -112,12 +112,12 @@ public sealed unsafe class SoundPlayer : IDisposable
             if (source.PlayCount != v.SeenPlayCount)
             {
                 v.SeenPlayCount = source.PlayCount;
-                Start(v, now);
+                Start(v, source.Loop, now);
             }
-            else if (v.Waiting) Start(v, now);
+            else if (v.Waiting) Start(v, source.Loop, now);
             else if (v.Playing && Ended(v, now))
             {
-                if (source.Loop) Start(v, now);
+                if (source.Loop) Start(v, source.Loop, now);
                 else
                 {
                     v.Playing = false;
@@ -126,7 +126,7 @@ public sealed unsafe class SoundPlayer : IDisposable
             }
             else if (!v.Playing && source.Loop)
             {
-                Start(v, now);
+                Start(v, source.Loop, now);
             }
             if (v.HasSound)
             {
@@ -139,9 +139,16 @@ public sealed unsafe class SoundPlayer : IDisposable
 
     private bool Ended(Voice v, double now) => !v.Waiting && (v.HasSound ? !Raylib.IsSoundPlaying(v.Sound) : now >= v.EndsAt);
 
-    private void Start(Voice v, double now)
+    private void Start(Voice v, bool loop, double now)
     {
         v.Playing = true;
+        if (loop && Settled() && !ready)
+        {
+            // Silent, a loop never ends: its length is not needed, so its clip (the music, most often) is never made.
+            v.Waiting = false;
+            v.EndsAt = double.PositiveInfinity;
+            return;
+        }
         if (Clip(v.Clip) is not var (sound, seconds))
         {
             v.Waiting = true;

@@ -31,17 +31,21 @@ public class SoundTests
     {
         // No sound device on a test machine: the player keeps time silently, as the window does without one.
         var w = TestKit.NewWorld();
-        var sources = ClipSynth.KnownClips.ToDictionary(c => c, c => w.Overlay.Create(c).Add(new SoundSource { Clip = c }));
-        foreach (var s in sources.Values) s.Play();
+        const string looped = "story_music";
+        var sources = ClipSynth.KnownClips.Where(c => c != looped).ToDictionary(c => c, c => w.Overlay.Create(c).Add(new SoundSource { Clip = c }));
+        var music = w.Overlay.Create("Music").Add(new SoundSource { Clip = looped, Loop = true, IsMusic = true });
+        foreach (var s in sources.Values.Append(music)) s.Play();
         using var player = new SoundPlayer(_ => { });
         player.Update(w, 0);
         // Still being made (or just made): asked for, so playing, and a late look does not end them unheard.
         player.Update(w, 0);
-        Assert.All(sources.Values, s => Assert.True(s.IsPlaying, s.Clip));
+        Assert.All(sources.Values.Append(music), s => Assert.True(s.IsPlaying, s.Clip));
         player.Finish();
         if (player.HasDevice) return;
         player.Update(w, 0);
-        Assert.Equal(ClipSynth.KnownClips.Length, player.ClipsReady);
+        Assert.Equal(sources.Count, player.ClipsReady);
+        // Silent, a loop never ends and needs no length: it plays on and nothing is made for it.
+        Assert.Null(player.ClipSeconds(looped));
         var lengths = sources.Keys.ToDictionary(c => c, c => player.ClipSeconds(c)!.Value);
         foreach (var (clip, seconds) in lengths.OrderBy(l => l.Value))
         {
@@ -50,5 +54,6 @@ public class SoundTests
             foreach (var (other, longer) in lengths)
                 if (longer > seconds + 2e-3) Assert.True(sources[other].IsPlaying, $"{other} ended before its length");
         }
+        Assert.True(music.IsPlaying);
     }
 }
