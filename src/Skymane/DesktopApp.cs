@@ -97,7 +97,7 @@ public sealed class DesktopApp : IDisposable
         {
             int saved = quality.Task.GetAwaiter().GetResult();
             startup.Mark("saved quality");
-            multisample = pilot == null && saved == 0 || Multisampled(saved);
+            multisample = Multisampled(saved);
         }
         Raylib.SetConfigFlags(settings.WindowFlags(multisample));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skymane");
@@ -105,9 +105,10 @@ public sealed class DesktopApp : IDisposable
         host = booting.GetAwaiter().GetResult();
         int quality0 = quality.Task.GetAwaiter().GetResult();
         startup.Mark("rest of boot");
-        // A first start measures which quality this machine holds; its window has samples in case it picks one that uses them.
+        // A first start measures which quality this machine holds. Its window opens without samples (they cost about
+        // 30 MiB at 1280x720); a quality picked that uses them gets them from the next start on.
         bool probing = pilot == null && quality0 == 0;
-        samples.Keep(probing || Multisampled(quality0));
+        samples.Keep(Multisampled(quality0));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Skymane could not open its window (no usable display or OpenGL 3.3). " +
@@ -124,7 +125,7 @@ public sealed class DesktopApp : IDisposable
         startup.Mark("fonts and UI");
         scene = new SceneRenderer(Notice);
         startup.Mark("renderer");
-        var probe = probing ? QualityProbe.StartIfNeeded(host.World.Profile, Notice) : null;
+        var probe = probing ? QualityProbe.StartIfNeeded(host.World.Profile, Notice, samplesInWindow: multisample) : null;
         var world = host.World;
         if (pilot is TourAutopilot director) director.Game = world;
         settings.Attach(world);
@@ -188,6 +189,8 @@ public sealed class DesktopApp : IDisposable
                     log.Write("info", $"graphics quality: {QualityProbe.Name(probe.Chosen)}, measured while loading ({probe.Report}; up to {QualityProbe.BudgetMs:0} ms holds 60 fps)");
                     probe.Dispose();
                     probe = null;
+                    // The measured copy of the race goes now, not at the next change of scene.
+                    Collect();
                 }
             }
             Raylib.ClearBackground(Letterbox);
