@@ -76,6 +76,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        World.Close();
         profile.Store.Flush();
         profile.Dispose();
     }
