@@ -285,8 +285,12 @@ public sealed class Scene
     {
         if (active && !o.ActiveSelf) return;
         if (!active) World.Sequences.StopOwnedBy(o);
-        foreach (var c in o.Components)
+        // By index: effects shown and hidden every frame (hearts, bubbles) walk here, and an enumerator through
+        // the read-only view would be a new object each time.
+        var components = o.components;
+        for (int k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             switch (c)
             {
                 case Script s: UpdateRunning(s); break;
