@@ -491,7 +491,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (sky == null) return;
         var s = sky.Shader;
-        sky.Set("resolution", new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         if (camera != null)
         {
             var f = SafeNormal(camera.Owner.Forward, Vector3.UnitZ);

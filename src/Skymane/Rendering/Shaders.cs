@@ -57,8 +57,10 @@ internal static class Shaders
         // Light for the front of the face and the fog: low-poly faces are flat, so working these out per vertex
         // looks the same as per pixel at a fraction of the cost. rgb: ambient, a: how square the sun falls.
         out vec4 lightFront;
-        // x: the normal's height, y: the sun on the back of the face, zw: the unit shape's x and z (water's rim).
+        // Water only: x the normal's height, zw the unit shape's x and z (its rim).
+        #if SURFACE == 3
         out vec4 faceInfo;
+        #endif
         // x: fog, y: wet sheen.
         out vec2 fogSheen;
         // Wet ground catches the sky at a grazing view.
@@ -88,7 +90,9 @@ internal static class Shaders
             vec3 n = normalize(normal);
             float ndl = dot(n, sunDir);
             lightFront = vec4(mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5), max(ndl, 0.0));
-            faceInfo = vec4(n.y, max(-ndl, 0.0), vertexPosition.x, vertexPosition.z);
+        #if SURFACE == 3
+            faceInfo = vec4(n.y, 0.0, vertexPosition.x, vertexPosition.z);
+        #endif
         #if SHADOWS > 0
             fragPosition = world.xyz + n * shadowOffset * (ndl < 0.0 ? -1.0 : 1.0);
         #else
@@ -107,7 +111,9 @@ internal static class Shaders
         in vec3 fragPosition;
         in vec4 fragColor;
         in vec4 lightFront;
+        #if SURFACE == 3
         in vec4 faceInfo;
+        #endif
         in vec2 fogSheen;
         uniform mat4 lightVP;
         uniform sampler2DShadow shadowMap;
@@ -123,7 +129,7 @@ internal static class Shaders
         {
             vec3 over = max(c - 0.8, 0.0);
             c = min(c, 0.8) + over / (1.0 + over * 5.0);
-            return clamp((grade * vec4(c, 1.0)).rgb, 0.0, 1.0);
+            return clamp(mat3(grade) * c + grade[3].xyz, 0.0, 1.0);
         }
 
         uniform float time;
@@ -218,8 +224,8 @@ internal static class Shaders
         #endif
         #if !UNLIT
             {
-                vec4 l = gl_FrontFacing || SURFACE == 5 ? lightFront
-                    : vec4(mix(groundAmbient, skyAmbient, -faceInfo.x * 0.5 + 0.5), faceInfo.y);
+                // Back faces are culled (the tufts, drawn both ways, face up): only the front is ever lit.
+                vec4 l = lightFront;
                 lit = albedo.rgb * (l.rgb + sunColor * (l.a > 0.0 ? l.a * sunlight() : 0.0));
             }
         #else
@@ -253,21 +259,25 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         uniform vec2 screenSize;
+        uniform vec3 camForward;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec2 tanHalf;
+        // The view ray is linear across the screen, so the corners' rays interpolate to each pixel's exactly.
+        out vec3 viewRay;
+        out float screenY;
         void main()
         {
             vec2 ndc = vertexPosition.xy / screenSize * 2.0 - 1.0;
             gl_Position = vec4(ndc.x, -ndc.y, 1.0, 1.0);
+            viewRay = camForward + ndc.x * tanHalf.x * camRight - ndc.y * tanHalf.y * camUp;
+            screenY = -ndc.y;
         }
         """;
 
     // Rebuilds the view ray of each pixel from the camera basis, so the gradient follows the horizon as the camera tilts.
     public const string SkyFragment = """
         #version 330
-        uniform vec2 resolution;
-        uniform vec3 camForward;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec2 tanHalf;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 sunDir;
@@ -287,24 +297,28 @@ internal static class Shaders
         {
             vec3 over = max(c - 0.8, 0.0);
             c = min(c, 0.8) + over / (1.0 + over * 5.0);
-            return clamp((grade * vec4(c, 1.0)).rgb, 0.0, 1.0);
+            return clamp(mat3(grade) * c + grade[3].xyz, 0.0, 1.0);
         }
 
         float fbm(vec2 p) { return texture(texture0, p * (1.0 / 8.0)).r; }
+        in vec3 viewRay;
+        in float screenY;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 col;
         #if CAMERA
             {
-                vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+                vec3 dir = normalize(viewRay);
                 float h = dir.y;
                 col = mix(skyHorizon, skyTop, smoothstep(0.0, 0.55, h));
                 col = mix(col, skyHorizon * 0.9, smoothstep(0.0, -0.25, h));
             #if SUN
+                float d = max(dot(dir, sunDir), 0.0);
+                // Powers by squaring; the tight glow as exp2, since near the sun log2(d) is (d - 1) / ln 2.
+                float d4 = d * d; d4 *= d4;
                 {
-                    float d = max(dot(dir, sunDir), 0.0);
-                    col += sunColor * (pow(d, 12.0) * 0.18 + pow(d, 220.0) * 0.45);
+                    float d12 = d4 * d4 * d4;
+                    col += sunColor * (d12 * 0.18 + exp2((d - 1.0) * 317.4) * 0.45);
                     col = mix(col, vec3(1.0, 0.98, 0.9), smoothstep(0.9985, 0.9993, d));
                 }
             #endif
@@ -319,9 +333,8 @@ internal static class Shaders
             #if SUN
                 {
                     // A low sun lights up the sky around it.
-                    float d = max(dot(dir, sunDir), 0.0);
                     float low = 1.0 - smoothstep(0.1, 0.5, sunDir.y);
-                    col += sunColor * pow(d, 4.0) * 0.22 * low * (1.0 - smoothstep(0.0, 0.5, h));
+                    col += sunColor * d4 * 0.22 * low * (1.0 - smoothstep(0.0, 0.5, h));
                 }
             #endif
             #if CLOUDS
@@ -339,7 +352,7 @@ internal static class Shaders
             #endif
             }
         #else
-            col = mix(skyHorizon, skyTop, smoothstep(-1.0, 0.8, ndc.y));
+            col = mix(skyHorizon, skyTop, smoothstep(-1.0, 0.8, screenY));
         #endif
             finalColor = vec4(toneGrade(col * exposure), 1.0);
         }
