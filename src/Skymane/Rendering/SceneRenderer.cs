@@ -21,10 +21,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Shape, GpuMesh> shapes = new();
     private readonly Dictionary<int, GpuMesh> capsules = new();
     private readonly MeshCache meshes;
-    private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 World)> transparent = new();
-    private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 World)> opaque = new();
+    private readonly DrawList<GpuMesh> list = new();
+    private readonly Func<MeshRenderer, bool> keep;
+    private readonly Func<MeshRenderer, MeshBounds<GpuMesh>?> boundsFor;
     private readonly HashSet<MeshData> inUse = new(ReferenceEqualityComparer.Instance);
-    private readonly Vector4[] frustum = new Vector4[4];
     private readonly Action<string> warn;
     private Scene? lastScene;
     private int framesSinceSweep;
@@ -51,6 +51,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.warn = warn;
         meshes = new MeshCache(warn);
         programs = new LitPrograms(warn, ShadowSlot, DetailSlot);
+        keep = quality.Keep;
+        boundsFor = r => MeshFor(r) is { } m ? new MeshBounds<GpuMesh>(m, m.Center, m.Radius) : null;
         material = Raylib.LoadMaterialDefault();
         plainShader = material.Shader;
         skyNoise = SkyNoise.Upload();
@@ -112,7 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float near = MathF.Max(0.01f, camera.Near);
         float far = quality.Begin(scene.World.Graphics, MathF.Max(near + 0.1f, camera.Far));
         float fov = camera.ViewAngle;
-        BuildFrustum(eye, forward, up, fov, aspect, near, far);
+        list.SetView(eye, forward, up, fov, aspect, near, far);
 
         SetFrameValues(scene, env, frame, eye, time);
         bool mapped = DrawShadowMap(scene, eye, forward, sunDir, env, width, height);
@@ -122,43 +124,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
 
-        transparent.Clear();
-        opaque.Clear();
-        glows.Clear();
-        bool bloom = scene.World.Graphics.Level >= GraphicsQuality.High;
-        foreach (var r in scene.Renderers)
-        {
-            if (!r.Enabled || !r.Visible || !r.Owner.ActiveInHierarchy || !quality.Keep(r)) continue;
-            var gpu = MeshFor(r);
-            if (gpu == null) continue;
-            var world = r.Owner.WorldMatrix;
-            var center = Vector3.Transform(gpu.Center, world);
-            float radius = gpu.Radius * MaxScale(world);
-            float dist = Vector3.Distance(center, eye);
-            if (dist - radius > CullDistance(camera, r, far)) continue;
-            if (!InFrustum(center, radius)) continue;
-            if (bloom && r.Material.Unlit && Bright(r.Material.Emissive) && glows.Count < MaxGlows) glows.Add((r, gpu, world));
-            if (r.Material.Color.A < 255)
-            {
-                // The painted blob under a body gives way to the real shadow.
-                if (mapped && !r.CastShadow && r.Material.Unlit && r.Owner.Name == "Shadow") continue;
-                transparent.Add((dist, r, gpu, world));
-                continue;
-            }
-            opaque.Add((dist, r, gpu, world));
-        }
-        // Near things first: what they hide is then turned away by the depth test before it is shaded.
-        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, r, gpu, world) in opaque) DrawOne(r, gpu, world);
+        list.Build(scene, camera, eye, far, keep, boundsFor, mapped, bloom: scene.World.Graphics.Level >= GraphicsQuality.High);
+        // Solid things replace what is behind them: blending would only cost a read and a mix on every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        foreach (var (_, r, gpu, world) in list.Opaque) DrawOne(r, gpu, world);
         DrawTufts(scene, eye);
         // The sky goes behind what is drawn so far: only the pixels still empty are shaded.
         DrawSky(skyProgram, env, frame, camera, width, height, aspect, time);
-        if (!mapped) quality.AddShadows(scene, eye, shapes[Shape.Cylinder], transparent);
-        if (transparent.Count > 0)
-        {
-            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-            foreach (var (_, r, gpu, world) in transparent) DrawOne(r, gpu, world);
-        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (!mapped) quality.AddShadows(scene, eye, shapes[Shape.Cylinder], list.Transparent);
+        list.SortTransparent();
+        foreach (var (_, r, gpu, world) in list.Transparent) DrawOne(r, gpu, world);
         DrawGlows();
         particles.Draw(scene, eye, SafeNormal(Vector3.Cross(forward, up), Vector3.UnitX), up);
         Raylib.EndMode3D();
@@ -226,7 +204,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (gpu == null) continue;
             var world = r.Owner.WorldMatrix;
             var c = Vector3.Transform(gpu.Center, world);
-            float rad = gpu.Radius * MaxScale(world);
+            float rad = gpu.Radius * DrawList<GpuMesh>.MaxScale(world);
             // The ground itself only takes shadows: it is too large to cast them well. Pebbles cast too little to see.
             if (rad > 70f || rad < 0.2f) continue;
             var d = c - center;
@@ -259,7 +237,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var mesh in tufts.Around(scene.Terrain, eye, rings, perCell))
         {
-            if (!InFrustum(mesh.Center, mesh.Radius)) continue;
+            if (!list.InFrustum(mesh.Center, mesh.Radius)) continue;
             Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Identity);
             DrawCalls++;
             Triangles += mesh.Triangles;
@@ -275,10 +253,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ => (2, 45),
     };
 
-    private const int MaxGlows = 32;
-    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 World)> glows = new();
-
-    private static bool Bright(Rgba e) => e.R + e.G + e.B > 200;
 
     /// <summary>
     /// Bloom at high quality: glowing things (beacons, magic) get two wider, fainter copies of themselves added on
@@ -286,13 +260,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawGlows()
     {
-        if (glows.Count == 0) return;
+        if (list.Glows.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.Additive);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Use(0, unlit: true)?.Emissive(Vector3.Zero);
-        foreach (var (r, gpu, world) in glows)
+        foreach (var (_, r, gpu, world) in list.Glows)
         {
             var e = r.Material.Emissive;
             // A beacon faded out near the camera glows less too.
@@ -383,35 +357,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         var dir = Vector2.Normalize(new Vector2(0.85f, 0.35f));
         return new Vector3(dir.X, dir.Y, strength);
     }
-
-    private static float CullDistance(Camera camera, MeshRenderer r, float far) => MathF.Min(far, camera.CullLimit(r));
-
-    private void BuildFrustum(Vector3 eye, Vector3 forward, Vector3 up, float fovDegrees, float aspect, float near, float far)
-    {
-        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
-        var proj = Matrix4x4.CreatePerspectiveFieldOfView(fovDegrees * MathUtil.Deg2Rad, aspect, near, far);
-        var m = view * proj;
-        // Side planes only; distance culling stands in for the far plane.
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        frustum[0] = Plane(c4 + c1);
-        frustum[1] = Plane(c4 - c1);
-        frustum[2] = Plane(c4 + c2);
-        frustum[3] = Plane(c4 - c2);
-        static Vector4 Plane(Vector4 p) => p / new Vector3(p.X, p.Y, p.Z).Length();
-    }
-
-    private bool InFrustum(Vector3 c, float radius)
-    {
-        foreach (var p in frustum)
-            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
-        return true;
-    }
-
-    private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     /// <summary>Light, fog, grade, wind and the tufts' reach for this frame's lit programs; shadows are added by the shadow pass.</summary>
     private void SetFrameValues(Scene scene, SceneEnvironment env, FrameLight frame, Vector3 eye, float time)
