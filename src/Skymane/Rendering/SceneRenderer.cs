@@ -37,6 +37,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool shadowMapFailed;
     private const int ShadowSlot = 10, DetailSlot = 11;
     private readonly TuftField tufts = new();
+    private readonly PartBatch parts;
     private readonly ParticleDrawer particles = new();
 
     // This frame's values for the lit programs, handed to each program the first time the frame uses it.
@@ -50,6 +51,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         this.warn = warn;
         meshes = new MeshCache(warn);
+        parts = new PartBatch(warn);
         programs = new LitPrograms(warn, ShadowSlot, DetailSlot);
         keep = quality.Keep;
         boundsFor = r => MeshFor(r) is { } m ? new MeshBounds<GpuMesh>(m, m.Center, m.Radius) : null;
@@ -128,6 +130,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Solid things replace what is behind them: blending would only cost a read and a mix on every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        DrawParts();
         foreach (var (_, r, gpu, world) in list.Opaque) DrawOne(r, gpu, world);
         DrawTufts(scene, eye);
         // The sky goes behind what is drawn so far: only the pixels still empty are shaded.
@@ -140,6 +143,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawGlows();
         particles.Draw(scene, eye, SafeNormal(Vector3.Cross(forward, up), Vector3.UnitX), up);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Small moving solid parts go into one batch, drawn first (bodies are mostly what stands nearest).</summary>
+    private void DrawParts()
+    {
+        parts.Begin();
+        var items = list.Opaque;
+        int kept = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var r = item.Renderer;
+            if (PartBatch.Fits(r, quality.IsGround(r))
+                && parts.Add(r, item.World, RoundBody(r.Material.Name), r.Shape == Shape.Capsule ? CapsuleKey(item.World) : 0)) continue;
+            items[kept++] = item;
+        }
+        items.RemoveRange(kept, items.Count - kept);
+        if (parts.Vertices == 0) return;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        Use(0, unlit: false)?.Emissive(Vector3.Zero);
+        parts.Draw(material);
+        DrawCalls++;
+        Triangles += parts.Vertices / 3;
     }
 
     /// <summary>Switches to the lit program for this kind of surface, handing it this frame's values first if it has none yet.</summary>
@@ -296,13 +322,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Caps stay round under the object's scale: a tall thin capsule gets short caps in its unit mesh.
-    private GpuMesh CapsuleFor(Matrix4x4 world)
+    private static int CapsuleKey(Matrix4x4 world)
     {
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         float cap = sy > 1e-5f ? 0.5f * MathF.Max(sx, sz) / sy : 0.5f;
-        int key = (int)MathF.Round(Math.Clamp(cap, 0.025f, 0.5f) * 40f);
+        return (int)MathF.Round(Math.Clamp(cap, 0.025f, 0.5f) * 40f);
+    }
+
+    private GpuMesh CapsuleFor(Matrix4x4 world)
+    {
+        int key = CapsuleKey(world);
         if (!capsules.TryGetValue(key, out var mesh))
         {
             var (p, n) = ShapeMeshes.Capsule(key / 40f);
@@ -481,6 +512,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var r in scene.Renderers)
                 if (r.Mesh != null) inUse.Add(r.Mesh);
         meshes.KeepOnly(inUse, sceneChanged);
+        parts.KeepOnly(inUse);
     }
 
     private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) =>
@@ -506,6 +538,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         skies.Clear();
         shadowMap?.Dispose();
         tufts.Dispose();
+        parts.Dispose();
         if (depthLoaded)
         {
             Raylib.MemFree(depthMaterial.Maps);
