@@ -46,14 +46,20 @@ internal sealed unsafe class PartBatch : IDisposable
     internal ReadOnlySpan<Vector3> Normals => normals.AsSpan(0, count);
     internal ReadOnlySpan<Rgba> Colors => colors.AsSpan(0, count);
 
-    /// <summary>Whether a renderer can go into the batch: a small, moving, solid, lit mesh or shape with no glow or sway of its own.</summary>
+    /// <summary>Whether a renderer can go into the batch: a unit shape, or a small mesh that keeps its arrays.</summary>
+    public static bool Gatherable(MeshRenderer r, bool ground)
+    {
+        if (ground || r.Shape == Shape.Plane) return false;
+        if (r.Shape != Shape.Mesh) return true;
+        return !r.Static && r.Mesh is { CpuCopyDropped: false } data && data.TriangleCount <= MaxPartTriangles;
+    }
+
+    /// <summary>Whether a renderer can go into the lit batch: gatherable, solid and lit, with no glow or sway of its own.</summary>
     public static bool Fits(MeshRenderer r, bool ground)
     {
         var m = r.Material;
-        if (r.Static || ground || r.Shape == Shape.Plane) return false;
         if (m.Unlit || m.Color.A < 255 || m.Texture != null || m.Emissive.R + m.Emissive.G + m.Emissive.B > 0) return false;
-        if (r.Shape != Shape.Mesh) return true;
-        return r.Mesh is { CpuCopyDropped: false } data && data.TriangleCount <= MaxPartTriangles;
+        return Gatherable(r, ground);
     }
 
     public void Begin() => count = 0;

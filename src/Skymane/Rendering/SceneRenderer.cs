@@ -38,6 +38,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int ShadowSlot = 10, DetailSlot = 11;
     private readonly TuftField tufts = new();
     private readonly PartBatch parts;
+    // Its own buffer: software GL would wait for the shadow pass to finish before the lit batch overwrote a shared one.
+    private readonly PartBatch shadowParts;
     private readonly ParticleDrawer particles = new();
 
     // This frame's values for the lit programs, handed to each program the first time the frame uses it.
@@ -52,6 +54,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.warn = warn;
         meshes = new MeshCache(warn);
         parts = new PartBatch(warn);
+        shadowParts = new PartBatch(warn);
         programs = new LitPrograms(warn, ShadowSlot, DetailSlot);
         keep = quality.Keep;
         boundsFor = r => MeshFor(r) is { } m ? new MeshBounds<GpuMesh>(m, m.Center, m.Radius) : null;
@@ -219,6 +222,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else center.Y = eye.Y - 2f;
 
         shadowMap.Begin(center, sunDir, radius);
+        shadowParts.Begin();
         Rlgl.DisableBackfaceCulling();
         float reach = radius * 1.2f;
         foreach (var r in scene.Renderers)
@@ -235,7 +239,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (rad > 70f || rad < 0.2f) continue;
             var d = c - center;
             if (new Vector2(d.X, d.Z).Length() - rad > reach) continue;
+            // Shapes and small moving parts cast as one batch.
+            if (PartBatch.Gatherable(r, quality.IsGround(r))
+                && shadowParts.Add(r, world, RoundBody(m.Name), r.Shape == Shape.Capsule ? CapsuleKey(world) : 0)) continue;
             Raylib.DrawMesh(gpu.Mesh, depthMaterial, Matrix4x4.Transpose(world));
+            DrawCalls++;
+        }
+        if (shadowParts.Vertices > 0)
+        {
+            shadowParts.Draw(depthMaterial);
             DrawCalls++;
         }
         Rlgl.EnableBackfaceCulling();
@@ -513,6 +525,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (r.Mesh != null) inUse.Add(r.Mesh);
         meshes.KeepOnly(inUse, sceneChanged);
         parts.KeepOnly(inUse);
+        shadowParts.KeepOnly(inUse);
     }
 
     private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) =>
@@ -539,6 +552,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowMap?.Dispose();
         tufts.Dispose();
         parts.Dispose();
+        shadowParts.Dispose();
         if (depthLoaded)
         {
             Raylib.MemFree(depthMaterial.Maps);

@@ -12,6 +12,12 @@ public class PartBatchTests
         new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
         new[] { color, color, color });
 
+    private static MeshData Dropped(MeshData m)
+    {
+        Assert.True(m.DropCpuCopy());
+        return m;
+    }
+
     private static MeshData Big()
     {
         int n = (PartBatch.MaxPartTriangles + 1) * 3;
@@ -23,7 +29,8 @@ public class PartBatchTests
     [Theory]
     [InlineData("a leg of a horse", true)]
     [InlineData("a rider's capsule", true)]
-    [InlineData("a static fence post", false)]
+    [InlineData("a static fence post", true)]
+    [InlineData("a static mesh that gave up its arrays", false)]
     [InlineData("a glowing eye", false)]
     [InlineData("an unlit marker", false)]
     [InlineData("a see-through wing", false)]
@@ -31,7 +38,7 @@ public class PartBatchTests
     [InlineData("a mesh too large", false)]
     [InlineData("a ground chunk", false)]
     [InlineData("a flat plane", false)]
-    public void Only_small_moving_solid_lit_parts_are_batched(string what, bool batched)
+    public void Only_shapes_and_small_moving_meshes_that_are_solid_and_lit_are_batched(string what, bool batched)
     {
         var paint = new Rgba(150, 90, 60);
         var r = what switch
@@ -39,6 +46,7 @@ public class PartBatchTests
             "a leg of a horse" => new MeshRenderer { Shape = Shape.Mesh, Mesh = Triangle(paint), Material = new Material("Horse coat", paint) },
             "a rider's capsule" => new MeshRenderer { Shape = Shape.Capsule, Material = new Material("Rider", paint) },
             "a static fence post" => new MeshRenderer { Shape = Shape.Box, Static = true, Material = new Material("Wood", paint) },
+            "a static mesh that gave up its arrays" => new MeshRenderer { Shape = Shape.Mesh, Mesh = Dropped(Triangle(paint)), Static = true, Material = new Material("Rock", paint) },
             "a glowing eye" => new MeshRenderer { Shape = Shape.Sphere, Material = new Material("Eye", paint) { Emissive = new Rgba(40, 40, 40) } },
             "an unlit marker" => new MeshRenderer { Shape = Shape.Sphere, Material = new Material("Marker", paint) { Unlit = true } },
             "a see-through wing" => new MeshRenderer { Shape = Shape.Mesh, Mesh = Triangle(paint), Material = new Material("Wing", paint with { A = 200 }) },
