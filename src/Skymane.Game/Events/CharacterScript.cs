@@ -111,6 +111,12 @@ public partial class CharacterScript : Script
         if (v.Tag == "Level2")
         {
             CommonClose(v);
+            // Level 38's finish line is a "Level2" volume: its two rivals leave the picture with the close.
+            if (curentLevel == 38)
+            {
+                h.Opponent?.SetActive(false);
+                HideFirstTwo(h.Level38Obj);
+            }
             CallLater(nameof(Level2EndScene), 1f);
         }
         if (v.Tag == "Apple")
@@ -147,14 +153,6 @@ public partial class CharacterScript : Script
             h.Opponent?.SetActive(false);
             HideFirstTwo(h.Level10Obj);
             CallLater(nameof(Level10EndScene), 1f);
-        }
-        // The finishes of the later two-rival races, like level 10's but with their own rivals.
-        if (v.Tag == "Level38" || v.Tag == "Level47")
-        {
-            CommonClose(v);
-            h.Opponent?.SetActive(false);
-            HideFirstTwo(v.Tag == "Level38" ? h.Level38Obj : h.Level47Obj);
-            CallLater(nameof(Level1EndScene), 1f);
         }
         // Home counts only with the family along: the objective is to bring her back.
         if (v.Tag == "Level6" && FamilyAlong())

@@ -310,6 +310,8 @@ public static class RiderContent
         SceneKit.Prop(s, "Weave", Shape.Cylinder, Rgba.Hex(0xb08350), new Vector3(0, 0.35f, 0), new Vector3(0.9f, 0.7f, 0.9f), basket);
         for (int i = 0; i < 3; i++)
             SceneKit.Prop(s, "Apple", Shape.Sphere, AppleRed, new Vector3((i - 1) * 0.25f, 0.78f, 0), new Vector3(0.3f), basket);
+        // On level 7 the basket can be taken home at once: riding up to it ends the level (the rider's "Level7").
+        if (level == 7) kit.Goal(basket, "TakeTheBasket", "Level7", basket.Position, 3.5f, color: Rgba.Hex(0xffd166), marker: false);
         basket.SetActive(false);
         set.Level7Obj = new[] { fallen, crown, spot, basket };
 
