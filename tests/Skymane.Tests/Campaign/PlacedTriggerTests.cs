@@ -211,6 +211,26 @@ public sealed class PlacedTriggerTests
     }
 
     [Fact]
+    public void As_the_horse_takes_off_the_rider_rises_out_of_the_saddle_and_settles_back()
+    {
+        var (w, h) = Playing(27);
+        var rider = h.Player!.Child(0)!;
+        var spring = rider.Get<SaddleSpring>()!;
+        w.RunFor(0.5);
+        float seat = rider.LocalPosition.Y;
+        w.Step(TestKit.Dt, new Controls { Pressed = GameAction.Jump, Held = GameAction.Jump });
+        float highest = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            w.Step(TestKit.Dt, new Controls());
+            highest = MathF.Max(highest, spring.Lift);
+        }
+        Assert.InRange(highest, 0.25f, 0.8f);
+        Assert.Equal(0f, spring.Lift);
+        Assert.Equal(seat, rider.LocalPosition.Y, 3);
+    }
+
+    [Fact]
     public void The_basket_under_the_apple_tree_ends_level_7_through_the_riders_close()
     {
         var (w, h) = Playing(7);

@@ -60,6 +60,9 @@ public static class RiderContent
         rider.Tag = "Rider";
         rider.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.9f, 1.4f, 1.4f), Center = new Vector3(0, 2.0f, 0) });
         var ch = rider.Add(new CharacterScript { Handler = s.Find<GameplayHandlerScript>() });
+        // A body of its own, so the push as the horse takes off lifts the rider out of the saddle for a moment.
+        rider.Add(new Body { IsKinematic = false, UseGravity = false, Mass = CharacterScript.RiderMass });
+        rider.Add(new SaddleSpring());
         // The apple the horse holds while it eats.
         var mouth = SceneKit.Prop(s, "MouthApple", Shape.Sphere, AppleRed, new Vector3(0, 1.25f, 1.55f), new Vector3(0.26f), player);
         mouth.SetActive(false);
