@@ -91,6 +91,44 @@ public sealed class PlacedTriggerTests
         Assert.True(w.RunUntil(() => h.CompleteDialog.Shown(), 4), "the rider's trigger stayed off after the course");
     }
 
+    // jump at the fence, fences cleared, fences knocked
+    [Theory]
+    [InlineData(true, 1, 0)]
+    [InlineData(false, 0, 1)]
+    public void A_fence_jumped_counts_cleared_and_one_run_through_drops_its_pole(bool jump, int cleared, int knocked)
+    {
+        var (w, h) = Playing(27);
+        var course = w.Scene!.Find<JumpingCourse>()!;
+        var fence = course.Fences[0];
+        var horse = h.Player!;
+        var loco = horse.Get<LocomotionController>()!;
+        var before = fence.Position - fence.Forward * 25f;
+        horse.Position = before with { Y = w.Scene.Terrain!.HeightAt(before.X, before.Z) };
+        loco.SetHeading(MathUtil.Heading(fence.Forward));
+        w.RunFrames(2);
+        // A run-up at a gallop, and (or not) a jump a few strides out.
+        var go = new Controls { Move = new Vector2(0, 1) };
+        Assert.True(w.Runner().RunUntil(() => Vector3.Dot(fence.Position - horse.Position, fence.Forward) < 3f, 10, go), "the horse never came up to the fence");
+        w.Step(TestKit.Dt, jump ? new Controls { Move = go.Move, Pressed = GameAction.Jump, Held = GameAction.Jump } : go);
+        w.RunFor(1.5, go);
+        Assert.Equal(cleared, course.Cleared);
+        Assert.Equal(knocked, course.Knocked);
+        float topPole = fence.Children.Where(c => c.Name == "Pole").Max(c => c.LocalPosition.Y);
+        Assert.Equal(knocked == 0, topPole > 0.5f);
+    }
+
+    [Fact]
+    public void Nothing_solid_stands_on_the_jumping_course_between_its_gates()
+    {
+        var w = CampaignKit.Level(27);
+        var a = w.Obj("CourseIn").Position;
+        var b = w.Obj("CourseOut").Position;
+        var onIt = w.Scene!.Colliders.Where(c => !c.IsTrigger && c.Owner.Root.Name != "Player")
+            .Where(c => DistanceToLeg(new Vector2(c.Owner.Position.X, c.Owner.Position.Z), new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) < 6f)
+            .Select(c => c.Owner.Name).ToList();
+        Assert.True(onIt.Count == 0, "on the course: " + string.Join(", ", onIt));
+    }
+
     [Fact]
     public void The_bog_lies_off_the_way_and_riding_into_it_fails_the_level_saying_why()
     {

@@ -74,11 +74,13 @@ public static class PlayerHorse
         var lean = s.Create("Lean", kit);
         lean.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
         HorseFactory.RiderFigure(s, lean, Rgba.Hex(0xc1121f));
-        var cloth = SceneKit.Prop(s, "SaddleCloth", Shape.Box, Rgba.Hex(0xf8f9fa), new Vector3(0, 1.3f, -0.15f), new Vector3(1.18f, 0.05f, 0.95f), kit);
+        // The numbered cloth lies over the back (about 1.55 m up, 0.55 m across) and hangs down both flanks.
+        SceneKit.Prop(s, "SaddleCloth", Shape.Box, Rgba.Hex(0xf8f9fa), new Vector3(0, 1.57f, -0.1f), new Vector3(0.62f, 0.03f, 0.8f), kit);
         foreach (var side in new[] { 1f, -1f })
         {
-            SceneKit.Prop(s, "Trim", Shape.Box, Rgba.Hex(0x1d4ed8), new Vector3(0.6f * side, 1.12f, -0.15f), new Vector3(0.03f, 0.4f, 0.95f), kit);
-            SceneKit.Prop(s, "Number", Shape.Box, Rgba.Hex(0xffd166), new Vector3(0.62f * side, 1.12f, -0.3f), new Vector3(0.03f, 0.26f, 0.3f), kit);
+            SceneKit.Prop(s, "Flap", Shape.Box, Rgba.Hex(0xf8f9fa), new Vector3(0.3f * side, 1.39f, -0.1f), new Vector3(0.02f, 0.36f, 0.8f), kit);
+            SceneKit.Prop(s, "Trim", Shape.Box, Rgba.Hex(0x1d4ed8), new Vector3(0.305f * side, 1.22f, -0.1f), new Vector3(0.025f, 0.06f, 0.82f), kit);
+            SceneKit.Prop(s, "Number", Shape.Box, Rgba.Hex(0xffd166), new Vector3(0.315f * side, 1.42f, -0.28f), new Vector3(0.02f, 0.2f, 0.24f), kit);
         }
         var shadow = s.Create("Shadow", kit);
         shadow.LocalPosition = new Vector3(0, 0.04f, 0);

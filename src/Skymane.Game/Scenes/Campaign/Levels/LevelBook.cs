@@ -505,7 +505,7 @@ public static class LevelBook
                 "4 Closing picture",
             },
             Hidden = "2,4", Marks = "2.0", Goal = "2.0", GoalTag = "Complete",
-            Route = Way((160, -165), (130, -130), (80, -110), (40, -60), (0, -35), (-90, -60)),
+            Route = Way((160, -165), (130, -130), (80, -110), (40, -60), (0, -35), (-14, -39), (-76, -56), (-90, -60)),
         },
         new()
         {

@@ -214,27 +214,26 @@ public static class Placements
         ring.Add(new CircleRaceScript { Checkpoints = lanterns, endpoint = arch });
     }
 
-    // ---- level 27: a show-jumping course on the last stretch to the flower field ----
-
-    /// <summary>Where along the last leg the course's gates and fences stand.</summary>
-    public const float CourseIn = 0.15f, CourseOut = 0.85f;
+    // ---- level 27: a show-jumping course on the way to the flower field ----
 
     private static void JumpingCourse(LevelKit kit, SceneObject root, LevelDefinition def)
     {
         var s = kit.Scene;
-        var a = new Vector3(def.Route[^2].X, 0, def.Route[^2].Y);
-        var b = def.Place;
+        // The course runs between the way's last two turns: its gates stand on them, so the trail leads through.
+        var a = new Vector3(def.Route[^3].X, 0, def.Route[^3].Y);
+        var b = new Vector3(def.Route[^2].X, 0, def.Route[^2].Y);
         var dir = Vector3.Normalize(b - a);
-        float across = MathUtil.Heading(dir) + 90;
         var course = s.Create("JumpingCourse", root);
+        ClearTheWay(kit, a, b, 7.5f);
         // The gate in puts on the jumping kit under a black cut; the gate out takes it off again.
-        foreach (var (t, name) in new[] { (CourseIn, "CourseIn"), (CourseOut, "CourseOut") })
+        foreach (var (t, name) in new[] { (0f, "CourseIn"), (1f, "CourseOut") })
         {
             var at = Vector3.Lerp(a, b, t);
             kit.Goal(course, name, "JumpStop", at, 16f, beacon: false, marker: false);
             var gate = s.Create(name + " gate", course);
             gate.Position = kit.World.Ground(at);
-            gate.Rotation = MathUtil.FromHeading(across);
+            // Facing along the way, so the posts stand either side of it and the banner spans it.
+            gate.Rotation = MathUtil.FromHeading(MathUtil.Heading(dir));
             var colour = name == "CourseIn" ? Rgba.Hex(0x1d4ed8) : Rgba.Hex(0xc1121f);
             foreach (int side in new[] { -1, 1 })
             {
@@ -243,21 +242,45 @@ public static class Placements
             }
             SceneKit.Prop(s, "Banner", Shape.Box, colour, new Vector3(0, 4.2f, 0), new Vector3(12f, 0.7f, 0.12f), gate);
         }
-        // Striped fences between the gates, low enough to jump.
+        // Striped fences between the gates, low enough to jump and wide enough to meet square on.
+        var fences = new List<SceneObject>();
         foreach (float t in new[] { 0.33f, 0.67f })
         {
             var fence = s.Create("Fence", course);
             fence.Position = kit.World.Ground(Vector3.Lerp(a, b, t));
-            fence.Rotation = MathUtil.FromHeading(across);
+            // Facing along the way; the poles lie across it.
+            fence.Rotation = MathUtil.FromHeading(MathUtil.Heading(dir));
+            fences.Add(fence);
             foreach (int side in new[] { -1, 1 })
-                SceneKit.Prop(s, "Wing", Shape.Box, Rgba.Hex(0xf5f0e6), new Vector3(side * 2.6f, 0.7f, 0), new Vector3(0.3f, 1.4f, 0.3f), fence);
-            for (int k = 0; k < 5; k++)
+                SceneKit.Prop(s, "Wing", Shape.Box, Rgba.Hex(0xf5f0e6), new Vector3(side * 4.6f, 0.7f, 0), new Vector3(0.3f, 1.4f, 0.3f), fence);
+            for (int k = 0; k < 9; k++)
             {
-                var pole = SceneKit.Prop(s, "Pole", Shape.Cylinder, k % 2 == 0 ? Rgba.Hex(0xc1121f) : Rgba.White, new Vector3(-2f + k, 0.85f, 0), new Vector3(0.14f, 1f, 0.14f), fence);
+                var pole = SceneKit.Prop(s, "Pole", Shape.Cylinder, k % 2 == 0 ? Rgba.Hex(0xc1121f) : Rgba.White, new Vector3(-4f + k, 0.85f, 0), new Vector3(0.14f, 1f, 0.14f), fence);
                 pole.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
             }
-            SceneKit.Prop(s, "LowPole", Shape.Cylinder, Rgba.White, new Vector3(0, 0.4f, 0), new Vector3(0.12f, 5f, 0.12f), fence)
+            SceneKit.Prop(s, "LowPole", Shape.Cylinder, Rgba.White, new Vector3(0, 0.4f, 0), new Vector3(0.12f, 9f, 0.12f), fence)
                 .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        }
+        course.Add(new JumpingCourse { Fences = fences.ToArray() });
+    }
+
+    /// <summary>The valley's trees and rocks that stand on a stretch of the way step aside off it.</summary>
+    private static void ClearTheWay(LevelKit kit, Vector3 a, Vector3 b, float half)
+    {
+        if (kit.Scene.FindObject("Woods") is not { } woods) return;
+        var ab = (b - a) with { Y = 0 };
+        float len2 = ab.LengthSquared();
+        if (len2 < 1e-4f) return;
+        foreach (var o in woods.Children.ToList())
+        {
+            var p = o.Position with { Y = 0 };
+            var near = a with { Y = 0 } + ab * Math.Clamp(Vector3.Dot(p - a with { Y = 0 }, ab) / len2, 0, 1);
+            var off = p - near;
+            float d = off.Length();
+            if (d >= half) continue;
+            var side = d < 0.01f ? Vector3.Normalize(new Vector3(ab.Z, 0, -ab.X)) : off / d;
+            float lift = o.Position.Y - kit.World.HeightAt(o.Position.X, o.Position.Z);
+            o.Position = kit.World.Ground(near + side * half) + new Vector3(0, lift, 0);
         }
     }
 
