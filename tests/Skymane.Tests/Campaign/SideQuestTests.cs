@@ -61,6 +61,10 @@ public sealed class FriendInTheForestTests
         w.RunFor(1);
         Assert.True(driver.ActiveInHierarchy, "the friend does not follow");
         Assert.True(friend.Get<Skymane.Game.Creatures.ResetAIWhenFarFromTarget>()!.Enabled, "the friend is not on a leash");
+        // It comes up beside the horse and stops there, not inside it.
+        w.RunFor(2);
+        float beside = Vector3.Distance(friend.Position with { Y = 0 }, h.Player.Position with { Y = 0 });
+        Assert.True(beside > 1.4f, $"the friend stands {beside:0.0} m from the horse, inside it");
         var goal = h.CL.ChildAt(Skymane.Game.Scenes.Campaign.Levels.LevelBook.Of(20).Goal)!;
         Assert.True(goal.ActiveInHierarchy);
         // Ride home; the friend keeps up.
