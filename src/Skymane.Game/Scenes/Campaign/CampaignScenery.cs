@@ -110,7 +110,7 @@ public static class CampaignScenery
             float h = 6f + (float)rnd.NextDouble() * 6f;
             // Nor does a crown reach into a beacon's light. The tree's slot counts as used, so every other tree and
             // rock keeps its place.
-            if (OnRoute(x, z, BeaconHalf + h * 0.75f)) { placed++; continue; }
+            if (OnRoute(x, z, BeaconHalf + h * 0.75f, h * 0.75f)) { placed++; continue; }
             var tree = placed % 3 == 0
                 ? Landscape.Oak(s, root, p, h, Rgba.Hex(0x4f9a45), placed)
                 : Landscape.Tree(s, root, p, h, Rgba.Hex(inForest ? 0x2f6b3cu : 0x3d7d46u), placed);
@@ -130,7 +130,7 @@ public static class CampaignScenery
             if (CampaignWorld.PathDistance(x, z) < 5f || CampaignWorld.InLake(x, z) || new Vector2(x, z).Length() < 25f || OnTrack(x, z) || OnRoute(x, z)) continue;
             float size = 0.8f + (float)rnd.NextDouble() * 2.2f;
             float yaw = (float)rnd.NextDouble() * 360;
-            if (OnRoute(x, z, BeaconHalf + size)) continue;
+            if (OnRoute(x, z, BeaconHalf + size, size)) continue;
             var rock = SceneKit.Prop(s, "Rock", Shape.Sphere, Rgba.Hex(0x9a968c), world.Ground(x, z) + new Vector3(0, size * 0.25f, 0),
                 new Vector3(size * 1.3f, size * 0.8f, size), root, yaw, true);
             rock.Layer = CullLayers.Rocks;
@@ -170,11 +170,16 @@ public static class CampaignScenery
     private const float BeaconHalf = 4f;
 
     /// <summary>Whether a point is close to where some level's route leads: no tree or rock stands on a marker.</summary>
-    private static bool OnRoute(float x, float z, float clearance = 5f)
+    private static bool OnRoute(float x, float z, float clearance = 5f, float? reach = null)
     {
         foreach (var level in Levels.LevelBook.All)
+        {
             foreach (var p in level.Route)
                 if (Vector2.Distance(p, new Vector2(x, z)) < clearance) return true;
+            // Level 39's home takes the shy foal in from further off than a beacon: its ground is wider.
+            if (reach is { } r && level.Number == 39 && Vector2.Distance(level.Route[^1], new Vector2(x, z)) < Levels.Placements.HomeReach + r)
+                return true;
+        }
         return false;
     }
 

@@ -200,7 +200,8 @@ public static class CareContent
         }
         var fountain = s.Create("Hearts", herd.Child(0)!);
         var heart = HeartTemplate(s, "Heart", Rgba.Hex(0xff5c8a), 0.3f);
-        fountain.Add(new HeartParticlesScript { Hearts = heart });
+        // A heart a step, each living a second: the copies are made with the level, not while it plays.
+        fountain.Add(new HeartParticlesScript { Hearts = heart }).Effects.Prewarm(heart, 62);
         fountain.SetActive(false);
 
         var ui = CareHud(s, "Cuddle time!", Rgba.Hex(0xff6b9a), out var bar, out var hand, out var hints);
