@@ -100,8 +100,10 @@ internal static class Shaders
         #endif
             float dist = length(world.xyz - viewPos);
             vec3 toEye = (viewPos - world.xyz) / max(dist, 0.001);
+            float graze = 1.0 - max(dot(n, toEye), 0.0);
+            graze *= graze;
             fogSheen = vec2(clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0),
-                            wet * pow(1.0 - max(dot(n, toEye), 0.0), 4.0) * max(n.y, 0.0) * 0.45);
+                            wet * graze * graze * max(n.y, 0.0) * 0.45);
         }
         """;
 
