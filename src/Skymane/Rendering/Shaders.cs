@@ -19,7 +19,9 @@ internal static class Shaders
     /// <summary>The lit program for one kind of surface: 0 plain, 1 leaves, 2 grass, 3 water, 4 ground, 5 tufts.</summary>
     public static (string Vertex, string Fragment) Lit(int surface, int shadows, bool fineDetail, bool unlit)
     {
-        var d = new[] { ("SURFACE", surface), ("SHADOWS", shadows), ("FINE", fineDetail ? 1 : 0), ("UNLIT", unlit ? 1 : 0) };
+        // Plain, leaves, grass and tufts without shadows are flat colour per face: shaded at the corners.
+        bool atCorners = shadows == 0 && surface is <= 2 or 5;
+        var d = new[] { ("SURFACE", surface), ("SHADOWS", shadows), ("FINE", fineDetail ? 1 : 0), ("UNLIT", unlit ? 1 : 0), ("VERTEX_SHADE", atCorners ? 1 : 0) };
         return (With(LitVertex, d), With(LitFragment, d));
     }
 
@@ -49,6 +51,19 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         uniform float shadowOffset;
+        #if VERTEX_SHADE
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        uniform vec3 fogColor;
+        uniform float exposure;
+        uniform mat4 grade;
+        vec3 toneGrade(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            c = min(c, 0.8) + over / (1.0 + over * 5.0);
+            return clamp(mat3(grade) * c + grade[3].xyz, 0.0, 1.0);
+        }
+        #endif
         // Few and packed: under software GL every value handed to the pixels costs on each of them.
         // With shadows on, the position is pushed out along the normal by about a shadow texel, so a face does not
         // shadow itself; a few centimetres do not show anywhere else.
@@ -104,6 +119,23 @@ internal static class Shaders
             graze *= graze;
             fogSheen = vec2(clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0),
                             wet * graze * graze * max(n.y, 0.0) * 0.45);
+        #if VERTEX_SHADE
+            // Without shadows a face of one colour shades the same at its corners as in between: the whole colour
+            // is worked out here and the pixels only take it up (the same steps as the pixel path below).
+            vec4 albedo = vertexColor * colDiffuse;
+          #if SURFACE == 2 || SURFACE == 5
+            albedo.a = colDiffuse.a;
+          #endif
+            vec3 lit = albedo.rgb;
+          #if !UNLIT
+            lit = albedo.rgb * (lightFront.rgb + sunColor * lightFront.a);
+          #endif
+            lit += emissive;
+          #if !UNLIT
+            lit = lit * (1.0 - 0.16 * wet) + fogColor * fogSheen.y;
+          #endif
+            fragColor = vec4(toneGrade(mix(lit, fogColor, fogSheen.x) * exposure), albedo.a);
+        #endif
         }
         """;
 
@@ -170,10 +202,6 @@ internal static class Shaders
         }
         void main()
         {
-            vec4 albedo = fragColor * colDiffuse;
-        #if SURFACE == 2 || SURFACE == 5
-            albedo.a = colDiffuse.a;
-        #endif
         #if SURFACE == 5
             {
                 // Tufts thin out with distance in a fine dither instead of popping.
@@ -182,7 +210,15 @@ internal static class Shaders
                 float fade = max(clamp((away - tuftFade.x) / max(tuftFade.y - tuftFade.x, 0.01), 0.0, 1.0), 1.0 - smoothstep(1.2, 3.5, away));
                 if (fade > fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))))) discard;
             }
-        #elif SURFACE == 4
+        #endif
+        #if VERTEX_SHADE
+            finalColor = fragColor;
+        #else
+            vec4 albedo = fragColor * colDiffuse;
+        #if SURFACE == 2 || SURFACE == 5
+            albedo.a = colDiffuse.a;
+        #endif
+        #if SURFACE == 4
             {
                 // Ground: two scales of baked noise break up the flat colour.
                 float d = texture(detailMap, fragPosition.xz * 0.07).r;
@@ -238,6 +274,7 @@ internal static class Shaders
             if (solid) lit = lit * (1.0 - 0.16 * wet) + fogColor * fogSheen.y;
         #endif
             finalColor = vec4(toneGrade(mix(lit, fogColor, fogSheen.x) * exposure), albedo.a);
+        #endif
         }
         """;
 
