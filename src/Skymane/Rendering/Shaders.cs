@@ -220,6 +220,20 @@ internal static class Shaders
         #endif
         #if SURFACE == 4
             {
+                // Trodden paths: the corners' alpha holds the distance from the nearest path's middle, 4 m at 1.
+                float across = fragColor.a * 4.0;
+                albedo.a = colDiffuse.a;
+                if (across < 3.0)
+                {
+                    float n = texture(detailMap, fragPosition.xz * 0.45).r;
+                    float track = 1.0 - smoothstep(1.85, 2.55, across + (n - 0.5) * 0.9);
+                    // Two darker ruts down the packed dirt, pebbles along its edges, trampled pale grass beside it.
+                    float rut = 1.0 - smoothstep(0.1, 0.32, abs(across - 0.85 + (n - 0.5) * 0.25));
+                    float pebble = smoothstep(0.6, 0.66, texture(detailMap, fragPosition.xz * 1.9).r) * smoothstep(1.35, 1.9, across);
+                    vec3 dirt = mix(vec3(0.8, 0.69, 0.5) * (1.0 - 0.24 * rut), vec3(0.66, 0.62, 0.55), pebble);
+                    vec3 worn = mix(albedo.rgb, vec3(0.74, 0.72, 0.46), 0.4 * (1.0 - smoothstep(2.3, 3.0, across)));
+                    albedo.rgb = mix(worn, dirt, track);
+                }
                 // Ground: two scales of baked noise break up the flat colour.
                 float d = texture(detailMap, fragPosition.xz * 0.07).r;
             #if FINE
