@@ -17,11 +17,12 @@ internal static class Shaders
     }
 
     /// <summary>The lit program for one kind of surface: 0 plain, 1 leaves, 2 grass, 3 water, 4 ground, 5 tufts.</summary>
-    public static (string Vertex, string Fragment) Lit(int surface, int shadows, bool fineDetail, bool unlit)
+    /// <param name="paths">Ground that a path crosses: the trodden look is worked out only there.</param>
+    public static (string Vertex, string Fragment) Lit(int surface, int shadows, bool fineDetail, bool unlit, bool paths = false)
     {
         // Plain, leaves, grass and tufts without shadows are flat colour per face: shaded at the corners.
         bool atCorners = shadows == 0 && surface is <= 2 or 5;
-        var d = new[] { ("SURFACE", surface), ("SHADOWS", shadows), ("FINE", fineDetail ? 1 : 0), ("UNLIT", unlit ? 1 : 0), ("VERTEX_SHADE", atCorners ? 1 : 0) };
+        var d = new[] { ("SURFACE", surface), ("SHADOWS", shadows), ("FINE", fineDetail ? 1 : 0), ("UNLIT", unlit ? 1 : 0), ("VERTEX_SHADE", atCorners ? 1 : 0), ("PATHS", paths ? 1 : 0) };
         return (With(LitVertex, d), With(LitFragment, d));
     }
 
@@ -223,6 +224,7 @@ internal static class Shaders
                 // Trodden paths: the corners' alpha holds the distance from the nearest path's middle, 4 m at 1.
                 float across = fragColor.a * 4.0;
                 albedo.a = colDiffuse.a;
+            #if PATHS
                 if (across < 3.0)
                 {
                     float n = texture(detailMap, fragPosition.xz * 0.45).r;
@@ -234,6 +236,7 @@ internal static class Shaders
                     vec3 worn = mix(albedo.rgb, vec3(0.74, 0.72, 0.46), 0.4 * (1.0 - smoothstep(2.3, 3.0, across)));
                     albedo.rgb = mix(worn, dirt, track);
                 }
+            #endif
                 // Ground: two scales of baked noise break up the flat colour.
                 float d = texture(detailMap, fragPosition.xz * 0.07).r;
             #if FINE
