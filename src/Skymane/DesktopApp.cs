@@ -75,7 +75,7 @@ public sealed class DesktopApp : IDisposable
     {
         startup.Mark("runtime");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The game boots beside the window's creation (it needs no window), and the sound device opens beside both.
+        // The game boots beside the window's creation (it needs no window).
         var quality = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         var platform = new CapturingPlatform(new DesktopPlatform(Notice), this);
         var booting = Task.Run(() =>
@@ -83,7 +83,6 @@ public sealed class DesktopApp : IDisposable
             try { return GameHost.Boot(options, platform, savedQuality: q => quality.TrySetResult(q)); }
             catch (Exception e) { quality.TrySetException(e); throw; }
         });
-        sound = new SoundPlayer(Notice);
         // Meanwhile: the window's own settings, and the fonts, which rasterise now and only wait for the window to upload.
         settings = DesktopSettings.Load(options, Notice);
         fonts = FontSet.Begin(Notice, titleScreen: options.Level == null && options.Scene == null && options.Replay == null);
@@ -155,7 +154,7 @@ public sealed class DesktopApp : IDisposable
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var canvas = CanvasTransform.For(width, height);
-            settings.Update(world, input, sound.Settled());
+            settings.Update(world, input, sound?.Settled() == true);
             var controls = input.Read(canvas, (float)Math.Min(elapsed, 0.25));
             if (pilot == null)
             {
@@ -166,7 +165,7 @@ public sealed class DesktopApp : IDisposable
             if (stats.StartupMs < 0) startup.Mark("first step");
             if (controls.WasPressed(GameAction.FrameStats)) stats.Visible = !stats.Visible;
             // A new scene's sounds start once its first frame is up: making its music then does not add to the load's peak.
-            if (ReferenceEquals(world.Scene, settled)) sound.Update(world, frameStart);
+            if (sound != null && ReferenceEquals(world.Scene, settled)) sound.Update(world, frameStart);
 
             bool fresh = !ReferenceEquals(world.Scene, built);
             if (fresh)
@@ -227,6 +226,8 @@ public sealed class DesktopApp : IDisposable
             {
                 stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 startup.MarkAt("swap", stats.StartupMs);
+                // The first frame needs no sound: the device opens (on a worker) once it is up.
+                sound = new SoundPlayer(Notice);
             }
             stats.Add(frameStart, elapsed, work);
             if (options.FrameStats) stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
