@@ -77,10 +77,19 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The game boots beside the window's creation (it needs no window).
         var quality = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task<World>? race = null;
         var platform = new CapturingPlatform(new DesktopPlatform(Notice), this);
         var booting = Task.Run(() =>
         {
-            try { return GameHost.Boot(options, platform, savedQuality: q => quality.TrySetResult(q)); }
+            try
+            {
+                return GameHost.Boot(options, platform, savedQuality: q =>
+                {
+                    // A first start measures on a copy of the race: it is built meanwhile too.
+                    if (q == 0 && pilot == null) race = Task.Run(QualityProbe.BuildRace);
+                    quality.TrySetResult(q);
+                });
+            }
             catch (Exception e) { quality.TrySetException(e); throw; }
         });
         // Meanwhile: the window's own settings, and the fonts, which rasterise now and only wait for the window to upload.
@@ -124,7 +133,7 @@ public sealed class DesktopApp : IDisposable
         startup.Mark("fonts and UI");
         scene = new SceneRenderer(Notice);
         startup.Mark("renderer");
-        var probe = probing ? QualityProbe.StartIfNeeded(host.World.Profile, Notice, samplesInWindow: multisample) : null;
+        QualityProbe? probe = null;
         var world = host.World;
         if (pilot is TourAutopilot director) director.Game = world;
         settings.Attach(world);
@@ -174,6 +183,12 @@ public sealed class DesktopApp : IDisposable
                 // upload, so the two never add up (and the arrays the upload gives up go right after it, below).
                 built = world.Scene;
                 Collect();
+            }
+            if (probing && stats.StartupMs >= 0)
+            {
+                // Measuring (its renderer, its copy of the race) starts once the first frame is up.
+                probing = false;
+                probe = QualityProbe.StartIfNeeded(world.Profile, Notice, samplesInWindow: multisample, race);
             }
             Raylib.BeginDrawing();
             if (probe != null)
