@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Diagnostics;
 using Raylib_cs;
 using Skymane.Desktop.Audio;
@@ -147,6 +148,10 @@ public sealed class DesktopApp : IDisposable
         var between = new DrawInterpolation();
         steps.BeforeStep = () => between.Capture(world.Scene);
         startup.Mark("sound and settings");
+        // Asked to stop from outside (the session ending, Ctrl+C in a terminal): the game closes as if quit, so the
+        // profile hears what it holds in memory. A second ask while that hangs ends the process as usual.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
         var clock = Stopwatch.StartNew();
         double previous = 0;
         bool first = true;
@@ -158,7 +163,7 @@ public sealed class DesktopApp : IDisposable
             previous = frameStart;
             first = false;
             double played = steps.Steps * (double)runner.StepSeconds;
-            bool last = Raylib.WindowShouldClose() || world.QuitRequested || (options.Seconds is { } limit && played >= limit)
+            bool last = Raylib.WindowShouldClose() || world.QuitRequested || stopAsked || (options.Seconds is { } limit && played >= limit)
                 || pilot is { Finished: true };
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -262,6 +267,14 @@ public sealed class DesktopApp : IDisposable
         }
         if (pilot != null) return pilot.Finished && pilot.Passed ? 0 : 1;
         return 0;
+    }
+
+    private volatile bool stopAsked;
+
+    private void AskToStop(PosixSignalContext context)
+    {
+        context.Cancel = !stopAsked;
+        stopAsked = true;
     }
 
     private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
