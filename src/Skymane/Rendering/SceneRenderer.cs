@@ -64,6 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The everyday programs are ready before the first frame, so it does not stall compiling them.
         programs.Get(0, 0, false, false);
         programs.Get(4, 0, false, false);
+        programs.Get(4, 0, false, false, paths: true);
 
         foreach (var shape in Enum.GetValues<Shape>())
         {
@@ -172,9 +173,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Switches to the lit program for this kind of surface, handing it this frame's values first if it has none yet.</summary>
-    private LitProgram? Use(int surface, bool unlit)
+    private LitProgram? Use(int surface, bool unlit, bool paths = false)
     {
-        var p = programs.Get(surface, shadowsNow, fineNow, unlit);
+        var p = programs.Get(surface, shadowsNow, fineNow, unlit, paths);
         if (p == null)
         {
             material.Shader = plainShader;
@@ -371,7 +372,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         float fade = BeaconFade(m, world);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(m.Color.R, m.Color.G, m.Color.B, (byte)(m.Color.A * fade));
         int surface = quality.IsGround(r) ? 4 : SurfaceOf(m.Texture);
-        var program = Use(surface, m.Unlit);
+        // A path's corners hold its distance under 3 m (alpha under three quarters); ground without one skips the trodden look.
+        var program = Use(surface, m.Unlit, paths: surface == 4 && gpu.MinAlpha < 192);
         program?.Emissive(Rgb(m.Emissive) * fade);
         if (surface == 3) program?.TexOffset(m.TextureOffset);
         // System.Numerics multiplies row vectors; raylib expects the column-vector (transposed) layout.
