@@ -206,7 +206,8 @@ public partial class CharacterScript : Script
         var h = Handler!;
         h.CoinSound?.Play();
         CloseBox(v);
-        v.Child(0)?.SetActive(false);
+        // Its light and its ring on the ground both go: a ring left glowing reads as a marker still to reach.
+        foreach (var part in v.Children) part.SetActive(false);
         ClearMarker(v);
         // The lesson leads from way point 1 to way point 2 and from there to the finish.
         var next = CL?.ChildAt(first ? "0.1" : "0.2");

@@ -22,6 +22,7 @@ public static class PlayerHorse
         player.Add(new Body { IsKinematic = true });
         player.Add(new BoxCollider { Size = new Vector3(1.1f, 1.9f, 2.3f), Center = new Vector3(0, 0.95f, 0) });
         player.Add(new AiTarget());
+        player.Add(new Jostle());
 
         var rider = s.Create("Rider", player);                                  // 0
         HorseFactory.RiderFigure(s, rider, Rgba.Hex(0xe0529c));

@@ -30,8 +30,10 @@ public static class LevelBook
                 "2 Stage 2",
             },
             Hidden = "0,0.2", Marks = "0.0", Goal = "0.2", GoalTag = "Level1",
-            Route = Way((0, -6), (0, 20)),
-            SetPieces = new[] { "Paddock waypoints" },
+            // The lesson's two markers in the paddock, then out of the east gate and round the outside of the
+            // fence, over two logs, to the goal by the west side.
+            Route = Way((0, -6), (0, 8), (9, 13), (26, 0), (34, -34), (-28, -38), (-38, 18)),
+            SetPieces = new[] { "Paddock waypoints", "Trail round the paddock" },
         },
         new()
         {

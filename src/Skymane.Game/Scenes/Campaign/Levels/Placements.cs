@@ -135,6 +135,9 @@ public static class Placements
         }
     }
 
+    /// <summary>Where a companion rides: at the horse's left flank, half a length back, out of the camera's way.</summary>
+    private static readonly Vector3 Companion = new(-2.6f, 0, -1.5f);
+
     // ---- level 20: a friend waits in the forest; meeting it brings the second objective, and it follows home ----
 
     private static void FriendInTheForest(LevelKit kit, SceneObject root, LevelDefinition def)
@@ -157,6 +160,7 @@ public static class Placements
         driverObject.SetActive(false);
         var driver = driverObject.Get<AiDriver>()!;
         driver.Target = player;
+        driver.TargetOffset = Companion;
         // Switched on now; it runs once the meeting shows its object.
         driver.Enabled = true;
         friend.Get<MinimapMarker>()!.Icon = "horse";
@@ -183,6 +187,7 @@ public static class Placements
         driverObject.SetActive(false);
         var driver = driverObject.Get<AiDriver>()!;
         driver.Target = player;
+        driver.TargetOffset = Companion;
         driver.Enabled = true;
         follower.Get<MinimapMarker>()!.Icon = "horse";
         if (player?.Child(0)?.Get<CharacterScript>() is { } ch) ch.Aifor34 = follower;

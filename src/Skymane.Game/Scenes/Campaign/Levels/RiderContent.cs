@@ -104,8 +104,9 @@ public static class RiderContent
     private static void Tutorial(LevelKit kit, SceneObject root)
     {
         var opening = root.Child(0)!;
-        var points = new[] { new Vector3(0, 0, 8), new Vector3(9, 0, 13) };
-        for (int i = 0; i < 2; i++)
+        // The first two way points of the route; the rest is the trail out of the gate to the goal.
+        var points = LevelBook.Of(1).Via.Take(Routes.LessonMarkers).ToArray();
+        for (int i = 0; i < points.Length; i++)
         {
             var wp = opening.Child(i)!;
             wp.Name = (i + 1).ToString();
@@ -115,11 +116,14 @@ public static class RiderContent
             if (wp.Get<MinimapMarker>() == null) wp.Add(new MinimapMarker { Color = LevelKit.BeaconTeal });
             kit.Beacon(wp, LevelKit.BeaconTeal, 5);
         }
-        // The finish waits outside the paddock's east gate.
-        var finish = opening.Child(2)!;
-        finish.Position = kit.World.Ground(26, 0);
         opening.Child(1)!.SetActive(false);
+        // The goal takes the horse as near as the trail's beacons did: a newcomer at a gallop steers to within a
+        // few metres of a light, not onto it.
+        if (opening.Child(2)!.Get<BoxCollider>() is { } goal) goal.Size = goal.Size with { X = LessonGoalSize, Z = LessonGoalSize };
     }
+
+    /// <summary>Width of the lesson goal's catch, about the trail beacons' reach.</summary>
+    public const float LessonGoalSize = 12f;
 
     // ---- checkpoint chains ----
 
