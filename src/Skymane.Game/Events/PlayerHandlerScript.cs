@@ -132,7 +132,10 @@ public partial class PlayerHandlerScript : Script
             case "Fail":
                 other.SetActive(false);
                 // The place says what it was (a bog, a cliff edge); a bare volume is a fall.
-                Handler.GameFail(other.Get<Hazard>()?.Reason ?? FailReason.FellOff);
+                var reason = other.Get<Hazard>()?.Reason ?? FailReason.FellOff;
+                bool failed = !Ended;
+                Handler.GameFail(reason);
+                if (failed && reason == FailReason.Bog) StartSequence(SinkIntoTheBog());
                 break;
             case "END":
                 // The volume stays; leaving and coming back before the dialog must not end the level twice.
@@ -351,6 +354,23 @@ public partial class PlayerHandlerScript : Script
     }
 
     public void BlackImgFalse() => BlackImg?.SetActive(false);
+
+    /// <summary>How far the horse sinks into a bog behind the fail dialog.</summary>
+    public const float BogDepth = 0.9f;
+
+    /// <summary>The horse's own model (child 5) goes down into the mud over a second and a half.</summary>
+    private IEnumerator<Wait?> SinkIntoTheBog()
+    {
+        var model = Owner.Child(5);
+        if (model == null) yield break;
+        var top = model.LocalPosition;
+        for (float t = 0; t < 1.5f; t += Time.DeltaTime)
+        {
+            model.LocalPosition = top - new Vector3(0, BogDepth * t / 1.5f, 0);
+            yield return Wait.Frame;
+        }
+        model.LocalPosition = top - new Vector3(0, BogDepth, 0);
+    }
 
     public void PickBtnClicked()
     {
