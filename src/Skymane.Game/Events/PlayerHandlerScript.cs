@@ -358,18 +358,19 @@ public partial class PlayerHandlerScript : Script
     /// <summary>How far the horse sinks into a bog behind the fail dialog.</summary>
     public const float BogDepth = 0.9f;
 
-    /// <summary>The horse's own model (child 5) goes down into the mud over a second and a half.</summary>
+    /// <summary>The horse (child 5) goes down into the mud over a second and a half, its wings (4) and rider (0) with it.</summary>
     private IEnumerator<Wait?> SinkIntoTheBog()
     {
-        var model = Owner.Child(5);
-        if (model == null) yield break;
-        var top = model.LocalPosition;
+        var parts = new[] { Owner.Child(5), Owner.Child(4), Owner.Child(0) }.OfType<SceneObject>().ToArray();
+        // The rider's own body would stand it back up on the ground.
+        foreach (var p in parts) if (p.Get<Body>() is { } body) body.Enabled = false;
+        var tops = parts.Select(p => p.LocalPosition).ToArray();
         for (float t = 0; t < 1.5f; t += Time.DeltaTime)
         {
-            model.LocalPosition = top - new Vector3(0, BogDepth * t / 1.5f, 0);
+            for (int i = 0; i < parts.Length; i++) parts[i].LocalPosition = tops[i] - new Vector3(0, BogDepth * t / 1.5f, 0);
             yield return Wait.Frame;
         }
-        model.LocalPosition = top - new Vector3(0, BogDepth, 0);
+        for (int i = 0; i < parts.Length; i++) parts[i].LocalPosition = tops[i] - new Vector3(0, BogDepth, 0);
     }
 
     public void PickBtnClicked()
