@@ -49,6 +49,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Moving looks: wind sway, water, clouds, and the particles of weather and care.
     private readonly int locSurface, locTime, locWind, locTexOffset, skyTime, skyCloudSpeed, skyCloudColor, skyCloudCover;
     private readonly ParticleDrawer particles = new();
+    // Flip-book cards: pictures made in code, drawn by their own small pass.
+    private readonly FlipBookDrawer flipBooks = new();
     private float lastSurface = -1;
     private Vector2 lastTexOffset = new(float.NaN);
 
@@ -195,6 +197,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.Distance(center, eye);
             if (dist - radius > CullDistance(camera, r, far)) continue;
             if (!InFrustum(center, radius)) continue;
+            if (r.Material.Sheet != null) { flipBooks.Queue(r, dist); continue; }
             if (bloom && r.Material.Unlit && Bright(r.Material.Emissive) && glows.Count < MaxGlows) glows.Add((r, gpu, world));
             if (r.Material.Color.A < 255)
             {
@@ -216,6 +219,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         SetSurface(0f);
         DrawGlows();
+        flipBooks.Draw();
         particles.Draw(scene, eye, SafeNormal(Vector3.Cross(forward, up), Vector3.UnitX), up);
         Raylib.EndMode3D();
     }
@@ -616,5 +620,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadShader(depthShader);
         }
         Raylib.UnloadTexture(skyNoise);
+        flipBooks.Dispose();
     }
 }

@@ -62,6 +62,9 @@ public static class RideContent
             case 21:
                 Trap(kit, root, goal);
                 break;
+            case 22:
+                Lantern(kit, root.Child(2)!, goal + new Vector3(3.5f, 0, 3.5f));
+                break;
             case 26:
                 if (script != null) OldMare(kit, root, goal, script);
                 break;
@@ -244,15 +247,35 @@ public static class RideContent
     private static void FireOfWings(LevelKit kit, SceneObject goal, Vector3 at)
     {
         var fire = kit.Scene.Create("MagicalFire", goal);
-        fire.Position = kit.World.Ground(at) + new Vector3(0, 1.2f, 0);
+        fire.Position = kit.World.Ground(at);
+        // Embers glow in a ring of logs; the flame above them is a flip-book that licks and flickers.
         var glow = new Material("WingFire", Rgba.Hex(0xffb347)) { Emissive = Rgba.Hex(0xff7a00), Unlit = true };
-        for (int i = 0; i < 3; i++)
+        var embers = kit.Scene.Create("Embers", fire);
+        embers.LocalPosition = new Vector3(0, 0.25f, 0);
+        embers.LocalScale = new Vector3(1.3f, 0.45f, 1.3f);
+        embers.Add(new MeshRenderer { Shape = Shape.Sphere, Material = glow, CastShadow = false });
+        for (int i = 0; i < 5; i++)
         {
-            var f = kit.Scene.Create("Flame", fire);
-            f.LocalPosition = new Vector3(0, i * 0.55f, 0);
-            f.LocalScale = new Vector3(1.1f - i * 0.3f);
-            f.Add(new MeshRenderer { Shape = Shape.Sphere, Material = glow, CastShadow = false });
+            var log = SceneKit.Prop(kit.Scene, "Log", Shape.Cylinder, Rgba.Hex(0x5b3a22), Vector3.Zero, new Vector3(0.22f, 1.5f, 0.22f), fire);
+            log.LocalPosition = new Vector3(0, 0.2f, 0);
+            log.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.Tau / 5) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.25f);
         }
+        Ambience.FlipBooks.Card(kit.Scene, fire, "Flame", fire.Position + new Vector3(0, 0.1f, 0), new Vector2(2.2f, 3.2f), Ambience.FlipBooks.Flame, 14f);
+    }
+
+    /// <summary>Level 22: the lantern at the end of the dark valley, its flame flickering behind the glass.</summary>
+    private static void Lantern(LevelKit kit, SceneObject stage, Vector3 at)
+    {
+        var s = kit.Scene;
+        var lantern = s.Create("Lantern", stage);
+        lantern.Position = kit.World.Ground(at);
+        SceneKit.Prop(s, "Post", Shape.Cylinder, Rgba.Hex(0x3b2f2a), Vector3.Zero, new Vector3(0.18f, 3.2f, 0.18f), lantern).LocalPosition = new Vector3(0, 1.6f, 0);
+        SceneKit.Prop(s, "Cap", Shape.Cone, Rgba.Hex(0x2a2320), Vector3.Zero, new Vector3(0.9f, 0.45f, 0.9f), lantern).LocalPosition = new Vector3(0, 4.25f, 0);
+        var glass = s.Create("Glass", lantern);
+        glass.LocalPosition = new Vector3(0, 3.55f, 0);
+        glass.LocalScale = new Vector3(0.7f, 0.9f, 0.7f);
+        glass.Add(new MeshRenderer { Shape = Shape.Box, Material = new Material("LanternGlass", Rgba.Hex(0xffe3a0).WithAlpha(0.28f)) { Emissive = Rgba.Hex(0x6a4a10), Unlit = true }, CastShadow = false });
+        Ambience.FlipBooks.Card(s, lantern, "Flame", lantern.Position + new Vector3(0, 3.12f, 0), new Vector2(0.5f, 0.78f), Ambience.FlipBooks.Flame, 16f);
     }
 
     /// <summary>Level 21: the trap stands in the farm; riding into its ring offers the button that springs it.</summary>

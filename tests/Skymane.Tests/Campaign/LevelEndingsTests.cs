@@ -1,0 +1,206 @@
+using System.Numerics;
+using Skymane.Engine;
+using Skymane.Game.Ambience;
+using Skymane.Game.Autopilot;
+using Skymane.Game.Care;
+using Skymane.Game.Creatures;
+using Skymane.Game.Events;
+using Skymane.Game.Scenes.Campaign.Levels;
+
+namespace Skymane.Tests.Campaign;
+
+/// <summary>The endings levels stage beyond their goal, played in their own levels.</summary>
+public class LevelEndingsTests
+{
+    // ---- level 8: the fox and the hen house ----
+
+    private static (World w, HenHouseRaid raid) Hunt()
+    {
+        var w = CampaignKit.Level(8);
+        w.ConfirmObjective();
+        var raid = w.Scene!.Find<HenHouseRaid>()!;
+        Assert.NotNull(raid);
+        return (w, raid);
+    }
+
+    /// <summary>The horse stands on the way in, <paramref name="distance"/> short of the fox.</summary>
+    private static void StandShortOfTheFox(World w, HenHouseRaid raid, float distance)
+    {
+        var fox = raid.Fox!.Owner.Position;
+        var away = Vector3.Normalize((fox - raid.Door!.Position) with { Y = 0 });
+        var horse = w.Handler().Player!;
+        var at = fox + away * distance;
+        horse.Position = at with { Y = w.Scene!.Terrain!.HeightAt(at.X, at.Z) };
+        horse.Get<Body>()!.Velocity = Vector3.Zero;
+    }
+
+    [Fact]
+    public void A_fox_that_sees_the_horse_and_is_left_alone_gets_into_the_hen_house_and_the_level_fails_saying_so()
+    {
+        var (w, raid) = Hunt();
+        var h = w.Handler();
+        StandShortOfTheFox(w, raid, 30f);
+        w.RunFrames(3);
+        Assert.True(raid.Spotted, "the fox did not see the horse coming");
+        Assert.True(raid.Dashing);
+        Assert.True(w.RunUntil(() => h.FailDialog.Shown(), 30), "the fox never got in");
+        Assert.Equal(Endings.HenHouseFail, h.FailReasonText!.Text);
+        Assert.False(h.CompleteDialog.Shown());
+    }
+
+    [Fact]
+    public void A_fox_caught_up_with_turns_to_fight_and_never_reaches_the_hens()
+    {
+        var (w, raid) = Hunt();
+        var h = w.Handler();
+        StandShortOfTheFox(w, raid, 8f);
+        w.RunFrames(3);
+        Assert.True(raid.Spotted);
+        Assert.False(raid.Dashing, "the fox ran on with the horse beside it");
+        double closest = double.MaxValue;
+        for (int i = 0; i < 60 * 20 && !h.HasEnded; i++)
+        {
+            // The horse keeps beside the fox, as a rider chasing it does.
+            StandShortOfTheFox(w, raid, 6f);
+            w.Step(TestKit.Dt);
+            closest = Math.Min(closest, Vector3.Distance(raid.Fox!.Owner.Position, raid.Door!.Position));
+        }
+        Assert.False(h.FailDialog.Shown());
+        Assert.True(closest > 3f, $"the fox came within {closest:0.0} m of the door");
+    }
+
+    [Fact]
+    public void Before_the_objective_the_fox_stays_on_its_hunting_ground()
+    {
+        var w = CampaignKit.Level(8);
+        var raid = w.Scene!.Find<HenHouseRaid>()!;
+        var start = raid.Fox!.Owner.Position;
+        var at = start + new Vector3(20, 0, 0);
+        w.Handler().Player!.Position = at with { Y = w.Scene!.Terrain!.HeightAt(at.X, at.Z) };
+        w.RunFor(3);
+        Assert.False(raid.Spotted);
+    }
+
+    // ---- level 39: the foal pen ----
+
+    [Fact]
+    public void The_lost_foal_led_into_its_pen_ends_level_39_through_the_pen()
+    {
+        var w = TestKit.Game();
+        var pilot = new LevelAutopilot(new[] { 39 }, perLevelLimit: 200) { Print = _ => { } };
+        AIFinalScript? pen = null;
+        SceneObject? foal = null;
+        for (int i = 0; i < 60 * 240 && !pilot.Finished; i++)
+        {
+            w.Step(TestKit.Dt, pilot.Next(w));
+            if (pen == null && w.Scene?.Find<AIFinalScript>() is { } p)
+            {
+                pen = p;
+                foal = w.Scene.FindObject("Foal");
+            }
+        }
+        Assert.True(pilot.Passed, string.Join("; ", pilot.Results.Select(r => r.Detail)));
+        Assert.NotNull(pen);
+        Assert.Equal("Foal", foal!.Tag);
+        // The pen took the foal in: its volume is gone, the way the homecoming leaves it.
+        Assert.False(pen!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_foal_not_yet_found_that_wanders_into_the_pen_ends_nothing()
+    {
+        var w = CampaignKit.Level(39);
+        w.ConfirmObjective();
+        var pen = w.Scene!.Find<AIFinalScript>()!;
+        var foal = w.Obj("Foal");
+        Assert.False(foal.Get<AIFamilyScript>()!.Following);
+        foal.Position = pen.Owner.Position;
+        w.RunFor(3);
+        Assert.True(pen.Owner.ActiveSelf);
+        Assert.False(w.Handler().HasEnded);
+    }
+
+    // ---- level 51: the herd's farewell ----
+
+    [Fact]
+    public void After_the_cuddle_the_herd_asks_the_player_and_the_answer_ends_the_campaign_five_seconds_later()
+    {
+        var w = CampaignKit.Level(51);
+        w.ConfirmObjective();
+        var h = w.Handler();
+        var spot = w.Obj("CuddleSpot");
+        h.Player!.Position = spot.Position;
+        w.RunFrames(5);
+        var rub = new Controls { Held = GameAction.Interact };
+        w.RunFor(4.2, rub);
+        var ending = w.Scene!.Find<PlayerScript>()!;
+        // The full bar does not end the level: it shows the herd's question and the hand pointing at the answer.
+        Assert.False(h.HasEnded);
+        Assert.True(ending.HandIMG.Shown(), "no hint after the cuddle");
+        Assert.NotNull(w.Ui.FindTarget(Endings.HerdButton));
+        w.RunFor(10);
+        Assert.False(h.HasEnded, "the level ended without an answer");
+
+        Assert.True(w.Press(Endings.HerdButton));
+        w.RunFrames(2);
+        Assert.False(ending.HandIMG.Shown());
+        Assert.False(h.CL!.Child(1).Shown());
+        Assert.True(h.CL.Child(2).Shown(), "the farewell picture is not up");
+        // A second press queues no second ending.
+        Assert.False(w.Press(Endings.HerdButton));
+        w.RunFor(4.8);
+        Assert.False(h.CompleteDialog.Shown());
+        Assert.True(w.RunUntil(() => h.CompleteDialog.Shown(), 0.5), "no complete dialog 5 s after the answer");
+    }
+
+    // ---- flames that flicker ----
+
+    [Theory]
+    [InlineData(18, "MagicalFire")]
+    [InlineData(22, "Lantern")]
+    public void The_flame_is_a_flip_book_that_plays_while_the_level_runs(int level, string holder)
+    {
+        var w = CampaignKit.Level(level);
+        w.ConfirmObjective();
+        // Level 18 asks a second time before play starts.
+        if (level == 18 && w.RunUntil(() => w.Ui.FindTarget("Level18Ok") != null, 5)) w.Press("Level18Ok");
+        w.RunFrames(2);
+        var flame = w.Obj(holder).FindChild("Flame")!;
+        Assert.True(flame.Shown(), "the flame is not out once the level is under way");
+        w.RunFrames(2);
+        var tile = flame.Get<TileAnimation>()!;
+        var material = flame.Get<MeshRenderer>()!.Material;
+        Assert.Same(FlipBooks.Flame, material.Sheet);
+        var seen = new HashSet<Vector2>();
+        for (int i = 0; i < 60; i++)
+        {
+            w.Step(TestKit.Dt);
+            seen.Add(material.TextureOffset);
+        }
+        Assert.True(seen.Count >= 8, $"only {seen.Count} frames shown in a second");
+        Assert.Equal(new Vector2(0.25f), material.TextureScale);
+        Assert.InRange(tile.frame, 0, 15);
+    }
+
+    [Fact]
+    public void Every_frame_of_the_flame_sheet_has_a_flame_in_it_and_no_two_neighbours_are_alike()
+    {
+        var sheet = FlipBooks.Flame;
+        Assert.Equal(FlipBooks.Columns * FlipBooks.Frame, sheet.Width);
+        Assert.Equal(FlipBooks.Rows * FlipBooks.Frame, sheet.Height);
+        var frames = Enumerable.Range(0, 16).Select(f => Frame(sheet, f)).ToList();
+        foreach (var f in frames) Assert.True(f.Count(p => p.A > 128) > 40, "a frame without a flame");
+        for (int i = 0; i < 16; i++)
+            Assert.False(frames[i].SequenceEqual(frames[(i + 1) % 16]), $"frames {i} and {(i + 1) % 16} are the same");
+    }
+
+    private static Rgba[] Frame(TextureSheet sheet, int frame)
+    {
+        int x0 = frame % FlipBooks.Columns * FlipBooks.Frame, y0 = frame / FlipBooks.Columns * FlipBooks.Frame;
+        var px = new Rgba[FlipBooks.Frame * FlipBooks.Frame];
+        for (int y = 0; y < FlipBooks.Frame; y++)
+            for (int x = 0; x < FlipBooks.Frame; x++)
+                px[y * FlipBooks.Frame + x] = sheet[x0 + x, y0 + y];
+        return px;
+    }
+}
