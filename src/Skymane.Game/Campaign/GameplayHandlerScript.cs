@@ -335,6 +335,14 @@ public sealed partial class GameplayHandlerScript : Script, IAnimalHost
 
     public void Comp()
     {
+        // A finish an end scene claimed may still ask for its dialog here, once, when nothing else has.
+        if (ended == EndState.Completing && claimed && !IsCallPending(nameof(GameComplete)))
+        {
+            claimed = false;
+            GameplayButtons?.SetActive(false);
+            CallLater(nameof(GameComplete), 1f);
+            return;
+        }
         if (ended != EndState.None) return;
         ended = EndState.Completing;
         isGameComplete = true;

@@ -62,7 +62,8 @@ public sealed class AIFinalScript : Script
         Owner.SetActive(false);
         Handler.CoinSound?.Play();
         Handler.btns?.SetActive(false);
-        Handler2?.FadeIMG?.SetActive(true);
+        // The same fade as the family's homecoming, so both end alike.
+        (Handler.FadeImg ?? Handler2?.FadeIMG)?.SetActive(true);
         if (Handler2 != null) Handler2.CallLater(EndScene, 1f);
         else Log("no rider script to play the homecoming");
     }

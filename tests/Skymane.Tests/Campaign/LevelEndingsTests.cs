@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game.Ambience;
+using Skymane.Game.Profile;
 using Skymane.Game.Autopilot;
 using Skymane.Game.Care;
 using Skymane.Game.Creatures;
@@ -12,6 +13,129 @@ namespace Skymane.Tests.Campaign;
 /// <summary>The endings levels stage beyond their goal, played in their own levels.</summary>
 public class LevelEndingsTests
 {
+    /// <summary>Plays a level with the autopilot, looking at the world after every frame.</summary>
+    private static (World w, LevelAutopilot pilot) Play(int level, Action<World>? watch = null, MemoryProfileStore? profile = null)
+    {
+        var w = TestKit.Game(profile);
+        var pilot = new LevelAutopilot(new[] { level }, perLevelLimit: 200) { Print = _ => { } };
+        for (int i = 0; i < 60 * 240 && !pilot.Finished; i++)
+        {
+            w.Step(TestKit.Dt, pilot.Next(w));
+            if (w.Scene?.Name == "Gameplay") watch?.Invoke(w);
+        }
+        Assert.True(pilot.Passed, string.Join("; ", pilot.Results.Select(r => r.Detail)));
+        return (w, pilot);
+    }
+
+    /// <summary>Rides the horse straight into the level's goal, once play is under way.</summary>
+    private static void ArriveAtTheGoal(World w)
+    {
+        w.RideTheTrail();
+        var h = w.Handler();
+        var goal = h.CL!.ChildAt(LevelBook.Of(h.curentLevel).Goal)!;
+        h.Player!.Position = goal.Position;
+        w.RunFrames(5);
+    }
+
+    // ---- level 2: the apple the old oak drops once the foal is named ----
+
+    [Fact]
+    public void In_level_2_the_named_foal_picks_the_oaks_apple_which_closes_the_level_and_teaches_a_skill_shown_with_the_result()
+    {
+        var profile = new MemoryProfileStore();
+        bool offered = false, noted = false, pickedBeforeOffer = false;
+        Play(2, w =>
+        {
+            var offer = w.Scene!.FindObject(Skymane.Game.Menus.HorseName.PickOfferName);
+            if (offer.Shown())
+            {
+                offered = true;
+                // Until the apple is picked the level waits.
+                if (w.Handler().HasEnded) pickedBeforeOffer = true;
+            }
+            if (w.Scene.FindObject("SkillChip").Shown()) noted = true;
+        }, profile);
+        Assert.True(offered, "no apple was offered after the naming");
+        Assert.False(pickedBeforeOffer);
+        Assert.Equal(1, profile.GetInt(Keys.SkillLocked(2), 0));
+        Assert.True(noted, "the skill was not shown with the result");
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(26)]
+    public void The_pick_handler_elsewhere_than_level_2_changes_nothing(int level)
+    {
+        var profile = new MemoryProfileStore();
+        var w = CampaignKit.Level(level, profile);
+        w.ConfirmObjective();
+        w.Scene!.FindObject("Player")!.Get<PlayerHandlerScript>()!.PickBtnClicked();
+        w.RunFor(2);
+        Assert.False(w.Handler().HasEnded);
+        Assert.False(profile.HasKey(Keys.SkillLocked(2)));
+    }
+
+    // ---- level 26: thanking the old mare ----
+
+    [Fact]
+    public void The_old_mare_tells_her_story_until_she_is_thanked_then_a_black_cut_and_the_result_three_seconds_on()
+    {
+        var w = CampaignKit.Level(26);
+        w.ConfirmObjective();
+        var h = w.Handler();
+        var script = w.Scene!.FindObject("Player")!.Get<PlayerHandlerScript>()!;
+        ArriveAtTheGoal(w);
+        Assert.True(w.RunUntil(() => script.HorseDialogue.Shown(), 5), "her story never came up");
+        w.RunFor(15);
+        Assert.False(h.CompleteDialog.Shown(), "the visit ended while she was still talking");
+        Assert.True(script.HorseDialogue.Shown());
+
+        Assert.True(w.Press(PlayerHandlerScript.ThankMareButton));
+        w.RunFrames(2);
+        Assert.True(script.BlackImg.Shown(), "no black cut");
+        Assert.Null(w.Ui.FindTarget(PlayerHandlerScript.ThankMareButton));
+        w.RunFor(1.2);
+        Assert.False(script.HorseDialogue.Shown(), "her story stays up through the cut");
+        w.RunFor(1.6);
+        Assert.False(h.CompleteDialog.Shown());
+        Assert.True(w.RunUntil(() => h.CompleteDialog.Shown(), 0.5), "no result three seconds after thanking her");
+        Assert.False(script.BlackImg.Shown());
+    }
+
+    // ---- level 33: the golden wings' power ----
+
+    [Fact]
+    public void At_the_golden_meadow_the_power_button_shakes_golden_apples_down_and_the_level_completes_once()
+    {
+        var profile = new MemoryProfileStore();
+        var w = CampaignKit.Level(33, profile);
+        w.ConfirmObjective();
+        var h = w.Handler();
+        ArriveAtTheGoal(w);
+        Assert.NotNull(w.Ui.FindTarget(Endings.PowerButton));
+        w.RunFor(10);
+        Assert.False(h.HasEnded, "the meadow ended the level before the power was tried");
+        var shower = h.CL!.ChildAt("1.3")!;
+        var apples = shower.Child(0)!.Children.Select(c => c.Get<Body>()!).ToList();
+        Assert.False(shower.Shown());
+
+        Assert.True(w.Press(Endings.PowerButton));
+        // The horse's own handler guards a second press.
+        w.Scene!.FindObject("Player")!.Get<PlayerHandlerScript>()!.PowerBtnTutorialClicked();
+        w.RunFor(0.9);
+        Assert.False(shower.Shown());
+        w.RunFor(0.3);
+        Assert.True(shower.Shown(), "no apples a second after the power");
+        Assert.All(apples, b => Assert.False(b.IsKinematic));
+        float high = apples.Average(b => b.Owner.Position.Y);
+        w.RunFor(1.6);
+        Assert.True(apples.Average(b => b.Owner.Position.Y) < high - 3f, "the apples did not fall");
+        Assert.True(w.RunUntil(() => h.CompleteDialog.Shown(), 0.5), "no result two seconds after the apples");
+        w.RunFor(3);
+        // Completed once: the next level is 34, not 35.
+        Assert.Equal(34, profile.GetInt(Keys.CurrentLevel, 1));
+    }
+
     // ---- level 8: the fox and the hen house ----
 
     private static (World w, HenHouseRaid raid) Hunt()

@@ -9,8 +9,9 @@ using static Skymane.Engine.UiFactory;
 namespace Skymane.Game.Scenes.Campaign.Levels;
 
 /// <summary>
-/// Endings some levels stage beyond reaching the goal: level 8's fox running for the hen house, level 39's foal
-/// pen, level 51's farewell with the whole herd.
+/// Endings some levels stage beyond reaching the goal: level 2's apple picked once the foal has its name,
+/// level 8's fox running for the hen house, level 33's lesson of the golden wings, level 39's foal pen,
+/// level 51's farewell with the whole herd.
 /// </summary>
 public static class Endings
 {
@@ -18,15 +19,100 @@ public static class Endings
 
     /// <summary>Name of level 51's button that answers the herd.</summary>
     public const string HerdButton = "HerdOk";
+    /// <summary>Level 2's button that picks the apple, and level 33's power button.</summary>
+    public const string PickButton = "Pick", PowerButton = "PowerBtn";
+    /// <summary>What picking the apple in level 2 teaches, shown with the result.</summary>
+    public const string PickSkill = "New skill: picking fruit";
 
     public static void Build(LevelKit kit, SceneObject root, LevelDefinition def, LevelRefs refs)
     {
         switch (def.Number)
         {
+            case 2: AppleOfTheOak(kit); break;
             case 8: HenHouse(kit, root, def); break;
+            case 33: GoldenWings(kit, root, def); break;
             case 39: FoalPen(kit, root, def, refs); break;
             case 51: HerdFarewell(kit, root, def); break;
         }
+    }
+
+    // ---- level 2: once the foal has its name, the old oak drops it an apple ----
+
+    private static void AppleOfTheOak(LevelKit kit)
+    {
+        var s = kit.Scene;
+        var script = s.FindObject("Player")?.Get<PlayerHandlerScript>();
+        if (script == null) return;
+        var offer = SceneKit.Screen(s, Menus.HorseName.PickOfferName, Rgba.Clear, 26);
+        var box = Panel(s, offer, "PickBox", new Vector2(0, -60), new Vector2(560, 150), Anchor.Bottom, new Rgba(18, 22, 42, 225));
+        box.Border = SceneKit.Gold.WithAlpha(0.6f);
+        Label(s, box.Owner, "PickText", "A ripe apple has fallen from the old oak for your foal.", new Vector2(0, 16), new Vector2(520, 56), 21, anchor: Anchor.Top).Wrap = true;
+        Button(s, box.Owner, PickButton, "Pick the apple", new Vector2(0, -16), new Vector2(260, 52), () =>
+        {
+            offer.SetActive(false);
+            script.PickBtnClicked();
+        }, Anchor.Bottom, Rgba.Hex(0xd62828), "Enter", 24);
+        offer.SetActive(false);
+        // The skill the apple teaches is named with the result.
+        var note = SceneKit.Screen(s, "SkillNote", Rgba.Clear, 40);
+        var chip = Panel(s, note, "SkillChip", new Vector2(0, 24), new Vector2(420, 44), Anchor.Top, new Rgba(18, 22, 42, 230));
+        chip.Border = SceneKit.Gold.WithAlpha(0.8f);
+        Label(s, chip.Owner, "SkillText", PickSkill, Vector2.Zero, new Vector2(420, 44), 22, anchor: Anchor.Center, color: SceneKit.Gold).Bold = true;
+        chip.Owner.SetActive(false);
+        note.Add(new SkillNote { Chip = chip.Owner });
+    }
+
+    /// <summary>Shows the skill level 2 taught while its result is up.</summary>
+    private sealed class SkillNote : Script
+    {
+        public SceneObject? Chip;
+
+        public override void Step(float dt)
+        {
+            var h = Find<Skymane.Game.Campaign.GameplayHandlerScript>();
+            bool show = h is { CompleteDialog.ActiveInHierarchy: true } && Profile.GetInt(Game.Profile.Keys.SkillLocked(2), 0) == 1;
+            if (Chip != null && Chip.ActiveSelf != show) Chip.SetActive(show);
+        }
+    }
+
+    // ---- level 33: the golden wings' lesson; their power shakes golden apples from the sky ----
+
+    /// <summary>The lesson the golden meadow gives.</summary>
+    public const string PowerLesson = "Your wings have turned gold! Press Power and see what they can do.";
+
+    private static void GoldenWings(LevelKit kit, SceneObject root, LevelDefinition def)
+    {
+        var s = kit.Scene;
+        var script = s.FindObject("Player")?.Get<PlayerHandlerScript>();
+        if (script == null || root.ChildAt(def.Goal) is not { } goal || root.ChildAt("1.3") is not { } shower) return;
+        var at = goal.Position;
+        shower.Position = at;
+        var apples = shower.Child(0)!;
+        var gold = new Material("GoldenApple", Rgba.Hex(0xffcc33)) { Emissive = Rgba.Hex(0x7a5200) };
+        for (int i = 0; i < 28; i++)
+        {
+            // A loose ring round the horse, high up, each at its own height so they land one after another.
+            float a = i * 2.3999f, r = 2.5f + 6.5f * ((i * 7 % 11) / 10f);
+            var apple = s.Create("Golden apple " + (i + 1), apples);
+            apple.Position = at + new Vector3(MathF.Cos(a) * r, 9f + (i * 5 % 7) * 1.1f, MathF.Sin(a) * r);
+            apple.LocalScale = new Vector3(0.42f);
+            apple.Add(new MeshRenderer { Shape = Shape.Sphere, Material = gold });
+            apple.Add(new Body { IsKinematic = true, FootOffset = 0.2f });
+        }
+        var panel = SceneKit.Screen(s, "PowerLesson", Rgba.Clear, 26);
+        var box = Panel(s, panel, "PowerBox", new Vector2(0, -60), new Vector2(600, 160), Anchor.Bottom, new Rgba(18, 22, 42, 225));
+        box.Border = SceneKit.Gold.WithAlpha(0.7f);
+        Label(s, box.Owner, "PowerTitle", "Golden wings", new Vector2(0, 12), new Vector2(560, 36), 28, anchor: Anchor.Top, color: SceneKit.Gold).Bold = true;
+        Label(s, box.Owner, "PowerText", PowerLesson, new Vector2(0, 50), new Vector2(560, 30), 19, anchor: Anchor.Top);
+        var horse = s.FindObject("Player");
+        Button(s, box.Owner, PowerButton, "Power", new Vector2(0, -14), new Vector2(220, 54), () =>
+        {
+            panel.SetActive(false);
+            horse?.Get<Animator>()?.Play("Attack1");
+            script.PowerBtnTutorialClicked();
+        }, Anchor.Bottom, Rgba.Hex(0xf59e0b), "Enter", 26);
+        panel.SetActive(false);
+        goal.Add(new PowerSpot { Panel = panel, Lesson = PowerLesson });
     }
 
     // ---- level 8: the fox bolts for the hen house once it sees the horse coming ----

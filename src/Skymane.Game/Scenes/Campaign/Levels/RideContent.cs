@@ -312,11 +312,18 @@ public static class RideContent
 
         var dialogue = SceneKit.Screen(s, "HorseDialogue", Rgba.Clear, 24);
         dialogue.SetActive(false);
-        var box = Panel(s, dialogue, "Box", new Vector2(0, -40), new Vector2(760, 130), Anchor.Bottom, new Rgba(18, 22, 42, 225));
+        var box = Panel(s, dialogue, "Box", new Vector2(0, -40), new Vector2(760, 180), Anchor.Bottom, new Rgba(18, 22, 42, 225));
         box.Border = SceneKit.Gold.WithAlpha(0.5f);
         Label(s, box.Owner, "Who", "The old mare", new Vector2(24, 12), new Vector2(400, 32), 22, TextAlign.Left, Anchor.TopLeft, SceneKit.Gold).Bold = true;
         Label(s, box.Owner, "Text", "\"I galloped these hills when I was young, just like you. Keep your heart brave and your hooves light.\"",
             new Vector2(24, 48), new Vector2(712, 70), 21, TextAlign.Left, Anchor.TopLeft).Wrap = true;
+        // Thanking her is what closes the visit: a short black cut, then the result.
+        SceneObject? thank = null;
+        thank = Button(s, box.Owner, PlayerHandlerScript.ThankMareButton, "Thank her", new Vector2(-20, -14), new Vector2(200, 46), () =>
+        {
+            thank?.SetActive(false);
+            script.CompleteEventCall();
+        }, Anchor.BottomRight, SceneKit.Gold.Scale(0.8f), "Enter", 22).Owner;
         script.HorseDialogue = dialogue;
     }
 
