@@ -16,10 +16,10 @@ public sealed class HenHouseRaid : Script
     /// <summary>Where the fox slips in.</summary>
     public SceneObject? Door;
     /// <summary>How near the horse comes before the fox sees it and bolts.</summary>
-    public float SpotDistance = 45f;
+    public float SpotDistance = 32f;
     /// <summary>How close the horse must be to hold the fox: its own fighting reach.</summary>
     public float HoldDistance = 15f;
-    public float DashSpeed = 2.6f;
+    public float DashSpeed = 1.2f;
     public bool Spotted { get; private set; }
     /// <summary>The fox is running for the door right now.</summary>
     public bool Dashing { get; private set; }

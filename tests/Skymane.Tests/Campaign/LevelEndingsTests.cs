@@ -163,7 +163,7 @@ public class LevelEndingsTests
     {
         var (w, raid) = Hunt();
         var h = w.Handler();
-        StandShortOfTheFox(w, raid, 30f);
+        StandShortOfTheFox(w, raid, 25f);
         w.RunFrames(3);
         Assert.True(raid.Spotted, "the fox did not see the horse coming");
         Assert.True(raid.Dashing);

@@ -118,7 +118,7 @@ public static class Endings
     // ---- level 8: the fox bolts for the hen house once it sees the horse coming ----
 
     /// <summary>How far beyond the fox's hunting ground, away from the way the horse comes, the hen house stands.</summary>
-    public const float HenHouseBeyond = 26f;
+    public const float HenHouseBeyond = 30f;
 
     private static void HenHouse(LevelKit kit, SceneObject root, LevelDefinition def)
     {
@@ -219,11 +219,8 @@ public static class Endings
         }
         CampaignLevels.Celebration(kit, stage, at, 51);
         var hearts = s.Create("FarewellHearts", stage);
-        hearts.Position = at + new Vector3(0, 2.5f, 0);
-        var heart = s.Create("FarewellHeartTemplate");
-        heart.Add(new MeshRenderer { Shape = Shape.Sphere, Material = new Material("FarewellHeart", Rgba.Hex(0xff5c8a)) { Emissive = Rgba.Hex(0x8c2440), Unlit = true }, CastShadow = false });
-        heart.LocalScale = new Vector3(0.3f);
-        heart.SetActive(false);
+        hearts.Position = at;
+        var heart = CareContent.HeartTemplate(s, "FarewellHeart", Rgba.Hex(0xff5c8a), 0.3f);
         hearts.Add(new HeartParticlesScript { Hearts = heart });
         var cam = s.Create("FarewellCamera", stage);
         var eye = at + new Vector3(-11f, 5.5f, -9f);
