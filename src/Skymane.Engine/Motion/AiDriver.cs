@@ -22,6 +22,11 @@ public sealed class AiDriver : Script
     public LocomotionController? Controller;
     public List<SceneObject> Path = new();
     public SceneObject? Target;
+    /// <summary>
+    /// Where beside the target a follower keeps, in the target's own frame (x to its right, z ahead of it): off
+    /// its tail, so it is not in the way of the camera behind the target.
+    /// </summary>
+    public Vector3 TargetOffset;
     /// <summary>0..1 of the stick; above 0.8 the horse gallops, with Sprint it sprints.</summary>
     public float Throttle = 0.9f;
     public bool UseSprint;
@@ -98,7 +103,11 @@ public sealed class AiDriver : Script
         if (Target != null && !Target.IsDestroyed)
         {
             stopAt = Target.Get<AiTarget>()?.StoppingDistance ?? WaypointRadius;
-            return Target.Position;
+            if (TargetOffset == Vector3.Zero) return Target.Position;
+            var f = Target.Forward with { Y = 0 };
+            f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+            var right = Target.Right with { Y = 0 };
+            return Target.Position + right * TargetOffset.X + f * TargetOffset.Z + new Vector3(0, TargetOffset.Y, 0);
         }
         return null;
     }

@@ -19,6 +19,8 @@ public sealed class OrbitCameraRig : Script
     private Vector3 solidsAt;
     private float solidsAge = float.MaxValue;
     private int solidsCount = -1;
+    private float lastHeading = float.NaN;
+    private bool turned;
 
     public SceneObject? Follow;
     public SceneObject? LookAt;
@@ -75,12 +77,20 @@ public sealed class OrbitCameraRig : Script
         size = Math.Clamp(root.LossyScale.Y, 0.3f, 3f);
         var loco = root.Get<LocomotionController>();
         float speed = loco?.Speed ?? 0;
-        if (Recenter > 0 && sinceLook >= RecenterDelay && speed > 1f)
+        // A horse that turns where it stands (on the spot, or round on an animal) is followed as a riding one
+        // is; a look the player set is kept only until the horse moves or turns.
+        float heading = MathUtil.Heading(root.Forward);
+        if (look != Vector2.Zero) turned = false;
+        else if (!float.IsNaN(lastHeading) && MathF.Abs(MathUtil.DeltaAngle(lastHeading, heading)) > 0.05f) turned = true;
+        lastHeading = heading;
+        if (Recenter > 0 && sinceLook >= RecenterDelay && (speed > 1f || turned))
         {
             // Ease back behind the horse; in a turn the camera trails a little, which shows the turn.
             float k = 1 - MathF.Exp(-Recenter * step);
-            XAxisValue = xAxis + MathUtil.DeltaAngle(xAxis, MathUtil.Heading(root.Forward)) * k;
+            float behind = MathUtil.DeltaAngle(xAxis, heading);
+            XAxisValue = xAxis + behind * k;
             Pitch += (restPitch.Value - Pitch) * k * 0.5f;
+            if (speed <= 1f && MathF.Abs(behind) < 0.5f) turned = false;
         }
         float fast = loco == null ? 0 : Math.Clamp(speed / MathF.Max(1, loco.SprintSpeed), 0, 1);
         float ease = 1 - MathF.Exp(-2f * step);

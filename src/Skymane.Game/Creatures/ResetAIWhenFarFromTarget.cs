@@ -23,12 +23,18 @@ public sealed class ResetAIWhenFarFromTarget : Script
     {
         if (player == null) return;
         distance = System.Numerics.Vector3.Distance(player.Position, Owner.Position);
+        // A companion left behind runs a little faster than its gaits until it is back at the horse's side: at its
+        // own pace it could never close on a sprinting horse.
+        if (Owner.Get<LocomotionController>() is { } loco) loco.PaceScale = CatchUpPace(distance);
         if (distance >= Leash && !follow)
         {
             follow = true;
             StartSequence(Reset());
         }
     }
+
+    /// <summary>Pace multiplier of a companion this far from the horse: its own pace near it, up to a quarter more far behind.</summary>
+    public static float CatchUpPace(float distance) => 1f + 0.25f * Math.Clamp((distance - 6f) / 10f, 0f, 1f);
 
     private IEnumerator<Wait?> Reset()
     {

@@ -94,7 +94,13 @@ public sealed class FreeModeAnimals : Script
         {
             var to = prey.Owner.Position - Horse.Position;
             to.Y = 0;
-            if (to.LengthSquared() > 0.01f) Horse.Rotation = MathUtil.FromHeading(MathUtil.Heading(Vector3.Normalize(to)));
+            // Through the horse's own heading: a rotation set past it is undone by its next stride.
+            if (to.LengthSquared() > 0.01f)
+            {
+                float toward = MathUtil.Heading(Vector3.Normalize(to));
+                if (Horse.Get<LocomotionController>() is { } loco) loco.SetHeading(toward);
+                else Horse.Rotation = MathUtil.FromHeading(toward);
+            }
         }
         Horse?.Get<Animator>()?.Play("Attack1");
         prey?.damagecall();

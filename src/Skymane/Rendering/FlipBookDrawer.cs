@@ -13,35 +13,28 @@ namespace Skymane.Desktop.Rendering;
 internal sealed class FlipBookDrawer : IDisposable
 {
     private readonly Dictionary<TextureSheet, Texture2D> uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(float Distance, MeshRenderer Renderer)> queued = new();
-
     public int Drawn { get; private set; }
 
-    public void Clear() => queued.Clear();
-
-    public void Queue(MeshRenderer r, float distance) => queued.Add((distance, r));
-
-    public void Draw()
+    /// <summary>Draws this frame's cards, far to near (the list is sorted in place).</summary>
+    public void Draw(List<DrawItem<GpuMesh>> cards)
     {
-        Drawn = queued.Count;
-        if (queued.Count == 0) return;
-        queued.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Drawn = cards.Count;
+        if (cards.Count == 0) return;
+        cards.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var (_, r) in queued) DrawOne(r);
+        foreach (var c in cards) DrawOne(c.Renderer, c.World);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        queued.Clear();
     }
 
-    private void DrawOne(MeshRenderer r)
+    private void DrawOne(MeshRenderer r, Matrix4x4 world)
     {
         var m = r.Material;
         var texture = TextureOf(m.Sheet!);
-        var world = r.Owner.WorldMatrix;
         // The material's scale and offset count v up from the picture's foot; the picture's rows run down.
         float u0 = m.TextureOffset.X, u1 = u0 + m.TextureScale.X;
         float t1 = 1f - m.TextureOffset.Y, t0 = t1 - m.TextureScale.Y;

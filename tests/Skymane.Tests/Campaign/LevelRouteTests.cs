@@ -27,7 +27,7 @@ public sealed class LevelRouteTests
         var tooShort = new List<string>();
         foreach (var def in LevelBook.All)
         {
-            float need = def.Kind switch { LevelKind.Ride or LevelKind.Hunt => 20, LevelKind.Race or LevelKind.Escort => 22, _ => 0 };
+            float need = def.Kind switch { LevelKind.Ride or LevelKind.Hunt or LevelKind.Lesson => 20, LevelKind.Race or LevelKind.Escort => 22, _ => 0 };
             float took = SprintingTime(def.RouteLength, def.SprintAllowed);
             if (took < need) tooShort.Add($"level {def.Number} ({def.Kind}): {def.RouteLength:0} m, {took:0.0} s");
         }

@@ -137,7 +137,7 @@ public class RiderEventsTests
     }
 
     [Fact]
-    public void The_riding_lesson_leads_from_way_point_one_to_two_to_the_finish()
+    public void The_riding_lesson_leads_from_way_point_one_to_two_and_out_along_its_trail_to_the_finish()
     {
         var w = CampaignKit.Level(1);
         w.ConfirmObjective();
@@ -158,11 +158,41 @@ public class RiderEventsTests
         Assert.True(two.Get<MinimapMarker>()!.Shown);
         Assert.False(finish.ActiveInHierarchy);
         Assert.True(panel.Shown() != objectiveLine.Shown());
+        // A marker ridden through leaves nothing glowing behind that looks like it still wants riding to.
+        Assert.DoesNotContain(one.Children, c => c.ActiveInHierarchy && c.Get<MeshRenderer>() != null);
 
+        // The second marker leads out of the paddock along a trail of beacons; the finish waits at its end.
         RideInto(w, two);
+        Assert.DoesNotContain(two.Children, c => c.ActiveInHierarchy && c.Get<MeshRenderer>() != null);
+        var trail = h.CL.GetInChildren<RouteTrail>()!;
+        w.RunFrames(2);
+        Assert.Equal(0, trail.Next);
+        Assert.True(trail.Points[0].Get<MinimapMarker>()!.Shown);
+        Assert.False(finish.ActiveInHierarchy);
+        Assert.True(MathF.Abs(trail.Points[0].Position.X) > 16f, "the trail should start at the paddock's gate");
+        w.RideTheTrail();
         Assert.True(finish.Get<MinimapMarker>()!.Shown);
         RideInto(w, finish);
         Assert.True(w.RunUntil(() => h.CompleteDialog.Shown(), 2), "the lesson did not end 1.5 s after the finish");
+    }
+
+    [Theory]
+    [InlineData(5f, true)]    // a gallop that steers near the light, as the trail taught
+    [InlineData(12f, false)]  // well wide of it
+    public void The_lesson_goal_takes_a_horse_that_passes_a_few_metres_beside_it(float beside, bool ends)
+    {
+        var w = CampaignKit.Level(1);
+        w.ConfirmObjective();
+        var h = w.Handler();
+        var opening = h.CL!.Child(0)!;
+        RideInto(w, opening.Child(0)!);
+        RideInto(w, opening.Child(1)!);
+        w.RideTheTrail();
+        var finish = opening.Child(2)!;
+        Assert.True(finish.ActiveInHierarchy);
+        w.Obj("Player").Position = finish.Position + new Vector3(beside, 0, 0);
+        w.RunFrames(3);
+        Assert.Equal(ends, w.RunUntil(() => h.CompleteDialog.Shown(), 3));
     }
 
     [Fact]

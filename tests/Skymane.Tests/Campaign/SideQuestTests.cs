@@ -61,6 +61,10 @@ public sealed class FriendInTheForestTests
         w.RunFor(1);
         Assert.True(driver.ActiveInHierarchy, "the friend does not follow");
         Assert.True(friend.Get<Skymane.Game.Creatures.ResetAIWhenFarFromTarget>()!.Enabled, "the friend is not on a leash");
+        // It comes up beside the horse and stops there, not inside it.
+        w.RunFor(2);
+        float beside = Vector3.Distance(friend.Position with { Y = 0 }, h.Player.Position with { Y = 0 });
+        Assert.True(beside > 1.4f, $"the friend stands {beside:0.0} m from the horse, inside it");
         var goal = h.CL.ChildAt(Skymane.Game.Scenes.Campaign.Levels.LevelBook.Of(20).Goal)!;
         Assert.True(goal.ActiveInHierarchy);
         // Ride home; the friend keeps up.
@@ -72,6 +76,28 @@ public sealed class FriendInTheForestTests
 
 public sealed class FollowerOf34Tests
 {
+    [Fact]
+    public void A_follower_left_far_behind_closes_up_and_comes_to_rest_at_the_horses_flank()
+    {
+        var w = CampaignKit.Level(34);
+        var h = w.Handler();
+        var follower = h.CL!.FindChild("Follower")!;
+        w.ConfirmObjective();
+        w.RunFor(0.5);
+        var horse = h.Player!;
+        follower.Position = horse.Position - horse.Forward * 30f;
+        // At its own pace it could never gain on a horse that sprints.
+        w.RunFor(7, new Controls { Move = new System.Numerics.Vector2(0, 1), Held = GameAction.Sprint });
+        float behind = Vector3.Distance(follower.Position, horse.Position);
+        Assert.True(behind < 24f, $"still {behind:0} m behind a sprinting horse after 7 s");
+        // Stopped, the horse has it beside it, clear of the camera's view over the horse's back.
+        w.RunFor(5);
+        var at = follower.Position - horse.Position;
+        float side = MathF.Abs(Vector3.Dot(at, horse.Right));
+        Assert.True(side > 1.5f, $"it stands {side:0.0} m off the horse's line, in the camera's way");
+        Assert.True(at.Length() < 7f, $"it stands {at.Length():0} m away");
+    }
+
     [Fact]
     public void Level34sFollowerWaitsAtTheStartAndRidesAlongOnceTheObjectiveIsConfirmed()
     {

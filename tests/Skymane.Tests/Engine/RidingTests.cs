@@ -188,6 +188,25 @@ public class RidingTests
         Assert.True(OffBehind(horse, rig) < 5f, $"still {OffBehind(horse, rig):0} degrees off");
     }
 
+    [Theory]
+    [InlineData(180f)]  // round on an animal behind it, to strike it
+    [InlineData(-75f)]
+    public void A_horse_the_game_turns_where_it_stands_has_the_camera_swing_round_behind_it(float turn)
+    {
+        var (w, horse, rig, cam) = Rigged();
+        horse.SetHeading(horse.Heading + turn);
+        w.RunFrames(1);
+        Assert.True(OffBehind(horse, rig) > MathF.Abs(turn) * 0.8f, "the camera jumped round with the horse rather than swinging");
+        w.RunFor(1.5);
+        Assert.True(OffBehind(horse, rig) < 5f, $"the camera is still {OffBehind(horse, rig):0} degrees off the horse's back");
+        var toHorse = horse.Owner.Position - cam.Owner.Position;
+        Assert.True(Vector3.Dot(horse.Owner.Forward, toHorse with { Y = 0 }) > 0, "the camera looks at the horse's face");
+        // Once behind it stays put: a look the player then takes is kept while the horse stands.
+        w.RunFrames(20, new Controls { Look = new Vector2(5, 0) });
+        w.RunFor(3);
+        Assert.InRange(OffBehind(horse, rig), 99f, 101f);
+    }
+
     [Fact]
     public void The_riding_camera_and_its_view_of_the_horse_stay_above_rising_ground()
     {

@@ -106,6 +106,25 @@ public sealed class FreeModeHuntTests
     }
 
     [Fact]
+    public void Turned_round_on_an_animal_behind_it_the_horse_keeps_facing_it_and_the_camera_swings_round_behind()
+    {
+        var w = FreeModeKit.Enter();
+        var rabbit = First(w, AnimalType.Rabbit);
+        var horse = w.Horse();
+        // The rabbit is behind the horse.
+        horse.Position = rabbit.Owner.Position + horse.Forward * 3.5f;
+        w.RunFrames(2);
+        var rig = w.Scene!.FindAll<OrbitCameraRig>().First(r => r.Owner.ActiveInHierarchy);
+        var at = rabbit.Owner.Position;
+        w.RunFor(0.2, Strike);
+        w.RunFor(1.5);
+        var toRabbit = Vector3.Normalize((at - horse.Position) with { Y = 0 });
+        Assert.True(Vector3.Dot(horse.Forward, toRabbit) > 0.9f, "the horse did not stay turned on the rabbit");
+        float off = MathF.Abs(MathUtil.DeltaAngle(rig.XAxisValue, MathUtil.Heading(horse.Forward)));
+        Assert.True(off < 10f, $"the camera is {off:0} degrees off the horse's back");
+    }
+
+    [Fact]
     public void A_fallen_animal_comes_back_at_home_a_while_later_once_the_rider_has_gone()
     {
         var w = FreeModeKit.Enter();

@@ -22,6 +22,7 @@ public static class CampaignScene
         var handlerObject = s.Create("GameplayHandler");
         var h = handlerObject.Add(new GameplayHandlerScript());
         var controls = handlerObject.Add(new PlayerControls { Handler = h });
+        handlerObject.Add(new JostleSystem());
 
         // ---- the horse ----
         var player = PlayerHorse.Build(s, world, h);

@@ -33,6 +33,8 @@ public static class HorseFactory
         var loco = root.Add(new LocomotionController { SprintEnabled = true, GallopSpeed = 9.5f, SprintSpeed = 13f });
         root.Add(new Body { IsKinematic = false, UseGravity = false });
         root.Add(new BoxCollider { Size = new Vector3(1.0f, 1.8f, 2.2f), Center = new Vector3(0, 0.9f, 0) });
+        // Rivals, companions and the herd bump the player's horse and each other rather than ride through.
+        root.Add(new Jostle());
         root.Add(new MinimapMarker { Color = Rgba.Hex(0xff7a59), Icon = "horse" });
         var rider = s.Create("Rider", root);
         rider.SetActive(false);

@@ -11,11 +11,18 @@ namespace Skymane.Game.Scenes.Campaign.Levels;
 /// </summary>
 public static class Routes
 {
-    /// <summary>Levels that lead the horse their own way (checkpoint chains, the guiding fire, apples, buckets, tracks).</summary>
-    private static readonly HashSet<int> OwnWay = new() { 1, 2, 4, 5, 6, 7, 9, 10, 14, 18, 19, 30, 36, 38, 39, 40, 47 };
+    /// <summary>Levels that lead the horse their own way (checkpoint chains, the guiding fire, apples, buckets, tracks, the cave).</summary>
+    private static readonly HashSet<int> OwnWay = new() { 2, 4, 5, 6, 7, 9, 10, 14, 18, 19, 30, 36, 38, 39, 40, 42, 47 };
 
     public static bool HasTrail(LevelDefinition def) =>
-        def.Kind is LevelKind.Ride or LevelKind.Race or LevelKind.Escort && def.Via.Any() && !OwnWay.Contains(def.Number);
+        def.Kind is LevelKind.Ride or LevelKind.Race or LevelKind.Escort or LevelKind.Lesson && TrailOf(def).Any() && !OwnWay.Contains(def.Number);
+
+    /// <summary>The lesson's first way points are its own markers in the paddock; its trail starts after them.</summary>
+    public const int LessonMarkers = 2;
+
+    /// <summary>The way points the trail's beacons stand on.</summary>
+    public static IEnumerable<Vector3> TrailOf(LevelDefinition def) =>
+        def.Kind == LevelKind.Lesson ? def.Via.Skip(LessonMarkers) : def.Via;
 
     private static readonly Rgba Bark = Rgba.Hex(0x6b4a2f);
     private static readonly Rgba Wood = Rgba.Hex(0x9a7650);
@@ -25,7 +32,7 @@ public static class Routes
     {
         var s = kit.Scene;
         var group = s.Create("Route", root);
-        var via = def.Via.ToArray();
+        var via = TrailOf(def).ToArray();
         if (HasTrail(def))
         {
             var points = new SceneObject[via.Length];
@@ -36,10 +43,12 @@ public static class Routes
             }
             group.Add(new RouteTrail { Points = points, Finish = root.ChildAt(def.Goal), Burst = Burst(kit, group) });
         }
-        if (def.Kind is LevelKind.Care or LevelKind.Lesson) return;
-        // Something on every leg: a log across the way, and a landmark where the way turns.
+        if (def.Kind is LevelKind.Care) return;
+        // Something on every leg: a log across the way, and a landmark where the way turns. The lesson's legs in
+        // the paddock stay clear: it starts where the trail does.
         var way = def.Route.Select(p => new Vector3(p.X, 0, p.Y)).ToArray();
-        for (int i = 1; i < way.Length; i++)
+        int first = def.Kind == LevelKind.Lesson ? LessonMarkers + 2 : 1;
+        for (int i = first; i < way.Length; i++)
         {
             var a = way[i - 1];
             var b = way[i];
