@@ -33,6 +33,32 @@ public static class FlipBooks
         return card;
     }
 
+    /// <summary>
+    /// A campfire standing on <paramref name="ground"/>: a star of logs, glowing embers and a flame that flickers.
+    /// Built on the ground it is given, so the caller puts it on the terrain.
+    /// </summary>
+    public static SceneObject Campfire(Scene s, SceneObject? parent, string name, Vector3 ground, float size = 1f)
+    {
+        var fire = s.Create(name, parent);
+        fire.Position = ground;
+        var glow = new Material("Embers", Rgba.Hex(0xffb347)) { Emissive = Rgba.Hex(0xff7a00), Unlit = true };
+        var embers = s.Create("Embers", fire);
+        embers.LocalPosition = new Vector3(0, 0.25f, 0) * size;
+        embers.LocalScale = new Vector3(1.3f, 0.45f, 1.3f) * size;
+        embers.Add(new MeshRenderer { Shape = Shape.Sphere, Material = glow, CastShadow = false });
+        var bark = new Material("Log", Rgba.Hex(0x5b3a22));
+        for (int i = 0; i < 5; i++)
+        {
+            var log = s.Create("Log", fire);
+            log.LocalPosition = new Vector3(0, 0.2f, 0) * size;
+            log.LocalScale = new Vector3(0.22f, 1.5f, 0.22f) * size;
+            log.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.Tau / 5) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.25f);
+            log.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = bark });
+        }
+        Card(s, fire, "Flame", ground + new Vector3(0, 0.1f, 0) * size, new Vector2(2.2f, 3.2f) * size, Flame, 14f);
+        return fire;
+    }
+
     private static TextureSheet Paint(string name, Func<float, float, float, Rgba> pixel)
     {
         int w = Columns * Frame, h = Rows * Frame;

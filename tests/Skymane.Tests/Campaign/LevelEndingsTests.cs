@@ -307,6 +307,23 @@ public class LevelEndingsTests
     }
 
     [Fact]
+    public void Free_mode_has_a_campfire_near_the_start_whose_flame_and_fireflies_play_facing_the_riding_camera()
+    {
+        var w = Skymane.Tests.FreeMode.FreeModeKit.Enter();
+        var camp = w.Obj("Campfire");
+        var start = w.Obj("Player").Position;
+        Assert.InRange(Vector3.Distance(camp.Position, start), 8f, 25f);
+        var cards = camp.SelfAndDescendants().Select(o => o.Get<TileAnimation>()).OfType<TileAnimation>().ToList();
+        Assert.Contains(cards, c => c.Owner.Get<MeshRenderer>()!.Material.Sheet == FlipBooks.Flame);
+        Assert.Contains(cards, c => c.Owner.Get<MeshRenderer>()!.Material.Sheet == FlipBooks.Fireflies);
+        var before = cards.Select(c => c.frame).ToList();
+        w.RunFor(0.5);
+        Assert.Contains(cards, c => c.frame != before[cards.IndexOf(c)]);
+        var cam = w.Scene!.ActiveCamera!.Owner;
+        Assert.All(cards, c => Assert.True(Vector3.Distance(cam.Forward, c.Owner.Forward) < 1e-3f, "a card turned away from the camera"));
+    }
+
+    [Fact]
     public void Every_frame_of_the_flame_sheet_has_a_flame_in_it_and_no_two_neighbours_are_alike()
     {
         var sheet = FlipBooks.Flame;

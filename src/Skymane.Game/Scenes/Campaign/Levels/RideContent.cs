@@ -244,24 +244,8 @@ public static class RideContent
         }
     }
 
-    private static void FireOfWings(LevelKit kit, SceneObject goal, Vector3 at)
-    {
-        var fire = kit.Scene.Create("MagicalFire", goal);
-        fire.Position = kit.World.Ground(at);
-        // Embers glow in a ring of logs; the flame above them is a flip-book that licks and flickers.
-        var glow = new Material("WingFire", Rgba.Hex(0xffb347)) { Emissive = Rgba.Hex(0xff7a00), Unlit = true };
-        var embers = kit.Scene.Create("Embers", fire);
-        embers.LocalPosition = new Vector3(0, 0.25f, 0);
-        embers.LocalScale = new Vector3(1.3f, 0.45f, 1.3f);
-        embers.Add(new MeshRenderer { Shape = Shape.Sphere, Material = glow, CastShadow = false });
-        for (int i = 0; i < 5; i++)
-        {
-            var log = SceneKit.Prop(kit.Scene, "Log", Shape.Cylinder, Rgba.Hex(0x5b3a22), Vector3.Zero, new Vector3(0.22f, 1.5f, 0.22f), fire);
-            log.LocalPosition = new Vector3(0, 0.2f, 0);
-            log.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.Tau / 5) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.25f);
-        }
-        Ambience.FlipBooks.Card(kit.Scene, fire, "Flame", fire.Position + new Vector3(0, 0.1f, 0), new Vector2(2.2f, 3.2f), Ambience.FlipBooks.Flame, 14f);
-    }
+    private static void FireOfWings(LevelKit kit, SceneObject goal, Vector3 at) =>
+        Ambience.FlipBooks.Campfire(kit.Scene, goal, "MagicalFire", kit.World.Ground(at));
 
     /// <summary>Level 22: the lantern at the end of the dark valley, its flame flickering behind the glass.</summary>
     private static void Lantern(LevelKit kit, SceneObject stage, Vector3 at)
