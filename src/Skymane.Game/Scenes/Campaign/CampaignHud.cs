@@ -161,9 +161,13 @@ public static class CampaignHud
         trapBar.Background = Rgba.Hex(0x7f1d1d);
         trapBar.Radius = 4;
         trap.Owner.Add(new TrapScript { longPressButton = trap, fillBar = trapBar, HoldKey = GameAction.Interact, Opened = h.TrapbtnClicked });
+        trap.Owner.Add(new BoundHint { Target = trap, Control = "Interact" });
         trap.Owner.SetActive(false);
         h.triggerButton = trap.Owner;
-        var nail = Button(s, hud, "NailRemovingButton", "Pull the nail", new Vector2(0, -140), new Vector2(260, 64), h.NailPluck, Anchor.Bottom, SceneKit.Teal.Scale(0.8f), "Enter");
+        // Pressed with the interact key, like the trap: Enter stays with the dialogs that come and go around it.
+        var nail = Button(s, hud, "NailRemovingButton", "Pull the nail", new Vector2(0, -140), new Vector2(260, 64), h.NailPluck, Anchor.Bottom, SceneKit.Teal.Scale(0.8f), "R");
+        nail.Owner.Add(new BoundHint { Target = nail, Control = "Interact" });
+        nail.Owner.Add(new ActionKey { Target = nail });
         nail.Owner.SetActive(false);
         h.NailRemovingButton = nail.Owner;
         var fake = Button(s, hud, "FakeNailButton", "Pull the nail", new Vector2(220, -240), new Vector2(200, 56), null, Anchor.Bottom, Grey);
