@@ -224,7 +224,8 @@ public static class CampaignHud
         Label(s, chip.Owner, "Key", "Esc", new Vector2(14, 0), new Vector2(60, 48), 22, TextAlign.Left, Anchor.Left, SceneKit.Gold).Bold = true;
         Label(s, chip.Owner, "Text", "Skip intro", new Vector2(70, 0), new Vector2(150, 48), 22, TextAlign.Left, Anchor.Left);
         chip.Owner.SetActive(false);
-        root.Add(new ShowWhile { Target = chip.Owner, Condition = () => h.CanSkipIntro });
+        // Where the intro's own Skip button is up it stands in this corner and names its key: one is enough.
+        root.Add(new ShowWhile { Target = chip.Owner, Condition = () => h.CanSkipIntro && h.skipBtn is not { ActiveInHierarchy: true } });
     }
 
     private static Image Bar(Scene s, SceneObject parent, string name, float y, Rgba color, string icon, out Label text)
