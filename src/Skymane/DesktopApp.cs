@@ -33,6 +33,7 @@ public sealed class DesktopApp : IDisposable
     private readonly StartupTimes startup = new();
     private readonly DeviceInput input = new(InputBindings.CreateDefault());
     private DesktopSettings? settings;
+    private WindowSamples? samples;
     private readonly PhotoLooks looks = new();
 
     private DesktopApp(LaunchOptions options)
@@ -74,9 +75,7 @@ public sealed class DesktopApp : IDisposable
     {
         startup.Mark("runtime");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The game boots beside the window's creation (it needs no window). Only the saved quality is waited for,
-        // as it chooses the window's multisampling: under software GL four samples cost a tenth of the frame rate,
-        // so only the qualities that ask get them.
+        // The game boots beside the window's creation (it needs no window), and the sound device opens beside both.
         var quality = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         var platform = new CapturingPlatform(new DesktopPlatform(Notice), this);
         var booting = Task.Run(() =>
@@ -84,20 +83,32 @@ public sealed class DesktopApp : IDisposable
             try { return GameHost.Boot(options, platform, savedQuality: q => quality.TrySetResult(q)); }
             catch (Exception e) { quality.TrySetException(e); throw; }
         });
+        sound = new SoundPlayer(Notice);
         // Meanwhile: the window's own settings, and the fonts, which rasterise now and only wait for the window to upload.
         settings = DesktopSettings.Load(options, Notice);
         fonts = FontSet.Begin(Notice, titleScreen: options.Level == null && options.Scene == null && options.Replay == null);
-        var graphics = new GraphicsQuality();
-        int saved = quality.Task.GetAwaiter().GetResult();
-        startup.Mark("saved quality");
-        graphics.Set(saved);
-        // A first start measures which quality this machine holds; the window then needs samples in case it picks one that uses them.
-        bool probing = pilot == null && saved == 0;
-        Raylib.SetConfigFlags(settings.WindowFlags(probing || graphics.AntiAliasing > 1));
+        // The saved quality chooses the window's multisampling (under software GL four samples cost a tenth of the
+        // frame rate, so only the qualities that ask get them). The last session left its choice beside the profile,
+        // so the window need not wait for the profile to open; without it (a first start) it waits.
+        samples = WindowSamples.For(GameHost.ProfileFile(options));
+        bool multisample;
+        if (samples.Remembered is { } remembered) multisample = remembered;
+        else
+        {
+            int saved = quality.Task.GetAwaiter().GetResult();
+            startup.Mark("saved quality");
+            multisample = Multisampled(saved);
+        }
+        Raylib.SetConfigFlags(settings.WindowFlags(multisample));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skymane");
         startup.Mark("window");
         host = booting.GetAwaiter().GetResult();
+        int quality0 = quality.Task.GetAwaiter().GetResult();
         startup.Mark("rest of boot");
+        // A first start measures which quality this machine holds. Its window opens without samples (they cost about
+        // 30 MiB at 1280x720); a quality picked that uses them gets them from the next start on.
+        bool probing = pilot == null && quality0 == 0;
+        samples.Keep(Multisampled(quality0));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Skymane could not open its window (no usable display or OpenGL 3.3). " +
@@ -114,8 +125,7 @@ public sealed class DesktopApp : IDisposable
         startup.Mark("fonts and UI");
         scene = new SceneRenderer(Notice);
         startup.Mark("renderer");
-        var probe = probing ? QualityProbe.StartIfNeeded(host.World.Profile, Notice) : null;
-        sound = new SoundPlayer(Notice);
+        var probe = probing ? QualityProbe.StartIfNeeded(host.World.Profile, Notice, samplesInWindow: multisample) : null;
         var world = host.World;
         if (pilot is TourAutopilot director) director.Game = world;
         settings.Attach(world);
@@ -132,7 +142,7 @@ public sealed class DesktopApp : IDisposable
         var clock = Stopwatch.StartNew();
         double previous = 0;
         bool first = true;
-        Scene? settled = null;
+        Scene? settled = null, built = world.Scene;
         while (true)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
@@ -145,7 +155,7 @@ public sealed class DesktopApp : IDisposable
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var canvas = CanvasTransform.For(width, height);
-            settings.Update(world, input);
+            settings.Update(world, input, sound.Settled());
             var controls = input.Read(canvas, (float)Math.Min(elapsed, 0.25));
             if (pilot == null)
             {
@@ -155,8 +165,17 @@ public sealed class DesktopApp : IDisposable
             if (!last) steps.Advance(elapsed);
             if (stats.StartupMs < 0) startup.Mark("first step");
             if (controls.WasPressed(GameAction.FrameStats)) stats.Visible = !stats.Visible;
-            sound.Update(world, frameStart);
+            // A new scene's sounds start once its first frame is up: making its music then does not add to the load's peak.
+            if (ReferenceEquals(world.Scene, settled)) sound.Update(world, frameStart);
 
+            bool fresh = !ReferenceEquals(world.Scene, built);
+            if (fresh)
+            {
+                // A scene built this frame: what building it left behind goes back to the system before its meshes
+                // upload, so the two never add up (and the arrays the upload gives up go right after it, below).
+                built = world.Scene;
+                Collect();
+            }
             Raylib.BeginDrawing();
             if (probe != null)
             {
@@ -166,9 +185,12 @@ public sealed class DesktopApp : IDisposable
                     world.Graphics.Set(probe.Chosen);
                     world.Profile.SetInt(Game.Profile.Keys.Quality, probe.Chosen);
                     world.Profile.SetInt(Game.Profile.Keys.QualityChosen, 1);
+                    samples.Keep(world.Graphics.AntiAliasing > 1);
                     log.Write("info", $"graphics quality: {QualityProbe.Name(probe.Chosen)}, measured while loading ({probe.Report}; up to {QualityProbe.BudgetMs:0} ms holds 60 fps)");
                     probe.Dispose();
                     probe = null;
+                    // The measured copy of the race goes now, not at the next change of scene.
+                    Collect();
                 }
             }
             Raylib.ClearBackground(Letterbox);
@@ -176,6 +198,13 @@ public sealed class DesktopApp : IDisposable
             between.Apply(world.Scene, steps.Alpha);
             scene.Draw(world.Scene, width, height);
             between.Restore();
+            if (!ReferenceEquals(world.Scene, settled) && (fresh || stats.StartupMs >= 0))
+            {
+                // The scene's meshes have uploaded: the arrays they gave up go back to the system before the UI's first
+                // frame of the scene, which may rasterise fonts (the boot's own scene waits until after its first frame).
+                settled = world.Scene;
+                Collect();
+            }
             if (stats.StartupMs < 0) startup.Mark("first scene drawn");
             ui.TextScale = settings.Service.Current.UiScale / 100f;
             ui.HighContrast = settings.Service.Current.HighContrast;
@@ -205,10 +234,9 @@ public sealed class DesktopApp : IDisposable
             if (last) break;
             if (!ReferenceEquals(world.Scene, settled))
             {
-                // A new scene's first frame has uploaded its meshes: what building it left behind (and the arrays
-                // static meshes gave up) goes back to the system now, in the loading hitch, not never.
+                // The boot's scene, after the first frame, so the start-up does not wait for it.
                 settled = world.Scene;
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                Collect();
             }
         }
         if (options.FrameStats)
@@ -218,6 +246,15 @@ public sealed class DesktopApp : IDisposable
         }
         if (pilot != null) return pilot.Finished && pilot.Passed ? 0 : 1;
         return 0;
+    }
+
+    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    private static bool Multisampled(int quality)
+    {
+        var q = new GraphicsQuality();
+        q.Set(quality);
+        return q.AntiAliasing > 1;
     }
 
     /// <summary>The game's own icon in the title bar and task switcher; a missing file only costs the icon.</summary>
@@ -269,6 +306,8 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         settings?.Save();
+        // A quality changed in the menu takes its multisampling from the next start.
+        if (host != null) samples?.Keep(host.World.Graphics.AntiAliasing > 1);
         host?.Dispose();
         looks.Dispose();
         sound?.Dispose();

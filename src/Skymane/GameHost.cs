@@ -31,12 +31,11 @@ public sealed class GameHost : IDisposable
             if (shown != null) shown.ShowMessage("Saved game", message);
             else early.Add(message);
         }
-        // The autopilot and the picture tour play on a profile of their own so they never touch the player's progress;
-        // a replay always plays on a profile in memory: watching a run must not change any progress.
-        bool inMemory = options.Replay != null || (options.Autoplay != null || options.TourPath != null) && options.ProfilePath == null;
+        string? file = ProfileFile(options);
+        bool inMemory = file == null;
         var profile = inMemory
             ? new ProfileOpenResult(new MemoryProfileStore(), null)
-            : SqliteProfileStore.Open(options.ProfilePath ?? GamePaths.DefaultProfilePath(), clock, Warn);
+            : SqliteProfileStore.Open(file!, clock, Warn);
         var analytics = new LocalAnalytics(GamePaths.AnalyticsPath(), clock, m => log.Write("warn", m));
         var world = new World(new WorldOptions
         {
@@ -54,7 +53,7 @@ public sealed class GameHost : IDisposable
         if (onSceneLoaded != null) world.Scenes.Loaded += onSceneLoaded;
         var runs = Skymane.Game.Records.RunRecords.Of(world);
         runs.Build = GameVersion.Line;
-        runs.BesideProfile(inMemory ? null : options.ProfilePath ?? GamePaths.DefaultProfilePath());
+        runs.BesideProfile(file);
         SkymaneGame.Boot(world);
         if (options.Level is { } level) SkymaneGame.StartLevel(world, level);
         else if (options.Scene is { } name && !SkymaneGame.StartScene(world, name))
@@ -65,8 +64,19 @@ public sealed class GameHost : IDisposable
         return new GameHost(world, profile);
     }
 
+    /// <summary>
+    /// The profile file this run plays on, or null for a profile in memory: the autopilot and the picture tour play on
+    /// a profile of their own so they never touch the player's progress, and a replay always plays in memory, as
+    /// watching a run must not change any progress.
+    /// </summary>
+    public static string? ProfileFile(LaunchOptions options) =>
+        options.Replay != null || (options.Autoplay != null || options.TourPath != null) && options.ProfilePath == null
+            ? null
+            : options.ProfilePath ?? GamePaths.DefaultProfilePath();
+
     public void Dispose()
     {
+        World.Close();
         profile.Store.Flush();
         profile.Dispose();
     }

@@ -26,14 +26,31 @@ internal sealed unsafe class QualityProbe : IDisposable
     private int step;
     private static readonly delegate* unmanaged<void> finish = LoadFinish();
 
-    private QualityProbe(World probe, SceneRenderer renderer)
+    private readonly bool samplesInWindow;
+
+    private QualityProbe(World probe, SceneRenderer renderer, bool samplesInWindow)
     {
         this.probe = probe;
         this.renderer = renderer;
+        this.samplesInWindow = samplesInWindow;
     }
 
+    /// <summary>What quality <paramref name="q"/> may take a frame, as measured in this window.</summary>
+    public double Budget(int q)
+    {
+        var quality = new GraphicsQuality();
+        quality.Set(q);
+        return quality.AntiAliasing > 1 && !samplesInWindow ? BudgetMs * UnsampledShare : BudgetMs;
+    }
+
+    /// <summary>
+    /// Without samples in the window, a quality that multisamples is held to this share of the budget: under
+    /// software GL four samples cost about a tenth of the frame, which a single-sampled window does not show.
+    /// </summary>
+    public const double UnsampledShare = 0.9;
+
     /// <summary>Null when the profile already holds a chosen quality (or the player chose one).</summary>
-    public static QualityProbe? StartIfNeeded(IProfileStore profile, Action<string> warn)
+    public static QualityProbe? StartIfNeeded(IProfileStore profile, Action<string> warn, bool samplesInWindow)
     {
         if (profile.HasKey(Keys.QualityChosen) || profile.HasKey(Keys.Quality) || finish == null) return null;
         var world = new World(new WorldOptions { Profile = new MemoryProfileStore(), WallClock = new SystemWallClock(), Seed = 1, Log = new MemoryLogSink() });
@@ -41,7 +58,7 @@ internal sealed unsafe class QualityProbe : IDisposable
         world.Profile.SetInt(Keys.CurrentLevel, 13);
         world.Scenes.LoadNow(SkymaneGame.CampaignIndex);
         world.Step(1f / 60f, new Controls());
-        return new QualityProbe(world, new SceneRenderer(warn));
+        return new QualityProbe(world, new SceneRenderer(warn), samplesInWindow);
     }
 
     public bool Done { get; private set; }
@@ -70,9 +87,9 @@ internal sealed unsafe class QualityProbe : IDisposable
             list.Add(ms);
         }
         step++;
-        if (step % perQuality == 0 && (Median(q) <= BudgetMs || step >= perQuality * Order.Length))
+        if (step % perQuality == 0 && (Median(q) <= Budget(q) || step >= perQuality * Order.Length))
         {
-            Chosen = Median(q) <= BudgetMs ? q : GraphicsQuality.Low;
+            Chosen = Median(q) <= Budget(q) ? q : GraphicsQuality.Low;
             Report = string.Join(", ", times.Select(t => $"{Name(t.Key)} {Median(t.Key):0.0} ms"));
             Done = true;
         }

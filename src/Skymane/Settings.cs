@@ -48,10 +48,13 @@ public sealed class DesktopSettings
         if (LoadMessage != null) world.ShowMessage("Settings", LoadMessage);
     }
 
-    /// <summary>Once a frame, before reading the devices: applies whatever the panel changed.</summary>
-    public void Update(World world, DeviceInput input)
+    /// <summary>
+    /// Once a frame, before reading the devices: applies whatever the panel changed. The master volume waits
+    /// for the sound device (<paramref name="soundOpen"/>), which opens beside the window.
+    /// </summary>
+    public void Update(World world, DeviceInput input, bool soundOpen)
     {
-        if (Math.Abs(world.Audio.MasterVolume - appliedMaster) > 1e-4f)
+        if (soundOpen && Math.Abs(world.Audio.MasterVolume - appliedMaster) > 1e-4f)
         {
             appliedMaster = world.Audio.MasterVolume;
             Raylib.SetMasterVolume(Math.Clamp(appliedMaster, 0f, 1f));

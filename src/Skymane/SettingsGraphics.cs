@@ -71,7 +71,7 @@ internal sealed class QualityFilter
     public void Forget() => kinds.Clear();
 
     /// <summary>Queues a soft dark oval on the ground under each moving body near the camera: two discs, for a soft edge.</summary>
-    public void AddShadows(Scene scene, Vector3 eye, GpuMesh disc, List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 World)> transparent)
+    public void AddShadows(Scene scene, Vector3 eye, GpuMesh disc, List<DrawItem<GpuMesh>> transparent)
     {
         if (q is not { Shadows: true }) return;
         foreach (var body in scene.Bodies)
@@ -90,8 +90,8 @@ internal sealed class QualityFilter
             float grow = 0.6f + 0.4f * k;
             var turn = Matrix4x4.CreateRotationY(MathUtil.Heading(o.Forward) * MathUtil.Deg2Rad);
             var at = Matrix4x4.CreateTranslation(new Vector3(p.X, ground + 0.05f, p.Z));
-            transparent.Add((dist + 0.5f, penumbra, disc, Matrix4x4.CreateScale(across * grow, 0.02f, along * grow) * turn * at));
-            transparent.Add((dist + 0.49f, umbra, disc, Matrix4x4.CreateScale(across * grow * 0.62f, 0.021f, along * grow * 0.7f) * turn * at));
+            transparent.Add(new(dist + 0.5f, penumbra, disc, Matrix4x4.CreateScale(across * grow, 0.02f, along * grow) * turn * at));
+            transparent.Add(new(dist + 0.49f, umbra, disc, Matrix4x4.CreateScale(across * grow * 0.62f, 0.021f, along * grow * 0.7f) * turn * at));
         }
     }
 

@@ -59,6 +59,9 @@ public sealed class Scene
     internal readonly List<MinimapMarker> markers = new();
     /// <summary>The map markers (also among <see cref="Others"/>): what maps and guides read every frame.</summary>
     public ListView<MinimapMarker> Markers => new(markers);
+    internal readonly List<ParticleEmitter> emitters = new();
+    /// <summary>The particle emitters (also among <see cref="Others"/>): what the particle drawer reads every frame.</summary>
+    public ListView<ParticleEmitter> Emitters => new(emitters);
     public IReadOnlyList<Script> Scripts => scripts;
 
     /// <summary>The camera the player sees through: shown, enabled, highest priority (the first of equals).</summary>
@@ -225,7 +228,11 @@ public sealed class Scene
             case SoundSource snd: sounds.Add(snd); break;
             case Camera cam: cameras.Add(cam); break;
             case Widget w: widgets.Add(w); WidgetTreeVersion++; World.UiVersion++; break;
-            default: others.Add(c); if (c is MinimapMarker mm) markers.Add(mm); break;
+            default:
+                others.Add(c);
+                if (c is MinimapMarker mm) markers.Add(mm);
+                else if (c is ParticleEmitter pe) emitters.Add(pe);
+                break;
         }
         if (awake && c is Script script) UpdateRunning(script);
     }
@@ -254,7 +261,11 @@ public sealed class Scene
             case SoundSource snd: snd.Stop(); sounds.Remove(snd); break;
             case Camera cam: cameras.Remove(cam); break;
             case Widget w: widgets.Remove(w); WidgetTreeVersion++; break;
-            default: others.Remove(c); if (c is MinimapMarker mm) markers.Remove(mm); break;
+            default:
+                others.Remove(c);
+                if (c is MinimapMarker mm) markers.Remove(mm);
+                else if (c is ParticleEmitter pe) emitters.Remove(pe);
+                break;
         }
     }
 
@@ -274,8 +285,12 @@ public sealed class Scene
     {
         if (active && !o.ActiveSelf) return;
         if (!active) World.Sequences.StopOwnedBy(o);
-        foreach (var c in o.Components)
+        // By index: effects shown and hidden every frame (hearts, bubbles) walk here, and an enumerator through
+        // the read-only view would be a new object each time.
+        var components = o.components;
+        for (int k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             switch (c)
             {
                 case Script s: UpdateRunning(s); break;

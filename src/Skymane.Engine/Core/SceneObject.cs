@@ -9,7 +9,7 @@ namespace Skymane.Engine;
 public sealed class SceneObject
 {
     private readonly List<SceneObject> children = new();
-    private readonly List<Component> components = new();
+    internal readonly List<Component> components = new();
     private bool activeSelf = true;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -91,7 +91,8 @@ public sealed class SceneObject
         if (activeSelf == value || IsDestroyed) return;
         bool parentActive = Parent == null || Parent.ActiveInHierarchy;
         activeSelf = value;
-        Scene.World.UiVersion++;
+        // Effects shown and hidden every frame (hearts, bubbles) hold no widgets: the UI need not lay out again.
+        if (WidgetTree.Touches(this)) Scene.World.UiVersion++;
         if (parentActive) Scene.OnActivityChanged(this, value);
     }
 

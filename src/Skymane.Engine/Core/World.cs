@@ -92,6 +92,18 @@ public sealed class World
     /// <summary>Set by a script to quit; the desktop closes its window, the headless runner stops.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>Heard once as the game closes (the window shut, the run over), before the profile is closed:
+    /// scripts that keep progress in memory between saves write it then.</summary>
+    public event Action? Closing;
+
+    /// <summary>Tells <see cref="Closing"/>'s listeners, once.</summary>
+    public void Close()
+    {
+        var listeners = Closing;
+        Closing = null;
+        listeners?.Invoke();
+    }
+
     /// <summary>True while the window is in the background and the player asked to pause then; the level pauses on it.</summary>
     public bool FocusLost { get; set; }
 

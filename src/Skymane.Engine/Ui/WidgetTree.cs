@@ -2,7 +2,8 @@ namespace Skymane.Engine;
 
 /// <summary>
 /// The objects of a scene that hold widgets, each under the nearest such ancestor, in hierarchy order: what a
-/// layout walks instead of the whole scene. Rebuilt only when widgets come or go or objects change parent.
+/// layout walks instead of the whole scene, and which objects lie above one. Rebuilt only when widgets come or go
+/// or objects change parent.
 /// </summary>
 internal sealed class WidgetTree
 {
@@ -18,6 +19,12 @@ internal sealed class WidgetTree
 
     public List<Node> Roots { get; } = new();
 
+    // Every object that holds a widget or has one below it: only showing or hiding these changes a layout.
+    private readonly HashSet<SceneObject> onPaths = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether showing or hiding <paramref name="o"/> can change what the UI shows.</summary>
+    public static bool Touches(SceneObject o) => Of(o.Scene).onPaths.Contains(o);
+
     public static WidgetTree Of(Scene scene)
     {
         var tree = scene.WidgetTree ??= new WidgetTree();
@@ -29,6 +36,7 @@ internal sealed class WidgetTree
     {
         version = scene.WidgetTreeVersion;
         Roots.Clear();
+        onPaths.Clear();
         var holders = new List<SceneObject>();
         var nodes = new Dictionary<SceneObject, Node>(ReferenceEqualityComparer.Instance);
         foreach (var w in scene.Widgets)
@@ -37,6 +45,7 @@ internal sealed class WidgetTree
             if (o == null || o.IsDestroyed || nodes.ContainsKey(o)) continue;
             nodes[o] = new Node { Object = o };
             holders.Add(o);
+            for (var p = o; p != null && onPaths.Add(p); p = p.Parent) { }
         }
         holders.Sort(HierarchyOrder.Compare);
         foreach (var o in holders)

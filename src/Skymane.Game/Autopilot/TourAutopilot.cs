@@ -32,6 +32,11 @@ public sealed class TourAutopilot : Autopilot
         new("12-free-lake", t => t.FreeMode(FreeModeWorld.Lake + new Vector3(FreeModeWorld.LakeRadius + 14, 0, -18), 290f)),
         new("13-free-forest", t => t.FreeMode(FreeModeWorld.Forest + new Vector3(-40, 0, -40), 45f)),
         new("14-free-ride", t => t.FreeRide()),
+        new("15-free-path", t => t.FreeMode(new Vector3(2, 0, -44), 106f)),
+        new("16-free-hills", t => t.FreeMode(FreeModeWorld.Hills + new Vector3(-30, 0, 25), 295f)),
+        new("17-free-old-tree", t => t.FreeMode(FreeModeWorld.OldTree + new Vector3(-22, 0, -22), 45f)),
+        new("18-level-28-old-tree", t => t.RidingTo(28, Scenes.Campaign.Levels.LevelBook.Of(28).Place, 26f)),
+        new("19-level-23-hills", t => t.RidingTo(23, Scenes.Campaign.CampaignWorld.Hills, 30f)),
     };
 
     /// <summary>Game seconds a view may take to come up and settle before the tour gives up on it.</summary>
@@ -254,6 +259,15 @@ public sealed class TourAutopilot : Autopilot
         inner = new LevelAutopilot(new[] { level }) { Print = _ => { } };
         foreach (var x in WaitFor(() => world.Scene?.BuildIndex == SkymaneGame.CampaignIndex && !world.Scenes.LoadPending && Riding(), play: true)) yield return x;
         foreach (var x in Wait(seconds, play: true)) yield return x;
+        foreach (var x in Settle(play: true)) yield return x;
+    }
+
+    /// <summary>A level ridden by its pilot until the horse comes within <paramref name="within"/> metres of a place.</summary>
+    private IEnumerable<int> RidingTo(int level, Vector3 place, float within)
+    {
+        inner = new LevelAutopilot(new[] { level }) { Print = _ => { } };
+        foreach (var x in WaitFor(() => world.Scene?.BuildIndex == SkymaneGame.CampaignIndex && !world.Scenes.LoadPending && Riding(), play: true)) yield return x;
+        foreach (var x in WaitFor(() => world.Scene is { } s && Player(s) is { } h && Vector2.Distance(new Vector2(h.Position.X, h.Position.Z), new Vector2(place.X, place.Z)) < within, play: true)) yield return x;
         foreach (var x in Settle(play: true)) yield return x;
     }
 

@@ -12,7 +12,7 @@ namespace Skymane.Game.Campaign;
 /// experience, cash and kills on the HUD, the pause, complete and fail dialogs, the reward and the
 /// progression, and raises the loop's Move event once a frame for the wild animals.
 /// </summary>
-public enum FailReason { Other, RivalFirst, HealthOut, TimeOut, FellOff, EnemyArrived }
+public enum FailReason { Other, RivalFirst, HealthOut, TimeOut, FellOff, EnemyArrived, Bog }
 
 public sealed partial class GameplayHandlerScript : Script, IAnimalHost
 {
@@ -489,6 +489,7 @@ public sealed partial class GameplayHandlerScript : Script, IAnimalHost
         FailReason.TimeOut => "Time ran out.",
         FailReason.FellOff => "You fell off the world.",
         FailReason.EnemyArrived => "An enemy got through to the goal.",
+        FailReason.Bog => "Your horse sank into the bog. Keep to the trail!",
         _ => "The level was lost.",
     };
 

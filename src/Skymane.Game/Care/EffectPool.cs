@@ -20,6 +20,22 @@ public sealed class EffectPool
     public int LiveCount => live.Count;
     public int Made { get; private set; }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> hidden copies now (while the scene builds), so a spawner that makes one a
+    /// frame creates no objects while it plays.
+    /// </summary>
+    public void Prewarm(SceneObject? template, int count)
+    {
+        if (template == null || template.IsDestroyed) return;
+        for (int i = free.Count + live.Count; i < Math.Min(count, Cap); i++)
+        {
+            var o = template.Scene.Instantiate(template);
+            o.SetActive(false);
+            free.Push(o);
+            Made++;
+        }
+    }
+
     public SceneObject? Spawn(SceneObject? template, Vector3 at)
     {
         if (template == null || template.IsDestroyed) return null;

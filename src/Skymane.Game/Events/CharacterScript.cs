@@ -111,6 +111,12 @@ public partial class CharacterScript : Script
         if (v.Tag == "Level2")
         {
             CommonClose(v);
+            // Level 38's finish line is a "Level2" volume: its two rivals leave the picture with the close.
+            if (curentLevel == 38)
+            {
+                h.Opponent?.SetActive(false);
+                HideFirstTwo(h.Level38Obj);
+            }
             CallLater(nameof(Level2EndScene), 1f);
         }
         if (v.Tag == "Apple")
@@ -147,14 +153,6 @@ public partial class CharacterScript : Script
             h.Opponent?.SetActive(false);
             HideFirstTwo(h.Level10Obj);
             CallLater(nameof(Level10EndScene), 1f);
-        }
-        // The finishes of the later two-rival races, like level 10's but with their own rivals.
-        if (v.Tag == "Level38" || v.Tag == "Level47")
-        {
-            CommonClose(v);
-            h.Opponent?.SetActive(false);
-            HideFirstTwo(v.Tag == "Level38" ? h.Level38Obj : h.Level47Obj);
-            CallLater(nameof(Level1EndScene), 1f);
         }
         // Home counts only with the family along: the objective is to bring her back.
         if (v.Tag == "Level6" && FamilyAlong())
@@ -269,6 +267,17 @@ public partial class CharacterScript : Script
         if (curentLevel == 40 && attackcount == 3 && pass) ReleaseApples(FallingApples40);
         HoldUntilGo();
         ReadAttackKey();
+        RiseWithTheJump();
+    }
+
+    private bool horseWasJumping;
+
+    /// <summary>As the horse takes off, the rider rises out of the saddle: the jump key reaches the rider's body here.</summary>
+    private void RiseWithTheJump()
+    {
+        bool jumping = HorseObject?.Get<LocomotionController>() is { Jumping: true, Falling: false };
+        if (jumping && !horseWasJumping && Owner.ActiveInHierarchy) JumpForce();
+        horseWasJumping = jumping;
     }
 
     private void ReleaseApples(SceneObject[] set)
@@ -347,6 +356,9 @@ public partial class CharacterScript : Script
 
     public void Attck() => attackcount++;
 
+    /// <summary>The rider body's mass: the take-off push lifts it about 0.4 m out of the saddle.</summary>
+    public const float RiderMass = 600f;
+
     public void JumpForce()
     {
         if (Owner.Get<Body>() is { } b) b.AddForce(Vector3.UnitY * 100000f);
@@ -370,6 +382,9 @@ public partial class CharacterScript : Script
             if (spot.Get<MinimapMarker>() is { } m) { m.Enabled = true; m.MarkedActive = true; }
         }
         At(Level7Obj, 0)?.SetActive(true);
+        // Level 7's basket ends the level too: say so, or nobody would think of riding to it.
+        if (curentLevel == 7 && At(Level7Obj, 3)?.FindChild("TakeTheBasket") != null)
+            Handler?.SetNewObjText("Stand on the pink spot and kick down the last apples, or ride to the basket and take these home.");
     }
 
     public void level20Aifollow()

@@ -131,7 +131,8 @@ public partial class PlayerHandlerScript : Script
                 break;
             case "Fail":
                 other.SetActive(false);
-                Handler.GameFail(FailReason.FellOff);
+                // The place says what it was (a bog, a cliff edge); a bare volume is a fall.
+                Handler.GameFail(other.Get<Hazard>()?.Reason ?? FailReason.FellOff);
                 break;
             case "END":
                 // The volume stays; leaving and coming back before the dialog must not end the level twice.
@@ -308,19 +309,37 @@ public partial class PlayerHandlerScript : Script
     public void JumpStopEventCall()
     {
         BlackImg?.SetActive(true);
-        CallLater(nameof(ChildOn), 1f);
+        // The same cut takes the horse back out of its jumping kit, so the rider (and its trigger) come back.
+        CallLater(InJumpKit ? nameof(ChildOff) : nameof(ChildOn), 1f);
         CallLater(nameof(BlackImgFalse), 2f);
     }
 
+    /// <summary>The horse's own object: its children are the models the cut swaps (a horse carried on a raft has the raft's root above it).</summary>
+    private SceneObject ModelRoot => Owner.Get<LocomotionController>() != null ? Owner : Owner.Root;
+
+    /// <summary>Whether the jumping kit (child 2) stands in for the rider and shadow now.</summary>
+    public bool InJumpKit => ModelRoot.Child(2) is { ActiveSelf: true };
+
     public void ChildOn()
     {
-        var root = Owner.Root;
+        var root = ModelRoot;
         root.Child(1)?.SetActive(false);
         root.Child(0)?.SetActive(false);
         root.Child(2)?.SetActive(true);
         // The on-screen stick drives the swapped-in model when it can move by itself.
         if (root.Child(2)?.Get<LocomotionController>() is { } model && Find<PlayerControls>() is { } controls)
             controls.Horse = model;
+    }
+
+    /// <summary>Back from the jumping kit to the rider and the shadow, and the stick back on the horse.</summary>
+    public void ChildOff()
+    {
+        var root = ModelRoot;
+        root.Child(2)?.SetActive(false);
+        root.Child(0)?.SetActive(true);
+        root.Child(1)?.SetActive(true);
+        if (root.Get<LocomotionController>() is { } horse && Find<PlayerControls>() is { } controls)
+            controls.Horse = horse;
     }
 
     public void CompleteEventCall()

@@ -31,7 +31,8 @@ public sealed class DailyQuestScript : Script
     private readonly int[] rewardDiamonds = new int[QuestDays.Tasks];
     private readonly float[] progress = new float[QuestDays.Tasks];
     private readonly float[] target = new float[QuestDays.Tasks];
-    private readonly int[] savedWhole = new int[QuestDays.Tasks];
+    // Each ride task's progress as the profile holds it.
+    private readonly float[] written = new float[QuestDays.Tasks];
     // What each row's text shows, so a ride that moves one task on rewrites only that row.
     private readonly (int done, int of, Label? label)[] shownRow = new (int, int, Label?)[QuestDays.Tasks];
 
@@ -51,6 +52,7 @@ public sealed class DailyQuestScript : Script
 
     public override void Start()
     {
+        World.Closing += SaveRides;
         DailyCycle.Tick(World, TimeInMintues);
         lastChestOpen = DailyTimer.Read(World, Keys.LastChestOpen);
         HideAllDays();
@@ -82,25 +84,44 @@ public sealed class DailyQuestScript : Script
         }
     }
 
+    /// <summary>Paces ridden between writes of a ride task's progress: ten seconds of riding. What is ridden
+    /// since is written when the task is done, when the scene ends or the game closes.</summary>
+    public const int SaveEveryPaces = 50;
+
     private void Ride(float dt)
     {
-        bool changed = false;
+        bool save = false;
         for (int k = 1; k <= QuestDays.Tasks; k++)
         {
             var t = QuestDays.Get(DayNo, k);
             if (t.Kind != QuestDays.Kind.Distance || Profile.GetInt(Keys.TaskCompleted(k), 0) == 1) continue;
             float d = progress[k - 1] + QuestDays.DistancePerSecond * dt;
             progress[k - 1] = d;
-            // Written once a whole unit is ridden, not sixty times a second.
-            if ((int)d != savedWhole[k - 1] || d >= t.Target)
-            {
-                savedWhole[k - 1] = (int)d;
-                Profile.SetFloat(t.Key, d);
-                changed = true;
-            }
+            // The row shows each whole pace; the profile hears of them fifty at a time.
+            if ((int)d != shownRow[k - 1].done) ShowProgress(k);
+            if ((int)d / SaveEveryPaces != (int)written[k - 1] / SaveEveryPaces || d >= t.Target) save = true;
         }
-        if (changed) UpdateTaskWithKills();
+        if (save) UpdateTaskWithKills();
     }
+
+    /// <summary>Writes the ride progress not yet written (the game closing, the scene ending, a kill counted).</summary>
+    public void SaveRides()
+    {
+        using var save = Profile.Batch();
+        for (int k = 1; k <= QuestDays.Tasks; k++)
+        {
+            var t = QuestDays.Get(DayNo, k);
+            if (t.Kind != QuestDays.Kind.Distance || progress[k - 1] <= written[k - 1]) continue;
+            // Changed since it was read: the day moved on and began its rides at nothing.
+            if (Profile.GetFloat(t.Key, 0) != written[k - 1] || Profile.GetInt(Keys.TaskCompleted(k), 0) == 1) continue;
+            Profile.SetFloat(t.Key, progress[k - 1]);
+            written[k - 1] = progress[k - 1];
+        }
+    }
+
+    public override void OnHidden() => SaveRides();
+
+    public override void OnDestroyed() => World.Closing -= SaveRides;
 
     public void HideAllDays()
     {
@@ -135,13 +156,14 @@ public sealed class DailyQuestScript : Script
     /// <summary>Reloads progress and completes every task that has reached its target.</summary>
     public void UpdateTaskWithKills()
     {
+        SaveRides();
         using var save = Profile.Batch();
         DayNo = QuestDays.Day(Profile);
         for (int k = 1; k <= QuestDays.Tasks; k++)
         {
             var t = QuestDays.Get(DayNo, k);
             progress[k - 1] = QuestDays.Progress(Profile, DayNo, k);
-            savedWhole[k - 1] = (int)progress[k - 1];
+            written[k - 1] = t.Kind == QuestDays.Kind.Distance ? Profile.GetFloat(t.Key, 0) : 0;
             target[k - 1] = t.Target;
             if (progress[k - 1] >= t.Target && Profile.GetInt(Keys.TaskCompleted(k), 0) == 0)
             {

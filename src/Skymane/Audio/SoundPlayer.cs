@@ -6,6 +6,8 @@ namespace Skymane.Desktop.Audio;
 /// <summary>
 /// Plays the scene's sound sources: a start whenever a source's play count rises, loops replayed, one-shots
 /// reported finished. Without a sound device it keeps time silently, so the game still hears its clips end.
+/// Nothing waits for sound: the device opens on a worker beside the window, and each clip is synthesised on a
+/// worker the first time it is asked for; a source starts when both are there (music a moment after the screen).
 /// </summary>
 public sealed unsafe class SoundPlayer : IDisposable
 {
@@ -16,25 +18,65 @@ public sealed unsafe class SoundPlayer : IDisposable
         public bool HasSound;
         public int SeenPlayCount;
         public bool Playing;
+        /// <summary>Asked to play while its clip was still being made: it starts once the clip is there.</summary>
+        public bool Waiting;
         public double EndsAt;
         public bool Seen;
     }
 
     private readonly Dictionary<string, (Sound Sound, double Seconds)> clips = new();
+    private readonly Dictionary<string, Task<short[]>> making = new();
     private readonly Dictionary<SoundSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<SoundSource> gone = new();
     private readonly Action<string> notice;
-    private readonly bool ready;
+    private readonly Task<bool> opening;
+    private bool settled, ready;
 
     public SoundPlayer(Action<string> notice)
     {
         this.notice = notice;
-        Raylib.InitAudioDevice();
-        ready = Raylib.IsAudioDeviceReady();
-        if (!ready) notice("No sound device could be opened; playing silently.");
+        // The device needs no window; opening it (the system's sound server answering) is left to a worker.
+        opening = Task.Run(() =>
+        {
+            Raylib.InitAudioDevice();
+            return (bool)Raylib.IsAudioDeviceReady();
+        });
     }
 
-    public bool HasDevice => ready;
+    /// <summary>True once the device is open; false while it opens and when there is none.</summary>
+    public bool HasDevice => Settled() && ready;
+
+    /// <summary>Whether the device has opened or failed to; only then do its volume and sounds apply.</summary>
+    public bool Settled()
+    {
+        if (settled) return true;
+        if (!opening.IsCompleted) return false;
+        settled = true;
+        ready = opening.IsCompletedSuccessfully && opening.Result;
+        if (!ready) notice("No sound device could be opened; playing silently.");
+        return true;
+    }
+
+    /// <summary>Waits for the device and for every clip asked for so far (for tests and the way out).</summary>
+    public void Finish()
+    {
+        WaitForDevice();
+        try { Task.WaitAll(making.Values.ToArray()); }
+        catch (AggregateException) { }
+    }
+
+    private void WaitForDevice()
+    {
+        try { opening.Wait(); }
+        catch (AggregateException) { }
+        Settled();
+    }
+
+    /// <summary>Clips made and ready to play.</summary>
+    public int ClipsReady => clips.Count;
+
+    /// <summary>The length of a clip made so far, in seconds; null while it is still being made or never asked for.</summary>
+    public double? ClipSeconds(string clip) => clips.TryGetValue(clip, out var c) ? c.Seconds : null;
 
     public void Update(World world, double now)
     {
@@ -70,11 +112,12 @@ public sealed unsafe class SoundPlayer : IDisposable
             if (source.PlayCount != v.SeenPlayCount)
             {
                 v.SeenPlayCount = source.PlayCount;
-                Start(v, now);
+                Start(v, source.Loop, now);
             }
+            else if (v.Waiting) Start(v, source.Loop, now);
             else if (v.Playing && Ended(v, now))
             {
-                if (source.Loop) Start(v, now);
+                if (source.Loop) Start(v, source.Loop, now);
                 else
                 {
                     v.Playing = false;
@@ -83,7 +126,7 @@ public sealed unsafe class SoundPlayer : IDisposable
             }
             else if (!v.Playing && source.Loop)
             {
-                Start(v, now);
+                Start(v, source.Loop, now);
             }
             if (v.HasSound)
             {
@@ -94,11 +137,24 @@ public sealed unsafe class SoundPlayer : IDisposable
         }
     }
 
-    private bool Ended(Voice v, double now) => v.HasSound ? !Raylib.IsSoundPlaying(v.Sound) : now >= v.EndsAt;
+    private bool Ended(Voice v, double now) => !v.Waiting && (v.HasSound ? !Raylib.IsSoundPlaying(v.Sound) : now >= v.EndsAt);
 
-    private void Start(Voice v, double now)
+    private void Start(Voice v, bool loop, double now)
     {
-        var (sound, seconds) = Clip(v.Clip);
+        v.Playing = true;
+        if (loop && Settled() && !ready)
+        {
+            // Silent, a loop never ends: its length is not needed, so its clip (the music, most often) is never made.
+            v.Waiting = false;
+            v.EndsAt = double.PositiveInfinity;
+            return;
+        }
+        if (Clip(v.Clip) is not var (sound, seconds))
+        {
+            v.Waiting = true;
+            return;
+        }
+        v.Waiting = false;
         if (ready && !v.HasSound)
         {
             // An alias per source, so two sources of one clip play over each other.
@@ -107,13 +163,13 @@ public sealed unsafe class SoundPlayer : IDisposable
         }
         if (v.HasSound) Raylib.PlaySound(v.Sound);
         v.EndsAt = now + seconds;
-        v.Playing = true;
     }
 
     private void Stop(Voice v)
     {
         if (v.HasSound) Raylib.StopSound(v.Sound);
         v.Playing = false;
+        v.Waiting = false;
     }
 
     private void Release(Voice v)
@@ -125,13 +181,21 @@ public sealed unsafe class SoundPlayer : IDisposable
         }
         v.HasSound = false;
         v.Playing = false;
+        v.Waiting = false;
     }
 
-    private (Sound, double) Clip(string name)
+    /// <summary>The clip's sound and length; null while the device opens or the clip is still being made.</summary>
+    private (Sound, double)? Clip(string name)
     {
         if (clips.TryGetValue(name, out var c)) return c;
-        if (!ClipSynth.IsKnown(name)) notice($"No sound made for clip \"{name}\" yet; it plays a beep.");
-        var pcm = ClipSynth.Generate(name);
+        if (!making.TryGetValue(name, out var work))
+        {
+            if (!ClipSynth.IsKnown(name)) notice($"No sound made for clip \"{name}\" yet; it plays a beep.");
+            making[name] = work = Task.Run(() => ClipSynth.Generate(name));
+        }
+        if (!work.IsCompleted || !Settled()) return null;
+        making.Remove(name);
+        var pcm = work.GetAwaiter().GetResult();
         Sound sound = default;
         if (ready)
         {
@@ -155,6 +219,8 @@ public sealed unsafe class SoundPlayer : IDisposable
 
     public void Dispose()
     {
+        // Closing must not cross the opening; clips still being made are simply left.
+        WaitForDevice();
         foreach (var v in voices.Values) Release(v);
         voices.Clear();
         if (ready)

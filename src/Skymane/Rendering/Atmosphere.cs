@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skymane.Engine;
 using Skymane.Game;
+using Skymane.Game.Scenes.Campaign;
+using Skymane.Game.Scenes.Campaign.Levels;
 using Skymane.Game.Scenes.FreeMode;
 
 namespace Skymane.Desktop.Rendering;
@@ -80,19 +82,40 @@ internal static class Atmosphere
                 saturation = 0.8f;
                 break;
         }
+        float hills = 0f, oldTree = 0f;
         if (scene?.BuildIndex == SkymaneGame.FreeModeIndex)
         {
             // The farm is warm, the lake cool, the forest green.
             tint *= Vector3.Lerp(Vector3.One, new Vector3(1.04f, 1f, 0.95f), Near(eye, FreeModeWorld.Farm, 90f));
             tint *= Vector3.Lerp(Vector3.One, new Vector3(0.97f, 1f, 1.05f), Near(eye, FreeModeWorld.Lake, 110f));
             tint *= Vector3.Lerp(Vector3.One, new Vector3(0.96f, 1.04f, 0.95f), Near(eye, FreeModeWorld.Forest, 120f));
+            hills = FreeModeWorld.InHills(eye.X, eye.Z);
+            oldTree = FreeModeWorld.NearOldTree(eye.X, eye.Z);
         }
+        else if (scene?.BuildIndex == SkymaneGame.CampaignIndex)
+        {
+            hills = CampaignWorld.InHills(eye.X, eye.Z);
+            // The old tree stands in the level that wakes it.
+            if (scene.World.Profile.GetInt(Game.Profile.Keys.CurrentLevel, 1) == OldTreeLevel)
+                oldTree = Near(eye, LevelBook.Of(OldTreeLevel).Place, 50f);
+        }
+        // The hills: cool, clear air over dry grass; a touch crisper and less green.
+        tint *= Vector3.Lerp(Vector3.One, new Vector3(0.98f, 1f, 1.03f), hills);
+        saturation -= 0.08f * hills;
+        contrast += 0.07f * hills;
+        // The old tree stands in a warm, late light of its own.
+        tint *= Vector3.Lerp(Vector3.One, new Vector3(1.06f, 1f, 0.9f), oldTree);
+        saturation += 0.05f * oldTree;
+        sunColor *= Vector3.Lerp(Vector3.One, new Vector3(1.05f, 0.97f, 0.86f), oldTree);
         // Rain and storm: grey, wet and a little harder.
         tint = Vector3.Lerp(tint, new Vector3(0.95f, 0.98f, 1.03f), wet);
         saturation = MathUtil.Lerp(saturation, 0.78f, wet);
         contrast = MathUtil.Lerp(contrast, 1.06f, wet);
         return new FrameLight(Vector3.Normalize(sunDir), sunColor, top, horizon, fog, ambient, wet, tint, saturation, contrast, time);
     }
+
+    /// <summary>The level whose goal is the old tree.</summary>
+    private const int OldTreeLevel = 28;
 
     private static float Brightness(Vector3 c) => MathF.Max(c.X, MathF.Max(c.Y, c.Z));
 

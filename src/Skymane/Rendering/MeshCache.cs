@@ -56,7 +56,14 @@ internal sealed class MeshCache : IDisposable
         return e.Gpu;
     }
 
-    private GpuMesh? TryUpload(MeshData data, bool blendColors, bool smooth)
+    private GpuMesh? TryUpload(MeshData data, bool blendColors, bool smooth) =>
+        Prepare(data, blendColors, smooth, warn) is { } m ? GpuMesh.Upload(m.Positions, m.Normals, m.Colors, m.Indices) : null;
+
+    /// <summary>
+    /// The arrays a mesh is drawn from: whole triangles only, normals made where it has none (smoothed for bodies),
+    /// ground colours blended at shared corners. Null when there is nothing to draw or an index is out of range.
+    /// </summary>
+    internal static (Vector3[] Positions, Vector3[] Normals, Rgba[]? Colors, ushort[]? Indices)? Prepare(MeshData data, bool blendColors, bool smooth, Action<string> warn)
     {
         var p = data.Positions;
         int n = p.Length;
@@ -87,7 +94,7 @@ internal sealed class MeshCache : IDisposable
         var colors = data.Colors.Length >= n ? data.Colors : null;
         if (blendColors && colors != null && idx == null) colors = BlendCorners(p, colors, n);
         if (smooth && idx == null) normals = SmoothNormals(p, normals, n);
-        return GpuMesh.Upload(p, normals, colors, idx);
+        return (p, normals, colors, idx);
     }
 
     /// <summary>Each corner takes most of the average colour of the faces that meet there: grass fades into sand and rock.</summary>

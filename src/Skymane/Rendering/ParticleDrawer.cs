@@ -19,9 +19,9 @@ internal sealed class ParticleDrawer
     {
         Drawn = 0;
         bool any = false;
-        foreach (var c in scene.Others)
+        foreach (var e in scene.Emitters)
         {
-            if (c is not ParticleEmitter e || !e.IsActive) continue;
+            if (!e.IsActive) continue;
             if (!any)
             {
                 any = true;

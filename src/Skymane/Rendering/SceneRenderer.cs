@@ -12,16 +12,19 @@ namespace Skymane.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly Shader lit;
-    private readonly Shader sky;
+    private readonly LitPrograms programs;
+    private readonly Dictionary<int, SkyProgram?> skies = new();
+    private bool skyWarned;
     private readonly Texture2D skyNoise;
     private Material material;
+    private readonly Shader plainShader;
     private readonly Dictionary<Shape, GpuMesh> shapes = new();
     private readonly Dictionary<int, GpuMesh> capsules = new();
     private readonly MeshCache meshes;
-    private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 World)> transparent = new();
+    private readonly DrawList<GpuMesh> list = new();
+    private readonly Func<MeshRenderer, bool> keep;
+    private readonly Func<MeshRenderer, MeshBounds<GpuMesh>?> boundsFor;
     private readonly HashSet<MeshData> inUse = new(ReferenceEqualityComparer.Instance);
-    private readonly Vector4[] frustum = new Vector4[4];
     private readonly Action<string> warn;
     private Scene? lastScene;
     private int framesSinceSweep;
@@ -32,86 +35,35 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool depthLoaded;
     private ShadowMap? shadowMap;
     private bool shadowMapFailed;
-    private readonly int locGrade, locWet, skyGrade, skyNight;
-    private readonly int locLightVP, locShadowOn, locShadowOffset, locShadowSpread, locShadowMap;
     private const int ShadowSlot = 10, DetailSlot = 11;
-    private readonly int locDetailMap, locTuftFade, locWaterLevel, locDetailFine;
     private readonly TuftField tufts = new();
-
-    // Lit shader uniform locations.
-    private readonly int locEmissive, locUnlit, locSunDir, locSunColor, locSkyAmbient, locGroundAmbient,
-        locFogColor, locFogRange, locExposure, locViewPos;
-    // Sky shader uniform locations.
-    private readonly int skyResolution, skyForward, skyRight, skyUp, skyTanHalf, skyHasCamera, skyTop, skyHorizon,
-        skySunDir, skySunColor, skyShowSun, skyExposure, skyScreen;
-    private Vector3 lastEmissive = new(-1);
-    private float lastUnlit = -1;
-    // Moving looks: wind sway, water, clouds, and the particles of weather and care.
-    private readonly int locSurface, locTime, locWind, locTexOffset, skyTime, skyCloudSpeed, skyCloudColor, skyCloudCover;
+    private readonly PartBatch parts;
+    // Its own buffer: software GL would wait for the shadow pass to finish before the lit batch overwrote a shared one.
+    private readonly PartBatch shadowParts;
     private readonly ParticleDrawer particles = new();
-    private float lastSurface = -1;
-    private Vector2 lastTexOffset = new(float.NaN);
+
+    // This frame's values for the lit programs, handed to each program the first time the frame uses it.
+    private LitFrame frameValues;
+    private int frameNumber;
+    private int shadowsNow;
+    private bool fineNow;
+    private LitProgram? current;
 
     public SceneRenderer(Action<string> warn)
     {
         this.warn = warn;
         meshes = new MeshCache(warn);
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(sky))
-            warn("The lighting shaders did not compile on this graphics driver; the scene will look plain.");
+        parts = new PartBatch(warn);
+        shadowParts = new PartBatch(warn);
+        programs = new LitPrograms(warn, ShadowSlot, DetailSlot);
+        keep = quality.Keep;
+        boundsFor = r => MeshFor(r) is { } m ? new MeshBounds<GpuMesh>(m, m.Center, m.Radius) : null;
         material = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(lit)) material.Shader = lit;
-        locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
-        locShadowOn = Raylib.GetShaderLocation(lit, "shadowOn");
-        locShadowOffset = Raylib.GetShaderLocation(lit, "shadowOffset");
-        locShadowSpread = Raylib.GetShaderLocation(lit, "shadowSpread");
-        locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
-        Raylib.SetShaderValue(lit, locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
-        locDetailMap = Raylib.GetShaderLocation(lit, "detailMap");
-        locTuftFade = Raylib.GetShaderLocation(lit, "tuftFade");
-        locWaterLevel = Raylib.GetShaderLocation(lit, "waterLevel");
-        locDetailFine = Raylib.GetShaderLocation(lit, "detailFine");
-        Raylib.SetShaderValue(lit, locDetailMap, DetailSlot, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
-
-        locEmissive = Raylib.GetShaderLocation(lit, "emissive");
-        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
-        locSunDir = Raylib.GetShaderLocation(lit, "sunDir");
-        locSunColor = Raylib.GetShaderLocation(lit, "sunColor");
-        locSkyAmbient = Raylib.GetShaderLocation(lit, "skyAmbient");
-        locGroundAmbient = Raylib.GetShaderLocation(lit, "groundAmbient");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(lit, "fogRange");
-        locExposure = Raylib.GetShaderLocation(lit, "exposure");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locSurface = Raylib.GetShaderLocation(lit, "surface");
-        locTime = Raylib.GetShaderLocation(lit, "time");
-        locWind = Raylib.GetShaderLocation(lit, "wind");
-        locTexOffset = Raylib.GetShaderLocation(lit, "texOffset");
-
-        skyResolution = Raylib.GetShaderLocation(sky, "resolution");
-        skyForward = Raylib.GetShaderLocation(sky, "camForward");
-        skyRight = Raylib.GetShaderLocation(sky, "camRight");
-        skyUp = Raylib.GetShaderLocation(sky, "camUp");
-        skyTanHalf = Raylib.GetShaderLocation(sky, "tanHalf");
-        skyHasCamera = Raylib.GetShaderLocation(sky, "hasCamera");
-        skyTop = Raylib.GetShaderLocation(sky, "skyTop");
-        skyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
-        skySunDir = Raylib.GetShaderLocation(sky, "sunDir");
-        skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
-        skyShowSun = Raylib.GetShaderLocation(sky, "showSun");
-        skyExposure = Raylib.GetShaderLocation(sky, "exposure");
-        skyScreen = Raylib.GetShaderLocation(sky, "screenSize");
+        plainShader = material.Shader;
         skyNoise = SkyNoise.Upload();
-        locGrade = Raylib.GetShaderLocation(lit, "grade");
-        locWet = Raylib.GetShaderLocation(lit, "wet");
-        skyGrade = Raylib.GetShaderLocation(sky, "grade");
-        skyNight = Raylib.GetShaderLocation(sky, "night");
-        skyTime = Raylib.GetShaderLocation(sky, "time");
-        skyCloudSpeed = Raylib.GetShaderLocation(sky, "cloudSpeed");
-        skyCloudColor = Raylib.GetShaderLocation(sky, "cloudColor");
-        skyCloudCover = Raylib.GetShaderLocation(sky, "cloudCover");
+        // The everyday programs are ready before the first frame, so it does not stall compiling them.
+        programs.Get(0, 0, false, false);
+        programs.Get(4, 0, false, false);
 
         foreach (var shape in Enum.GetValues<Shape>())
         {
@@ -129,6 +81,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        frameNumber++;
+        current = null;
         if (scene != lastScene)
         {
             lastScene = scene;
@@ -146,17 +100,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (env.ShaderValues.TryGetValue("SunShade", out float shade)) sunColor *= 1f - Math.Clamp(shade, 0f, 1f);
         var frame = Atmosphere.Light(scene, env, sunDir, sunColor, camera?.Owner.Position ?? Vector3.Zero);
         sunDir = frame.SunDir;
-        sunColor = frame.SunColor;
-        SetGrade(frame);
         float aspect = height > 0 ? (float)width / height : 16f / 9f;
 
         float time = (float)((scene?.World.Clock.Time ?? 0) % 3600.0);
-        SetSkyClouds(env, time);
+        var skyProgram = SkyFor(env, frame, camera != null && scene != null);
         // Without the sky shader a plain gradient stands behind everything.
-        if (!Raylib.IsShaderValid(sky)) Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(env.SkyTop), ToColor(env.SkyHorizon));
+        if (skyProgram == null) Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(env.SkyTop), ToColor(env.SkyHorizon));
         if (camera == null || scene == null)
         {
-            DrawSky(env, frame, camera, width, height, aspect);
+            DrawSky(skyProgram, env, frame, null, width, height, aspect, time);
             return;
         }
 
@@ -167,57 +119,70 @@ public sealed unsafe class SceneRenderer : IDisposable
         float near = MathF.Max(0.01f, camera.Near);
         float far = quality.Begin(scene.World.Graphics, MathF.Max(near + 0.1f, camera.Far));
         float fov = camera.ViewAngle;
-        BuildFrustum(eye, forward, up, fov, aspect, near, far);
+        list.SetView(eye, forward, up, fov, aspect, near, far);
 
-        SetFrameUniforms(env, frame, eye);
-        SetMotionUniforms(env, time);
+        SetFrameValues(scene, env, frame, eye, time);
         bool mapped = DrawShadowMap(scene, eye, forward, sunDir, env, width, height);
-        Raylib.SetShaderValue(lit, locWaterLevel, TuftField.WaterLevel(scene.Terrain), ShaderUniformDataType.Float);
-        // The second, finer scale of ground detail from medium up.
-        Raylib.SetShaderValue(lit, locDetailFine, scene.World.Graphics.Level >= GraphicsQuality.Medium ? 1f : 0f, ShaderUniformDataType.Float);
         Rlgl.ActiveTextureSlot(DetailSlot);
         Rlgl.EnableTexture(skyNoise.Id);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
 
-        transparent.Clear();
-        glows.Clear();
-        bool bloom = scene.World.Graphics.Level >= GraphicsQuality.High;
-        foreach (var r in scene.Renderers)
-        {
-            if (!r.Enabled || !r.Visible || !r.Owner.ActiveInHierarchy || !quality.Keep(r)) continue;
-            var gpu = MeshFor(r);
-            if (gpu == null) continue;
-            var world = r.Owner.WorldMatrix;
-            var center = Vector3.Transform(gpu.Center, world);
-            float radius = gpu.Radius * MaxScale(world);
-            float dist = Vector3.Distance(center, eye);
-            if (dist - radius > CullDistance(camera, r, far)) continue;
-            if (!InFrustum(center, radius)) continue;
-            if (bloom && r.Material.Unlit && Bright(r.Material.Emissive) && glows.Count < MaxGlows) glows.Add((r, gpu, world));
-            if (r.Material.Color.A < 255)
-            {
-                // The painted blob under a body gives way to the real shadow.
-                if (mapped && !r.CastShadow && r.Material.Unlit && r.Owner.Name == "Shadow") continue;
-                transparent.Add((dist, r, gpu, world));
-                continue;
-            }
-            DrawOne(r, gpu, world);
-        }
+        list.Build(scene, camera, eye, far, keep, boundsFor, mapped, bloom: scene.World.Graphics.Level >= GraphicsQuality.High);
+        // Solid things replace what is behind them: blending would only cost a read and a mix on every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawParts();
+        foreach (var (_, r, gpu, world) in list.Opaque) DrawOne(r, gpu, world);
         DrawTufts(scene, eye);
         // The sky goes behind what is drawn so far: only the pixels still empty are shaded.
-        DrawSky(env, frame, camera, width, height, aspect);
-        if (!mapped) quality.AddShadows(scene, eye, shapes[Shape.Cylinder], transparent);
-        if (transparent.Count > 0)
-        {
-            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-            foreach (var (_, r, gpu, world) in transparent) DrawOne(r, gpu, world);
-        }
-        SetSurface(0f);
+        DrawSky(skyProgram, env, frame, camera, width, height, aspect, time);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (!mapped) quality.AddShadows(scene, eye, shapes[Shape.Cylinder], list.Transparent);
+        list.SortTransparent();
+        foreach (var (_, r, gpu, world) in list.Transparent) DrawOne(r, gpu, world);
         DrawGlows();
         particles.Draw(scene, eye, SafeNormal(Vector3.Cross(forward, up), Vector3.UnitX), up);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Small moving solid parts go into one batch, drawn first (bodies are mostly what stands nearest).</summary>
+    private void DrawParts()
+    {
+        parts.Begin();
+        var items = list.Opaque;
+        int kept = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var r = item.Renderer;
+            if (PartBatch.Fits(r, quality.IsGround(r))
+                && parts.Add(r, item.World, RoundBody(r.Material.Name), r.Shape == Shape.Capsule ? CapsuleKey(item.World) : 0)) continue;
+            items[kept++] = item;
+        }
+        items.RemoveRange(kept, items.Count - kept);
+        if (parts.Vertices == 0) return;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        Use(0, unlit: false)?.Emissive(Vector3.Zero);
+        parts.Draw(material);
+        DrawCalls++;
+        Triangles += parts.Vertices / 3;
+    }
+
+    /// <summary>Switches to the lit program for this kind of surface, handing it this frame's values first if it has none yet.</summary>
+    private LitProgram? Use(int surface, bool unlit)
+    {
+        var p = programs.Get(surface, shadowsNow, fineNow, unlit);
+        if (p == null)
+        {
+            material.Shader = plainShader;
+            return current = null;
+        }
+        if (p.Frame != frameNumber) p.Apply(frameValues, frameNumber);
+        material.Shader = p.Shader;
+        return current = p;
     }
 
     /// <summary>
@@ -234,11 +199,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             depthMaterial = Raylib.LoadMaterialDefault();
             if (Raylib.IsShaderValid(depthShader)) depthMaterial.Shader = depthShader;
         }
-        if (level < GraphicsQuality.Medium || shadowMapFailed || !Raylib.IsShaderValid(depthShader) || sunDir.Y < 0.05f)
-        {
-            Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
-            return false;
-        }
+        shadowsNow = 0;
+        if (level < GraphicsQuality.Medium || shadowMapFailed || !Raylib.IsShaderValid(depthShader) || sunDir.Y < 0.05f) return false;
         int size = level >= GraphicsQuality.High ? 2048 : 1024;
         float radius = level >= GraphicsQuality.High ? 56f : 38f;
         if (shadowMap?.Size != size)
@@ -249,7 +211,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 shadowMapFailed = true;
                 warn("Shadows need depth textures, which this graphics driver does not offer; using simple shadows.");
-                Raylib.SetShaderValue(lit, locShadowOn, 0f, ShaderUniformDataType.Float);
                 return false;
             }
         }
@@ -261,23 +222,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         else center.Y = eye.Y - 2f;
 
         shadowMap.Begin(center, sunDir, radius);
+        shadowParts.Begin();
         Rlgl.DisableBackfaceCulling();
         float reach = radius * 1.2f;
         foreach (var r in scene.Renderers)
         {
             if (!r.Enabled || !r.Visible || !r.Owner.ActiveInHierarchy || !quality.Keep(r)) continue;
             var m = r.Material;
-            if (!r.CastShadow || m.Unlit || m.Color.A < 255 || SurfaceOf(m.Texture) >= 2f) continue;
+            if (!r.CastShadow || m.Unlit || m.Color.A < 255 || SurfaceOf(m.Texture) >= 2) continue;
             var gpu = MeshFor(r);
             if (gpu == null) continue;
             var world = r.Owner.WorldMatrix;
             var c = Vector3.Transform(gpu.Center, world);
-            float rad = gpu.Radius * MaxScale(world);
+            float rad = gpu.Radius * DrawList<GpuMesh>.MaxScale(world);
             // The ground itself only takes shadows: it is too large to cast them well. Pebbles cast too little to see.
             if (rad > 70f || rad < 0.2f) continue;
             var d = c - center;
             if (new Vector2(d.X, d.Z).Length() - rad > reach) continue;
+            // Shapes and small moving parts cast as one batch.
+            if (PartBatch.Gatherable(r, quality.IsGround(r))
+                && shadowParts.Add(r, world, RoundBody(m.Name), r.Shape == Shape.Capsule ? CapsuleKey(world) : 0)) continue;
             Raylib.DrawMesh(gpu.Mesh, depthMaterial, Matrix4x4.Transpose(world));
+            DrawCalls++;
+        }
+        if (shadowParts.Vertices > 0)
+        {
+            shadowParts.Draw(depthMaterial);
             DrawCalls++;
         }
         Rlgl.EnableBackfaceCulling();
@@ -285,10 +255,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Storm and night light is diffuse: softer edges.
         float soft = 1f + 1.5f * Math.Clamp(Value(env, "SunShade", 0f), 0f, 1f) + (env.ShowSun ? 0f : 1f);
-        Raylib.SetShaderValue(lit, locShadowOn, level >= GraphicsQuality.High ? 2f : 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(lit, locLightVP, shadowMap.LightViewProjection);
-        Raylib.SetShaderValue(lit, locShadowOffset, shadowMap.TexelWorld * 1.5f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locShadowSpread, new Vector2(1.2f * soft / size), ShaderUniformDataType.Vec2);
+        shadowsNow = level >= GraphicsQuality.High ? 2 : 1;
+        frameValues.LightViewProjection = shadowMap.LightViewProjection;
+        frameValues.ShadowOffset = shadowMap.TexelWorld * 1.5f;
+        frameValues.ShadowSpread = new Vector2(1.2f * soft / size);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadowMap.Texture);
         Rlgl.ActiveTextureSlot(0);
@@ -299,22 +269,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawTufts(Scene scene, Vector3 eye)
     {
         if (scene.Terrain == null) return;
-        var (rings, perCell) = scene.World.Graphics.Level switch
-        {
-            >= GraphicsQuality.High => (3, 220),
-            GraphicsQuality.Medium => (2, 180),
-            _ => (2, 45),
-        };
-        float reach = rings * TuftField.Cell;
-        Raylib.SetShaderValue(lit, locTuftFade, new Vector2(reach * 0.55f, reach * 0.95f), ShaderUniformDataType.Vec2);
+        var (rings, perCell) = TuftRings(scene.World.Graphics.Level);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        if (lastEmissive != Vector3.Zero) { SetVec3(lit, locEmissive, Vector3.Zero); lastEmissive = Vector3.Zero; }
-        if (lastUnlit != 0f) { Raylib.SetShaderValue(lit, locUnlit, 0f, ShaderUniformDataType.Float); lastUnlit = 0f; }
-        SetSurface(5f);
+        Use(5, unlit: false)?.Emissive(Vector3.Zero);
         Rlgl.DisableBackfaceCulling();
         foreach (var mesh in tufts.Around(scene.Terrain, eye, rings, perCell))
         {
-            if (!InFrustum(mesh.Center, mesh.Radius)) continue;
+            if (!list.InFrustum(mesh.Center, mesh.Radius)) continue;
             Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Identity);
             DrawCalls++;
             Triangles += mesh.Triangles;
@@ -323,10 +284,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private const int MaxGlows = 32;
-    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 World)> glows = new();
+    private static (int Rings, int PerCell) TuftRings(int level) => level switch
+    {
+        >= GraphicsQuality.High => (3, 220),
+        GraphicsQuality.Medium => (2, 180),
+        _ => (2, 45),
+    };
 
-    private static bool Bright(Rgba e) => e.R + e.G + e.B > 200;
 
     /// <summary>
     /// Bloom at high quality: glowing things (beacons, magic) get two wider, fainter copies of themselves added on
@@ -334,14 +298,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawGlows()
     {
-        if (glows.Count == 0) return;
+        if (list.Glows.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.Additive);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        if (lastUnlit != 1f) { Raylib.SetShaderValue(lit, locUnlit, 1f, ShaderUniformDataType.Float); lastUnlit = 1f; }
-        if (lastEmissive != Vector3.Zero) { SetVec3(lit, locEmissive, Vector3.Zero); lastEmissive = Vector3.Zero; }
-        foreach (var (r, gpu, world) in glows)
+        Use(0, unlit: true)?.Emissive(Vector3.Zero);
+        foreach (var (_, r, gpu, world) in list.Glows)
         {
             var e = r.Material.Emissive;
             // A beacon faded out near the camera glows less too.
@@ -371,13 +334,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Caps stay round under the object's scale: a tall thin capsule gets short caps in its unit mesh.
-    private GpuMesh CapsuleFor(Matrix4x4 world)
+    private static int CapsuleKey(Matrix4x4 world)
     {
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         float cap = sy > 1e-5f ? 0.5f * MathF.Max(sx, sz) / sy : 0.5f;
-        int key = (int)MathF.Round(Math.Clamp(cap, 0.025f, 0.5f) * 40f);
+        return (int)MathF.Round(Math.Clamp(cap, 0.025f, 0.5f) * 40f);
+    }
+
+    private GpuMesh CapsuleFor(Matrix4x4 world)
+    {
+        int key = CapsuleKey(world);
         if (!capsules.TryGetValue(key, out var mesh))
         {
             var (p, n) = ShapeMeshes.Capsule(key / 40f);
@@ -402,124 +370,67 @@ public sealed unsafe class SceneRenderer : IDisposable
         var m = r.Material;
         float fade = BeaconFade(m, world);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(m.Color.R, m.Color.G, m.Color.B, (byte)(m.Color.A * fade));
-        var emissive = Rgb(m.Emissive) * fade;
-        if (emissive != lastEmissive) { SetVec3(lit, locEmissive, emissive); lastEmissive = emissive; }
-        float unlit = m.Unlit ? 1f : 0f;
-        if (unlit != lastUnlit) { Raylib.SetShaderValue(lit, locUnlit, unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
-        float surface = quality.IsGround(r) ? 4f : SurfaceOf(m.Texture);
-        SetSurface(surface);
-        if (surface == 3f && m.TextureOffset != lastTexOffset)
-        {
-            Raylib.SetShaderValue(lit, locTexOffset, m.TextureOffset, ShaderUniformDataType.Vec2);
-            lastTexOffset = m.TextureOffset;
-        }
+        int surface = quality.IsGround(r) ? 4 : SurfaceOf(m.Texture);
+        var program = Use(surface, m.Unlit);
+        program?.Emissive(Rgb(m.Emissive) * fade);
+        if (surface == 3) program?.TexOffset(m.TextureOffset);
         // System.Numerics multiplies row vectors; raylib expects the column-vector (transposed) layout.
         Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(world));
         DrawCalls++;
         Triangles += gpu.Triangles;
     }
 
-    private static float SurfaceOf(string? texture) => texture switch
+    private static int SurfaceOf(string? texture) => texture switch
     {
-        "leaves" => 1f,
-        "grass" => 2f,
-        "water" => 3f,
-        _ => 0f,
+        "leaves" => 1,
+        "grass" => 2,
+        "water" => 3,
+        _ => 0,
     };
-
-    private void SetSurface(float surface)
-    {
-        if (surface == lastSurface) return;
-        Raylib.SetShaderValue(lit, locSurface, surface, ShaderUniformDataType.Float);
-        lastSurface = surface;
-    }
 
     private static float Value(SceneEnvironment env, string name, float fallback) =>
         env.ShaderValues.TryGetValue(name, out var v) && float.IsFinite(v) ? v : fallback;
 
     /// <summary>Wind from the nature settings (20 x 1 + 20 x 1 is a breeze), strengthened by weather.</summary>
-    private void SetMotionUniforms(SceneEnvironment env, float time)
+    private static Vector3 Wind(SceneEnvironment env)
     {
         float breeze = (Value(env, "WindNoiseSmall", 20f) * Value(env, "WindNoiseSmallMultiply", 1f)
                       + Value(env, "WindNoiseLarge", 20f) * Value(env, "WindNoiseLargeMultiply", 1f)) / 40f;
         float strength = Math.Clamp(breeze * Value(env, "WeatherWind", 1f), 0f, 6f);
         var dir = Vector2.Normalize(new Vector2(0.85f, 0.35f));
-        Raylib.SetShaderValue(lit, locTime, time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locWind, new Vector3(dir.X, dir.Y, strength), ShaderUniformDataType.Vec3);
-        lastSurface = -1;
-        lastTexOffset = new Vector2(float.NaN);
+        return new Vector3(dir.X, dir.Y, strength);
     }
 
-    /// <summary>Clouds drift when the scene publishes a cloud speed; weather thickens them.</summary>
-    private void SetSkyClouds(SceneEnvironment env, float time)
-    {
-        bool nature = env.ShaderValues.ContainsKey("CloudSpeed.x");
-        // Every open sky has a few drifting clouds; weather thickens them.
-        float cover = Value(env, "CloudCover", nature ? 0.32f : 0.26f);
-        var speed = new Vector2(Value(env, "CloudSpeed.x", 0.2f), Value(env, "CloudSpeed.y", 0.2f));
-        var color = new Vector4(Value(env, "CloudColor.x", 1f), Value(env, "CloudColor.y", 1f), Value(env, "CloudColor.z", 1f), Value(env, "CloudColor.w", 1f));
-        Raylib.SetShaderValue(sky, skyTime, time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sky, skyCloudSpeed, speed, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sky, skyCloudColor, color, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sky, skyCloudCover, Math.Clamp(cover, 0f, 1f), ShaderUniformDataType.Float);
-    }
-
-    private static float CullDistance(Camera camera, MeshRenderer r, float far) => MathF.Min(far, camera.CullLimit(r));
-
-    private void BuildFrustum(Vector3 eye, Vector3 forward, Vector3 up, float fovDegrees, float aspect, float near, float far)
-    {
-        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
-        var proj = Matrix4x4.CreatePerspectiveFieldOfView(fovDegrees * MathUtil.Deg2Rad, aspect, near, far);
-        var m = view * proj;
-        // Side planes only; distance culling stands in for the far plane.
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        frustum[0] = Plane(c4 + c1);
-        frustum[1] = Plane(c4 - c1);
-        frustum[2] = Plane(c4 + c2);
-        frustum[3] = Plane(c4 - c2);
-        static Vector4 Plane(Vector4 p) => p / new Vector3(p.X, p.Y, p.Z).Length();
-    }
-
-    private bool InFrustum(Vector3 c, float radius)
-    {
-        foreach (var p in frustum)
-            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
-        return true;
-    }
-
-    private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
-
-    private void SetFrameUniforms(SceneEnvironment env, FrameLight frame, Vector3 eye)
+    /// <summary>Light, fog, grade, wind and the tufts' reach for this frame's lit programs; shadows are added by the shadow pass.</summary>
+    private void SetFrameValues(Scene scene, SceneEnvironment env, FrameLight frame, Vector3 eye, float time)
     {
         var ambient = frame.Ambient;
         // The sky half leans toward the sky's own colour, the ground half is a warm, darker bounce.
         var skyAmbient = Vector3.Lerp(ambient, frame.SkyTop * MathF.Max(0, env.AmbientIntensity), 0.35f);
         var groundAmbient = ambient * new Vector3(0.62f, 0.58f, 0.5f);
-        SetVec3(lit, locSunDir, frame.SunDir);
-        SetVec3(lit, locSunColor, frame.SunColor);
-        SetVec3(lit, locSkyAmbient, skyAmbient);
-        SetVec3(lit, locGroundAmbient, groundAmbient);
-        SetVec3(lit, locFogColor, frame.Fog);
         float fogStart = float.IsFinite(env.FogStart) ? env.FogStart : 1e6f;
         float fogEnd = float.IsFinite(env.FogEnd) && env.FogEnd > fogStart ? env.FogEnd : fogStart + 1e6f;
         (fogStart, fogEnd) = quality.Fog(fogStart, fogEnd);
-        Raylib.SetShaderValue(lit, locFogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, locExposure, Exposure(env), ShaderUniformDataType.Float);
-        SetVec3(lit, locViewPos, eye);
-    }
-
-    /// <summary>Tone curve, grade and wetness, the same for the scene and its sky.</summary>
-    private void SetGrade(FrameLight frame)
-    {
-        var grade = GradeMatrix(frame.Tint, frame.Saturation, frame.Contrast);
-        Raylib.SetShaderValueMatrix(lit, locGrade, grade);
-        Raylib.SetShaderValueMatrix(sky, skyGrade, grade);
-        Raylib.SetShaderValue(lit, locWet, frame.Wet, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sky, skyNight, frame.Time == TimeOfDay.Night ? 1f : 0f, ShaderUniformDataType.Float);
+        float reach = TuftRings(scene.World.Graphics.Level).Rings * TuftField.Cell;
+        frameValues = new LitFrame
+        {
+            SunDir = frame.SunDir,
+            SunColor = frame.SunColor,
+            SkyAmbient = skyAmbient,
+            GroundAmbient = groundAmbient,
+            FogColor = frame.Fog,
+            FogRange = new Vector2(fogStart, fogEnd),
+            Exposure = Exposure(env),
+            ViewPos = eye,
+            Time = time,
+            Wind = Wind(env),
+            Wet = frame.Wet,
+            Grade = GradeMatrix(frame.Tint, frame.Saturation, frame.Contrast),
+            WaterLevel = TuftField.WaterLevel(scene.Terrain),
+            TuftFade = new Vector2(reach * 0.55f, reach * 0.95f),
+        };
+        // The second, finer scale of ground detail from medium up.
+        fineNow = scene.World.Graphics.Level >= GraphicsQuality.Medium;
     }
 
     /// <summary>
@@ -541,34 +452,61 @@ public sealed unsafe class SceneRenderer : IDisposable
         static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
     }
 
-    private void DrawSky(SceneEnvironment env, FrameLight frame, Camera? camera, int width, int height, float aspect)
+    /// <summary>The sky program with only what this sky shows, compiled the first time it is needed; null when it does not compile.</summary>
+    private SkyProgram? SkyFor(SceneEnvironment env, FrameLight frame, bool hasCamera)
     {
-        if (!Raylib.IsShaderValid(sky)) return;
-        Raylib.SetShaderValue(sky, skyResolution, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sky, skyHasCamera, camera != null ? 1f : 0f, ShaderUniformDataType.Float);
+        bool clouds = hasCamera && CloudCover(env) > 0.001f;
+        bool stars = hasCamera && frame.Time == TimeOfDay.Night;
+        bool sun = hasCamera && env.ShowSun;
+        int key = (hasCamera ? 1 : 0) | (sun ? 2 : 0) | (stars ? 4 : 0) | (clouds ? 8 : 0);
+        if (skies.TryGetValue(key, out var p)) return p;
+        var (vs, fs) = Shaders.Sky(hasCamera, sun, stars, clouds);
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) p = new SkyProgram(shader);
+        else if (!skyWarned)
+        {
+            skyWarned = true;
+            warn("The sky shader did not compile on this graphics driver; the sky is a plain gradient.");
+        }
+        skies[key] = p;
+        return p;
+    }
+
+    private static float CloudCover(SceneEnvironment env) =>
+        Math.Clamp(Value(env, "CloudCover", env.ShaderValues.ContainsKey("CloudSpeed.x") ? 0.32f : 0.26f), 0f, 1f);
+
+    private void DrawSky(SkyProgram? sky, SceneEnvironment env, FrameLight frame, Camera? camera, int width, int height, float aspect, float time)
+    {
+        if (sky == null) return;
+        var s = sky.Shader;
         if (camera != null)
         {
             var f = SafeNormal(camera.Owner.Forward, Vector3.UnitZ);
             var right = SafeNormal(Vector3.Cross(f, SafeNormal(camera.Owner.Up, Vector3.UnitY)), Vector3.UnitX);
             var up = Vector3.Cross(right, f);
             float tan = MathF.Tan(camera.ViewAngle * MathUtil.Deg2Rad / 2f);
-            SetVec3(sky, skyForward, f);
-            SetVec3(sky, skyRight, right);
-            SetVec3(sky, skyUp, up);
-            Raylib.SetShaderValue(sky, skyTanHalf, new Vector2(tan * aspect, tan), ShaderUniformDataType.Vec2);
+            sky.Set("camForward", f);
+            sky.Set("camRight", right);
+            sky.Set("camUp", up);
+            sky.Set("tanHalf", new Vector2(tan * aspect, tan));
         }
-        SetVec3(sky, skyTop, frame.SkyTop);
-        SetVec3(sky, skyHorizon, frame.SkyHorizon);
-        SetVec3(sky, skySunDir, frame.SunDir);
-        SetVec3(sky, skySunColor, frame.SunColor);
-        Raylib.SetShaderValue(sky, skyShowSun, env.ShowSun ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sky, skyExposure, Exposure(env), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sky, skyScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        sky.Set("skyTop", frame.SkyTop);
+        sky.Set("skyHorizon", frame.SkyHorizon);
+        sky.Set("sunDir", frame.SunDir);
+        sky.Set("sunColor", frame.SunColor);
+        sky.Set("exposure", Exposure(env));
+        sky.Set("screenSize", new Vector2(width, height));
+        sky.Set("grade", GradeMatrix(frame.Tint, frame.Saturation, frame.Contrast));
+        // Clouds drift when the scene publishes a cloud speed; weather thickens them.
+        sky.Set("time", time);
+        sky.Set("cloudSpeed", new Vector2(Value(env, "CloudSpeed.x", 0.2f), Value(env, "CloudSpeed.y", 0.2f)));
+        sky.Set("cloudColor", new Vector4(Value(env, "CloudColor.x", 1f), Value(env, "CloudColor.y", 1f), Value(env, "CloudColor.z", 1f), Value(env, "CloudColor.w", 1f)));
+        sky.Set("cloudCover", CloudCover(env));
         // The rectangle sits at the far plane (the vertex shader puts it there), tested against the scene's depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginShaderMode(sky);
+        Raylib.BeginShaderMode(s);
         Raylib.DrawTexturePro(skyNoise, new Rectangle(0, 0, SkyNoise.Size, SkyNoise.Size), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
@@ -586,6 +524,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var r in scene.Renderers)
                 if (r.Mesh != null) inUse.Add(r.Mesh);
         meshes.KeepOnly(inUse, sceneChanged);
+        parts.KeepOnly(inUse);
+        shadowParts.KeepOnly(inUse);
     }
 
     private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) =>
@@ -606,10 +546,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         capsules.Clear();
         // Only the maps array is the material's own; its shader is unloaded below and its texture is raylib's.
         Raylib.MemFree(material.Maps);
-        Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(sky);
+        programs.Dispose();
+        foreach (var p in skies.Values) if (p != null) Raylib.UnloadShader(p.Shader);
+        skies.Clear();
         shadowMap?.Dispose();
         tufts.Dispose();
+        parts.Dispose();
+        shadowParts.Dispose();
         if (depthLoaded)
         {
             Raylib.MemFree(depthMaterial.Maps);
@@ -617,4 +560,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.UnloadTexture(skyNoise);
     }
+}
+
+/// <summary>A compiled sky program; its uniform locations are looked up once each.</summary>
+internal sealed class SkyProgram
+{
+    private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+
+    public SkyProgram(Shader shader) => Shader = shader;
+
+    public Shader Shader { get; }
+
+    private int Loc(string name)
+    {
+        if (!locations.TryGetValue(name, out int loc)) locations[name] = loc = Raylib.GetShaderLocation(Shader, name);
+        return loc;
+    }
+
+    public void Set(string name, float v) { int l = Loc(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Float); }
+    public void Set(string name, Vector2 v) { int l = Loc(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec2); }
+    public void Set(string name, Vector3 v) { int l = Loc(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec3); }
+    public void Set(string name, Vector4 v) { int l = Loc(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec4); }
+    public void Set(string name, Matrix4x4 v) { int l = Loc(name); if (l >= 0) Raylib.SetShaderValueMatrix(Shader, l, v); }
 }

@@ -3,6 +3,33 @@ namespace Skymane.Desktop.Rendering;
 /// <summary>GLSL 330 sources; kept in code so the game needs no shader files beside it.</summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// A source with the given switches defined after its version line. Software GL runs both sides of every
+    /// branch and gives up its early depth test for a shader that can discard, so each kind of surface gets a
+    /// program of its own with only its own code in it.
+    /// </summary>
+    public static string With(string source, params (string Name, int Value)[] defines)
+    {
+        var head = new System.Text.StringBuilder("#version 330\n");
+        foreach (var (name, value) in defines) head.Append("#define ").Append(name).Append(' ').Append(value).Append('\n');
+        const string version = "#version 330\n";
+        return source.StartsWith(version, StringComparison.Ordinal) ? head + source[version.Length..] : head + source;
+    }
+
+    /// <summary>The lit program for one kind of surface: 0 plain, 1 leaves, 2 grass, 3 water, 4 ground, 5 tufts.</summary>
+    public static (string Vertex, string Fragment) Lit(int surface, int shadows, bool fineDetail, bool unlit)
+    {
+        var d = new[] { ("SURFACE", surface), ("SHADOWS", shadows), ("FINE", fineDetail ? 1 : 0), ("UNLIT", unlit ? 1 : 0) };
+        return (With(LitVertex, d), With(LitFragment, d));
+    }
+
+    /// <summary>The sky program with only the parts a scene shows: camera, sun, stars, clouds.</summary>
+    public static (string Vertex, string Fragment) Sky(bool camera, bool sun, bool stars, bool clouds)
+    {
+        var d = new[] { ("CAMERA", camera ? 1 : 0), ("SUN", sun ? 1 : 0), ("STARS", stars ? 1 : 0), ("CLOUDS", clouds ? 1 : 0) };
+        return (With(SkyVertex, d), With(SkyFragment, d));
+    }
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -13,7 +40,6 @@ internal static class Shaders
         uniform mat4 matNormal;
         uniform mat4 matView;
         uniform mat4 matProjection;
-        uniform float surface;
         uniform float time;
         uniform vec3 wind;
         uniform vec3 sunDir;
@@ -22,7 +48,6 @@ internal static class Shaders
         uniform vec3 groundAmbient;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
-        uniform float shadowOn;
         uniform float shadowOffset;
         // Few and packed: under software GL every value handed to the pixels costs on each of them.
         // With shadows on, the position is pushed out along the normal by about a shadow texel, so a face does not
@@ -32,8 +57,10 @@ internal static class Shaders
         // Light for the front of the face and the fog: low-poly faces are flat, so working these out per vertex
         // looks the same as per pixel at a fraction of the cost. rgb: ambient, a: how square the sun falls.
         out vec4 lightFront;
-        // x: the normal's height, y: the sun on the back of the face, zw: the unit shape's x and z (water's rim).
+        // Water only: x the normal's height, zw the unit shape's x and z (its rim).
+        #if SURFACE == 3
         out vec4 faceInfo;
+        #endif
         // x: fog, y: wet sheen.
         out vec2 fogSheen;
         // Wet ground catches the sky at a grazing view.
@@ -43,10 +70,10 @@ internal static class Shaders
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
-            if ((surface > 0.5 && surface < 2.5) || surface > 4.5)
+        #if SURFACE == 1 || SURFACE == 2 || SURFACE == 5
             {
                 // Leaves bend by their height in the unit shape, grass by the tip weight kept in vertex alpha.
-                bool leaves = surface < 1.5;
+                const bool leaves = SURFACE == 1;
                 float bend = leaves ? clamp(vertexPosition.y + 0.5, 0.0, 1.0) : clamp((1.0 - vertexColor.a) * 4.0, 0.0, 1.0);
                 vec2 at = leaves ? matModel[3].xz : world.xz;
                 float phase = dot(at, vec2(0.23, 0.17));
@@ -57,12 +84,20 @@ internal static class Shaders
                 world.y -= abs(sway) * amp * bend * 0.15;
                 gl_Position = matProjection * matView * world;
             }
-            else gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
             vec3 n = normalize(normal);
             float ndl = dot(n, sunDir);
             lightFront = vec4(mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5), max(ndl, 0.0));
-            faceInfo = vec4(n.y, max(-ndl, 0.0), vertexPosition.x, vertexPosition.z);
-            fragPosition = world.xyz + n * (shadowOn > 0.5 ? shadowOffset * (ndl < 0.0 ? -1.0 : 1.0) : 0.0);
+        #if SURFACE == 3
+            faceInfo = vec4(n.y, 0.0, vertexPosition.x, vertexPosition.z);
+        #endif
+        #if SHADOWS > 0
+            fragPosition = world.xyz + n * shadowOffset * (ndl < 0.0 ? -1.0 : 1.0);
+        #else
+            fragPosition = world.xyz;
+        #endif
             float dist = length(world.xyz - viewPos);
             vec3 toEye = (viewPos - world.xyz) / max(dist, 0.001);
             fogSheen = vec2(clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0),
@@ -76,17 +111,17 @@ internal static class Shaders
         in vec3 fragPosition;
         in vec4 fragColor;
         in vec4 lightFront;
+        #if SURFACE == 3
         in vec4 faceInfo;
+        #endif
         in vec2 fogSheen;
         uniform mat4 lightVP;
         uniform sampler2DShadow shadowMap;
-        uniform float shadowOn;
         uniform vec2 shadowSpread;
         uniform float wet;
         uniform sampler2D detailMap;
         uniform vec2 tuftFade;
         uniform float waterLevel;
-        uniform float detailFine;
         // Tint, saturation and contrast are all linear: one matrix holds the whole grade.
         uniform mat4 grade;
         // A soft shoulder keeps bright things (sun glints, beacons) from clipping; then the colour grade.
@@ -94,15 +129,13 @@ internal static class Shaders
         {
             vec3 over = max(c - 0.8, 0.0);
             c = min(c, 0.8) + over / (1.0 + over * 5.0);
-            return clamp((grade * vec4(c, 1.0)).rgb, 0.0, 1.0);
+            return clamp(mat3(grade) * c + grade[3].xyz, 0.0, 1.0);
         }
 
-        uniform float surface;
         uniform float time;
         uniform vec2 texOffset;
         uniform vec4 colDiffuse;
         uniform vec3 emissive;
-        uniform float unlit;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
@@ -114,28 +147,32 @@ internal static class Shaders
         // 1 in the sun, 0 in shadow; hardware compare and filtering soften each lookup, high quality takes four.
         float sunlight()
         {
-            if (shadowOn < 0.5) return 1.0;
+        #if SHADOWS == 0
+            return 1.0;
+        #else
             vec4 shadowPos = lightVP * vec4(fragPosition, 1.0);
             vec3 p = shadowPos.xyz / shadowPos.w * 0.5 + 0.5;
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = smoothstep(0.0, 0.06, min(edge.x, edge.y));
             if (fade <= 0.0 || p.z > 1.0) return 1.0;
             p.z -= 0.0008;
-            float s;
-            if (shadowOn > 1.5)
-            {
-                vec2 o = shadowSpread;
-                s = (texture(shadowMap, vec3(p.xy + vec2(-o.x, -o.y * 0.4), p.z)) + texture(shadowMap, vec3(p.xy + vec2(o.x, o.y * 0.4), p.z))
+        #if SHADOWS == 2
+            vec2 o = shadowSpread;
+            float s = (texture(shadowMap, vec3(p.xy + vec2(-o.x, -o.y * 0.4), p.z)) + texture(shadowMap, vec3(p.xy + vec2(o.x, o.y * 0.4), p.z))
                    + texture(shadowMap, vec3(p.xy + vec2(-o.x * 0.4, o.y), p.z)) + texture(shadowMap, vec3(p.xy + vec2(o.x * 0.4, -o.y), p.z))) * 0.25;
-            }
-            else s = texture(shadowMap, p);
+        #else
+            float s = texture(shadowMap, p);
+        #endif
             return mix(1.0, s, fade);
+        #endif
         }
         void main()
         {
             vec4 albedo = fragColor * colDiffuse;
-            if ((surface > 1.5 && surface < 2.5) || surface > 4.5) albedo.a = colDiffuse.a;
-            if (surface > 4.5)
+        #if SURFACE == 2 || SURFACE == 5
+            albedo.a = colDiffuse.a;
+        #endif
+        #if SURFACE == 5
             {
                 // Tufts thin out with distance in a fine dither instead of popping.
                 float away = length(fragPosition - viewPos);
@@ -143,18 +180,36 @@ internal static class Shaders
                 float fade = max(clamp((away - tuftFade.x) / max(tuftFade.y - tuftFade.x, 0.01), 0.0, 1.0), 1.0 - smoothstep(1.2, 3.5, away));
                 if (fade > fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))))) discard;
             }
-            else if (surface > 3.5)
+        #elif SURFACE == 4
             {
+                // Trodden paths: the corners' alpha holds the distance from the nearest path's middle, 4 m at 1.
+                float across = fragColor.a * 4.0;
+                albedo.a = colDiffuse.a;
+                if (across < 3.0)
+                {
+                    float n = texture(detailMap, fragPosition.xz * 0.45).r;
+                    float track = 1.0 - smoothstep(1.85, 2.55, across + (n - 0.5) * 0.9);
+                    // Two darker ruts down the packed dirt, pebbles along its edges, trampled pale grass beside it.
+                    float rut = 1.0 - smoothstep(0.1, 0.32, abs(across - 0.85 + (n - 0.5) * 0.25));
+                    float pebble = smoothstep(0.6, 0.66, texture(detailMap, fragPosition.xz * 1.9).r) * smoothstep(1.35, 1.9, across);
+                    vec3 dirt = mix(vec3(0.8, 0.69, 0.5) * (1.0 - 0.24 * rut), vec3(0.66, 0.62, 0.55), pebble);
+                    vec3 worn = mix(albedo.rgb, vec3(0.74, 0.72, 0.46), 0.4 * (1.0 - smoothstep(2.3, 3.0, across)));
+                    albedo.rgb = mix(worn, dirt, track);
+                }
                 // Ground: two scales of baked noise break up the flat colour.
                 float d = texture(detailMap, fragPosition.xz * 0.07).r;
-                if (detailFine > 0.5) d = d * 0.6 + texture(detailMap, fragPosition.xz * 0.37 + 0.5).r * 0.4;
+            #if FINE
+                d = d * 0.6 + texture(detailMap, fragPosition.xz * 0.37 + 0.5).r * 0.4;
+            #endif
                 albedo.rgb *= 0.78 + 0.44 * d;
                 // The shore: ground under the water line, where the water shows, is darker (wet sand and mud under it).
                 albedo.rgb *= 1.0 - 0.25 * smoothstep(0.0, -0.4, fragPosition.y - waterLevel);
             }
+        #endif
             vec3 lit = albedo.rgb;
-            bool solid = surface < 2.5 || surface > 3.5;
-            if (surface > 2.5 && surface < 3.5 && faceInfo.x > 0.5)
+            const bool solid = SURFACE != 3;
+        #if SURFACE == 3
+            if (faceInfo.x > 0.5)
             {
                 // Water: crossing swells and ripples tilt the normal; sky in the grazing view, sun glitter, a pale rim.
                 vec2 p = fragPosition.xz + texOffset * 30.0;
@@ -179,14 +234,21 @@ internal static class Shaders
                 lit = col + emissive * 0.5;
                 albedo.a = mix(albedo.a, 1.0, max(fres, rim * 0.6));
             }
-            else if (unlit < 0.5)
+            else
+        #endif
+        #if !UNLIT
             {
-                vec4 l = gl_FrontFacing || surface > 4.5 ? lightFront
-                    : vec4(mix(groundAmbient, skyAmbient, -faceInfo.x * 0.5 + 0.5), faceInfo.y);
+                // Back faces are culled (the tufts, drawn both ways, face up): only the front is ever lit.
+                vec4 l = lightFront;
                 lit = albedo.rgb * (l.rgb + sunColor * (l.a > 0.0 ? l.a * sunlight() : 0.0));
             }
+        #else
+            {}
+        #endif
             if (solid) lit += emissive;
-            if (unlit < 0.5 && solid) lit = lit * (1.0 - 0.16 * wet) + fogColor * fogSheen.y;
+        #if !UNLIT
+            if (solid) lit = lit * (1.0 - 0.16 * wet) + fogColor * fogSheen.y;
+        #endif
             finalColor = vec4(toneGrade(mix(lit, fogColor, fogSheen.x) * exposure), albedo.a);
         }
         """;
@@ -211,27 +273,29 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         uniform vec2 screenSize;
+        uniform vec3 camForward;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec2 tanHalf;
+        // The view ray is linear across the screen, so the corners' rays interpolate to each pixel's exactly.
+        out vec3 viewRay;
+        out float screenY;
         void main()
         {
             vec2 ndc = vertexPosition.xy / screenSize * 2.0 - 1.0;
             gl_Position = vec4(ndc.x, -ndc.y, 1.0, 1.0);
+            viewRay = camForward + ndc.x * tanHalf.x * camRight - ndc.y * tanHalf.y * camUp;
+            screenY = -ndc.y;
         }
         """;
 
     // Rebuilds the view ray of each pixel from the camera basis, so the gradient follows the horizon as the camera tilts.
     public const string SkyFragment = """
         #version 330
-        uniform vec2 resolution;
-        uniform vec3 camForward;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec2 tanHalf;
-        uniform float hasCamera;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform float showSun;
         uniform float exposure;
         uniform float time;
         uniform vec2 cloudSpeed;
@@ -239,7 +303,6 @@ internal static class Shaders
         uniform float cloudCover;
         // Five octaves of cloud noise, baked once into a tiling texture.
         uniform sampler2D texture0;
-        uniform float night;
         out vec4 finalColor;
         // Tint, saturation and contrast are all linear: one matrix holds the whole grade.
         uniform mat4 grade;
@@ -248,40 +311,48 @@ internal static class Shaders
         {
             vec3 over = max(c - 0.8, 0.0);
             c = min(c, 0.8) + over / (1.0 + over * 5.0);
-            return clamp((grade * vec4(c, 1.0)).rgb, 0.0, 1.0);
+            return clamp(mat3(grade) * c + grade[3].xyz, 0.0, 1.0);
         }
 
         float fbm(vec2 p) { return texture(texture0, p * (1.0 / 8.0)).r; }
+        in vec3 viewRay;
+        in float screenY;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 col;
-            if (hasCamera > 0.5)
+        #if CAMERA
             {
-                vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+                vec3 dir = normalize(viewRay);
                 float h = dir.y;
                 col = mix(skyHorizon, skyTop, smoothstep(0.0, 0.55, h));
                 col = mix(col, skyHorizon * 0.9, smoothstep(0.0, -0.25, h));
-                if (showSun > 0.5)
+            #if SUN
+                float d = max(dot(dir, sunDir), 0.0);
+                // Powers by squaring; the tight glow as exp2, since near the sun log2(d) is (d - 1) / ln 2.
+                float d4 = d * d; d4 *= d4;
                 {
-                    float d = max(dot(dir, sunDir), 0.0);
-                    col += sunColor * (pow(d, 12.0) * 0.18 + pow(d, 220.0) * 0.45);
+                    float d12 = d4 * d4 * d4;
+                    col += sunColor * (d12 * 0.18 + exp2((d - 1.0) * 317.4) * 0.45);
                     col = mix(col, vec3(1.0, 0.98, 0.9), smoothstep(0.9985, 0.9993, d));
                 }
-                if (night > 0.5 && h > 0.02)
+            #endif
+            #if STARS
+                if (h > 0.02)
                 {
                     // Stars: the brightest specks of the baked noise, finely tiled.
                     float star = texture(texture0, dir.xz / (h + 0.35) * 3.1).r * texture(texture0, dir.zx / (h + 0.35) * 4.7 + 0.3).r;
                     col += vec3(0.85, 0.9, 1.0) * smoothstep(0.5, 0.62, star) * smoothstep(0.02, 0.3, h) * 0.8;
                 }
-                if (showSun > 0.5)
+            #endif
+            #if SUN
                 {
                     // A low sun lights up the sky around it.
-                    float d = max(dot(dir, sunDir), 0.0);
                     float low = 1.0 - smoothstep(0.1, 0.5, sunDir.y);
-                    col += sunColor * pow(d, 4.0) * 0.22 * low * (1.0 - smoothstep(0.0, 0.5, h));
+                    col += sunColor * d4 * 0.22 * low * (1.0 - smoothstep(0.0, 0.5, h));
                 }
-                if (cloudCover > 0.001 && h > 0.0)
+            #endif
+            #if CLOUDS
+                if (h > 0.0)
                 {
                     vec2 uv = dir.xz / (h + 0.08) * 0.9 + cloudSpeed * time * 0.04;
                     float n = fbm(uv);
@@ -292,11 +363,11 @@ internal static class Shaders
                     cloud *= clamp(dot(skyHorizon, vec3(0.333)) * 1.6, 0.2, 1.0);
                     col = mix(col, cloud, dens * cloudColor.a * smoothstep(0.0, 0.12, h));
                 }
+            #endif
             }
-            else
-            {
-                col = mix(skyHorizon, skyTop, smoothstep(-1.0, 0.8, ndc.y));
-            }
+        #else
+            col = mix(skyHorizon, skyTop, smoothstep(-1.0, 0.8, screenY));
+        #endif
             finalColor = vec4(toneGrade(col * exposure), 1.0);
         }
         """;

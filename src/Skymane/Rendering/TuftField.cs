@@ -57,6 +57,12 @@ internal sealed class TuftField : IDisposable
             CampaignWorld => CampaignWorld.PathDistance,
             _ => null,
         };
+        Func<float, float, float> hills = ground switch
+        {
+            FreeModeWorld => FreeModeWorld.InHills,
+            CampaignWorld => CampaignWorld.InHills,
+            _ => static (_, _) => 0f,
+        };
         float water = WaterLevel(ground);
         var pos = new List<Vector3>(count * 9);
         var col = new List<Rgba>(count * 9);
@@ -68,13 +74,16 @@ internal sealed class TuftField : IDisposable
             float pick = Next(), turn = Next() * MathF.Tau, size = 0.7f + Next() * 0.6f;
             float y = ground.HeightAt(x, z);
             if (y < water + 0.35f) continue;
-            if (pathDistance != null && pathDistance(x, z) < 3.2f) continue;
+            // The grass thins out toward a path's trodden edge rather than stopping at a line.
+            if (pathDistance != null && Thinned(pathDistance(x, z), x, z)) continue;
             // Steep ground is rock, not meadow.
             float slope = MathF.Abs(ground.HeightAt(x + 0.5f, z) - y) + MathF.Abs(ground.HeightAt(x, z + 0.5f) - y);
             if (slope > 0.45f) continue;
             var at = new Vector3(x, y - 0.03f, z);
+            // On the hills the grass is drier, bent by the wind up there, and has few flowers.
+            float high = hills(x, z);
             if (i < count / 60 && Next() < 0.5f) Bush(pos, col, at, turn, 0.8f + size * 0.5f, Next());
-            else if (pick < 0.86f) Tuft(pos, col, at, turn, size, Next());
+            else if (pick < 0.86f + 0.12f * high) Tuft(pos, col, at, turn, size, Next(), high);
             else Flower(pos, col, at, turn, size, pick);
         }
         if (pos.Count == 0) return null;
@@ -83,16 +92,27 @@ internal sealed class TuftField : IDisposable
         return GpuMesh.Upload(pos.ToArray(), normals, col.ToArray(), null);
     }
 
-    // Three leaning blades; the tip's alpha below 255 tells the shader how far it sways.
-    private static void Tuft(List<Vector3> pos, List<Rgba> col, Vector3 at, float turn, float size, float shade)
+    /// <summary>Whether a tuft this far from a path is trodden away: all of them on the track, fewer and fewer of them out to 6 m.</summary>
+    internal static bool Thinned(float pathDistance, float x, float z)
     {
-        var baseColor = Rgba.Lerp(Rgba.Hex(0x4f8f37), Rgba.Hex(0x7aa845), shade);
-        var tipColor = Rgba.Lerp(Rgba.Hex(0x86bd55), Rgba.Hex(0xa9c162), shade) with { A = 191 };
+        if (pathDistance >= 6f) return false;
+        float keep = Math.Clamp((pathDistance - 2.6f) / 3.4f, 0f, 1f);
+        float roll = MathF.Abs(MathF.Sin(x * 12.9898f + z * 78.233f) * 43758.547f) % 1f;
+        return roll >= keep * keep * (3f - 2f * keep);
+    }
+
+    // Three leaning blades; the tip's alpha below 255 tells the shader how far it sways.
+    private static void Tuft(List<Vector3> pos, List<Rgba> col, Vector3 at, float turn, float size, float shade, float dry = 0f)
+    {
+        var baseColor = Rgba.Lerp(Rgba.Lerp(Rgba.Hex(0x4f8f37), Rgba.Hex(0x7aa845), shade), Rgba.Hex(0x8a8a4a), dry * 0.7f);
+        var tipColor = Rgba.Lerp(Rgba.Lerp(Rgba.Hex(0x86bd55), Rgba.Hex(0xa9c162), shade), Rgba.Hex(0xcfc27c), dry * 0.8f) with { A = 191 };
+        // Bent the way the wind blows (the renderer's breeze comes from the west-south-west).
+        var bent = new Vector3(0.92f, 0, 0.38f) * (0.26f * dry);
         for (int b = 0; b < 3; b++)
         {
             float a = turn + b * 2.1f;
             var side = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.09f * size;
-            var lean = new Vector3(MathF.Sin(a) * 0.12f, 0.42f + 0.12f * b, -MathF.Cos(a) * 0.12f) * size;
+            var lean = (new Vector3(MathF.Sin(a) * 0.12f, (0.42f + 0.12f * b) * (1f - 0.2f * dry), -MathF.Cos(a) * 0.12f) + bent) * size;
             pos.Add(at - side); pos.Add(at + side); pos.Add(at + lean);
             col.Add(baseColor); col.Add(baseColor); col.Add(tipColor);
         }

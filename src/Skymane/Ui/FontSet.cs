@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 
@@ -117,6 +118,13 @@ public sealed unsafe class FontSet : IDisposable
             if (recs != null) Raylib.MemFree(recs);
             return null;
         }
+        // Drawing text reads only the atlas: each glyph's own picture, kept beside it, is let go.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        if (Coverage.Available) atlas = Coverage.Squeeze(atlas);
         return new Rasterised((nint)glyphs, (nint)recs, atlas, codepoints.Length);
     }
 
@@ -136,6 +144,8 @@ public sealed unsafe class FontSet : IDisposable
                 pending[slot] = null;
                 if (work.GetAwaiter().GetResult() is { } r) fonts[index] = FromRasterised(r, Sizes[index], out ok);
             }
+            if (!ok && Rasterise(Path.Combine(FontDirectory, file), Sizes[index], codepoints) is { } now)
+                fonts[index] = FromRasterised(now, Sizes[index], out ok);
             if (!ok) fonts[index] = TryLoad(Path.Combine(FontDirectory, file), Sizes[index], codepoints, out ok);
             owned[slot] = ok;
             if (!ok) Missing(file);
@@ -155,6 +165,7 @@ public sealed unsafe class FontSet : IDisposable
             Texture = Raylib.LoadTextureFromImage(r.Atlas),
         };
         Raylib.UnloadImage(r.Atlas);
+        if (r.Atlas.Format == PixelFormat.UncompressedGrayscale) Coverage.ReadAsAlpha(font.Texture.Id);
         ok = font.Texture.Id != 0 && font.GlyphCount >= codepoints.Length / 2;
         if (!ok)
         {
@@ -217,5 +228,54 @@ public sealed unsafe class FontSet : IDisposable
             if (owned[i]) Raylib.UnloadFont(regular[i]);
             if (owned[Sizes.Length + i]) Raylib.UnloadFont(bold[i]);
         }
+    }
+}
+
+/// <summary>
+/// A font atlas is white everywhere with the glyphs' coverage in its alpha: kept as the coverage alone, one byte a
+/// texel instead of two, and read back as white with that alpha, it draws the same at half the memory.
+/// </summary>
+internal static unsafe class Coverage
+{
+    private const int Texture2D = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
+    private static readonly delegate* unmanaged<int, uint, void> bind;
+    private static readonly delegate* unmanaged<int, int, int*, void> parameters;
+
+    static Coverage()
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (NativeLibrary.TryLoad(lib, out var handle)
+            && NativeLibrary.TryGetExport(handle, "glBindTexture", out var b)
+            && NativeLibrary.TryGetExport(handle, "glTexParameteriv", out var p))
+        {
+            bind = (delegate* unmanaged<int, uint, void>)b;
+            parameters = (delegate* unmanaged<int, int, int*, void>)p;
+        }
+    }
+
+    /// <summary>Whether the driver's entry points are there; without them atlases keep both bytes.</summary>
+    public static bool Available => bind != null && parameters != null;
+
+    /// <summary>The atlas's alpha alone, in place of its grey-and-alpha pairs.</summary>
+    public static Image Squeeze(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
+        int n = atlas.Width * atlas.Height;
+        byte* data = (byte*)atlas.Data;
+        for (int i = 0; i < n; i++) data[i] = data[2 * i + 1];
+        if (Raylib.MemRealloc(atlas.Data, (uint)n) is var shrunk && shrunk != null) atlas.Data = shrunk;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+        return atlas;
+    }
+
+    /// <summary>Makes the one-byte texture read as white with its byte as alpha, as the two-byte atlas did.</summary>
+    public static void ReadAsAlpha(uint texture)
+    {
+        if (!Available || texture == 0) return;
+        int* mask = stackalloc int[] { One, One, One, Red };
+        bind(Texture2D, texture);
+        parameters(Texture2D, SwizzleRgba, mask);
+        bind(Texture2D, 0);
     }
 }

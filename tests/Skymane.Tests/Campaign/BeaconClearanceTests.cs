@@ -60,6 +60,7 @@ public sealed class BeaconClearanceTests
         ["AppleTree"] = "levels 7 and 40: the spot under the tree is where the rider stands to shake it",
         ["OldTree"] = "level 28: the goal is the old tree itself, struck from beside it",
         ["FinishArch"] = "the arch spans the finish line it marks",
+        ["Pier"] = "level 11: the raft lies at the shore's beacon, where the horse boards it",
     };
 
     private static bool Solid(MeshRenderer r)

@@ -25,6 +25,17 @@ public sealed class ValleyWaterTests
         Assert.True(dry.Count == 0, string.Join("\n", dry.Take(10)));
     }
 
+    /// <summary>Level 11 crosses the lake on its raft, from the pier to the landing; that stretch is carried, not ridden.</summary>
+    private static bool OnTheRaft(LevelDefinition def, Vector3 p)
+    {
+        if (def.Number != 11) return false;
+        var board = new Vector3(def.Route[^2].X, 0, def.Route[^2].Y);
+        var land = Placements.RaftLanding(def) with { Y = 0 };
+        var ab = land - board;
+        float k = Vector3.Dot(p with { Y = 0 } - board, ab) / ab.LengthSquared();
+        return k is >= 0 and <= 1 && Vector3.Distance(p with { Y = 0 }, board + ab * k) < 1f;
+    }
+
     [Fact]
     public void NoLevelRouteLeadsUnderWater()
     {
@@ -33,6 +44,7 @@ public sealed class ValleyWaterTests
             for (float t = 0; t <= 1f; t += 0.002f)
             {
                 var p = def.Along(t);
+                if (OnTheRaft(def, p)) continue;
                 if (Valley.HeightAt(p.X, p.Z) < CampaignWorld.WaterLevel) { wet.Add($"level {def.Number} at ({p.X:0}, {p.Z:0})"); break; }
             }
         Assert.True(wet.Count == 0, string.Join("\n", wet));

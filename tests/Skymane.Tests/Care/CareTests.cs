@@ -97,6 +97,21 @@ public class CareTests
         Assert.Equal(0, hearts.Effects.LiveCount);
     }
 
+    [Fact]
+    public void The_herds_hearts_are_made_with_the_level_and_none_while_the_fountain_plays()
+    {
+        var w = CampaignKit.Level(51);
+        var fountain = w.Obj("Hearts");
+        var hearts = fountain.Get<HeartParticlesScript>()!;
+        int made = hearts.Effects.Made;
+        Assert.InRange(made, 61, 62);
+        int objects = w.Scene!.Roots.Count;
+        fountain.SetActive(true);
+        w.RunFor(10);
+        Assert.Equal(made, hearts.Effects.Made);
+        Assert.Equal(objects, w.Scene.Roots.Count);
+    }
+
     [Theory]
     [InlineData(2, 0.5f, 0.6f)]
     [InlineData(3, 0.6f, 0.7f)]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skymane.Desktop.Rendering;
 using Skymane.Engine;
 using Skymane.Game;
+using Valley = Skymane.Game.Scenes.FreeMode.FreeModeWorld;
 
 namespace Skymane.Tests.Desktop;
 
@@ -21,6 +22,39 @@ public class RenderingPartsTests
             if (dark != night) wrong.Add($"level {level}: scene {(dark ? "hides" : "shows")} the sun, table says {Atmosphere.ForLevel(level)}");
         }
         Assert.Empty(wrong);
+    }
+
+    [Fact]
+    public void Every_place_of_the_free_valley_has_a_grade_of_its_own()
+    {
+        var w = Skymane.Tests.FreeMode.FreeModeKit.Enter(accept: false);
+        var env = w.Scene!.Environment;
+        var sun = Vector3.Normalize(new Vector3(-0.4f, 0.75f, 0.5f));
+        (Vector3 Tint, float Saturation, float Contrast) At(Vector3 eye)
+        {
+            var f = Atmosphere.Light(w.Scene, env, sun, Vector3.One, eye);
+            return (f.Tint, f.Saturation, f.Contrast);
+        }
+        var open = At(new Vector3(20, 0, 10));
+        var places = new (string Name, Vector3 At)[]
+        {
+            ("farm", Valley.Farm), ("lake", Valley.Lake),
+            ("forest", Valley.Forest), ("hills", Valley.Hills),
+            ("old tree", Valley.OldTree),
+        };
+        var looks = places.Select(p => (p.Name, Look: At(p.At))).ToList();
+        static float Apart((Vector3 Tint, float Saturation, float Contrast) a, (Vector3 Tint, float Saturation, float Contrast) b) =>
+            Vector3.Distance(a.Tint, b.Tint) + MathF.Abs(a.Saturation - b.Saturation) + MathF.Abs(a.Contrast - b.Contrast);
+        foreach (var (name, look) in looks)
+            Assert.True(Apart(look, open) > 0.05f, $"the {name} looks like the open valley");
+        for (int i = 0; i < looks.Count; i++)
+            for (int j = i + 1; j < looks.Count; j++)
+                Assert.True(Apart(looks[i].Look, looks[j].Look) > 0.05f, $"the {looks[i].Name} and the {looks[j].Name} look alike");
+        // The hills are cool and crisp, the old tree warm.
+        var hills = looks[3].Look;
+        Assert.True(hills.Tint.Z > hills.Tint.X && hills.Contrast > open.Contrast);
+        var tree = looks[4].Look;
+        Assert.True(tree.Tint.X > tree.Tint.Z);
     }
 
     // Two triangles sharing an edge, folded by the given angle.

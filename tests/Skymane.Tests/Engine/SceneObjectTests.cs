@@ -155,6 +155,34 @@ public class SceneObjectTests
     }
 
     [Fact]
+    public void The_scenes_emitters_follow_emitters_as_they_come_and_go()
+    {
+        SceneObject smoke = null!, sparks = null!;
+        var w = TestKit.WithScene(s =>
+        {
+            smoke = s.Create("Smoke");
+            smoke.Add(new ParticleEmitter());
+            sparks = s.Create("Sparks", smoke);
+            sparks.Add(new ParticleEmitter());
+            s.Create("Marker").Add(new MinimapMarker());
+        });
+        var scene = w.Scene!;
+        void Same() => Assert.Equal(scene.Others.OfType<ParticleEmitter>().ToList(), scene.Emitters.ToList());
+        Assert.Equal(2, scene.Emitters.Count);
+        Same();
+        var copy = scene.Instantiate(smoke);
+        Assert.Equal(4, scene.Emitters.Count);
+        scene.Destroy(sparks);
+        w.RunFrames(1);
+        Same();
+        Assert.Equal(3, scene.Emitters.Count);
+        scene.Destroy(copy);
+        w.RunFrames(1);
+        Same();
+        Assert.Equal(new[] { smoke.Get<ParticleEmitter>() }, scene.Emitters.ToList());
+    }
+
+    [Fact]
     public void Component_finds_take_scripts_first_then_hierarchy_order()
     {
         SceneObject a = null!, b = null!;

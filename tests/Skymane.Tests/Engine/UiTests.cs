@@ -191,9 +191,12 @@ public class UiTests
     [InlineData("reparent-under-moved-panel", true, 310f)]
     [InlineData("destroy", true, -1f)]
     [InlineData("copy", true, 310f)]
+    // Objects that hold no widget and have none below them (effects, scenery) come and go without a layout.
+    [InlineData("hide-plain-root", false, 100f)]
+    [InlineData("hide-plain-under-canvas", false, 100f)]
     public void Layouts_happen_once_per_frame_at_most_and_see_every_change(string change, bool relaid, float expectedY)
     {
-        SceneObject holder = null!, other = null!;
+        SceneObject holder = null!, other = null!, plain = null!;
         Button a = null!;
         var w = TestKit.WithScene(s =>
         {
@@ -204,6 +207,8 @@ public class UiTests
             a = Button(s, holder, "A", "A", new Vector2(100, 100), new Vector2(200, 60), null);
             other = Panel(s, root, "Other", new Vector2(0, 50), new Vector2(400, 400)).Owner;
             for (int i = 0; i < 200; i++) s.Create("Tree" + i).Add(new BoxCollider());
+            plain = s.Create("Plain", root);
+            s.Create("Leaf", plain);
         });
         w.RunFrames(2);
         if (change == "show-holder-again") { holder.SetActive(false); w.RunFrames(1); }
@@ -217,6 +222,8 @@ public class UiTests
             case "reparent-under-moved-panel": holder.SetParent(other, keepWorld: false); break;
             case "destroy": w.Scene!.Destroy(a.Owner); break;
             case "copy": w.Scene!.Instantiate(a.Owner, parent: other); w.Scene.Destroy(a.Owner); break;
+            case "hide-plain-root": w.Scene!.FindObject("Tree7")!.SetActive(false); break;
+            case "hide-plain-under-canvas": plain.SetActive(false); break;
         }
         w.RunFrames(3);
         Assert.Equal(relaid || change == "hide-holder" ? 1 : 0, w.Ui.LayoutCount - before);

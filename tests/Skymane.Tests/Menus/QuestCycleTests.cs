@@ -102,9 +102,43 @@ public class QuestCycleTests
         w.RunFor(5);
         Assert.Equal(0f, profile.GetFloat(Keys.Distance2));
         w.RunFor(10, new Controls { Move = new Vector2(0, 1) });
+        Assert.InRange(q.Task(2).progress, 49f, 51f);
+        Assert.InRange(q.Task(5).progress, 49f, 51f);
+        // The level ends: what was ridden is in the profile.
+        w.Scenes.Reload();
+        w.RunFrames(1);
         Assert.InRange(profile.GetFloat(Keys.Distance2), 49f, 51f);
         Assert.InRange(profile.GetFloat(Keys.Distance5), 49f, 51f);
-        Assert.InRange(q.Task(2).progress, 49f, 51f);
+    }
+
+    [Theory]
+    // Seconds ridden, then how the ride stops: the profile holds all of it once the level ends or the game closes,
+    // and after a crash (nothing more heard) all but the last fifty paces at most.
+    [InlineData(7, "level ends", 34, 36)]
+    [InlineData(7, "game closes", 34, 36)]
+    [InlineData(7, "crash", 0, 0)]
+    [InlineData(31, "crash", 149, 156)]
+    [InlineData(31, "level ends", 154, 156)]
+    public void Ride_progress_is_written_fifty_paces_at_a_time_and_kept_when_the_ride_stops(double seconds, string stop, float min, float max)
+    {
+        var dir = Directory.CreateTempSubdirectory("skymane-rides").FullName;
+        var path = Path.Combine(dir, "p.db");
+        var clock = new ManualWallClock { Now = MenuKit.Noon };
+        var open = SqliteProfileStore.Open(path, clock);
+        var store = (SqliteProfileStore)open.Store;
+        var (w, q) = InLevel(store, clock);
+        int before = store.Writes;
+        w.RunFor(seconds, new Controls { Move = new Vector2(0, 1) });
+        // Two ride tasks a write of both (and its commit) every fifty paces, not ten writes a second.
+        Assert.InRange(store.Writes - before, 0, 3 * ((int)(seconds * QuestDays.DistancePerSecond) / DailyQuestScript.SaveEveryPaces + 1));
+        if (stop == "level ends") { w.Scenes.Reload(); w.RunFrames(1); }
+        if (stop == "game closes") w.Close();
+        if (stop != "crash") open.Dispose();
+        // What a later start finds (a crash leaves the file as it was after the last write).
+        var again = stop == "crash" ? store : SqliteProfileStore.Open(path, clock).Store;
+        Assert.InRange(again.GetFloat(Keys.Distance2), min, max);
+        Assert.InRange(again.GetFloat(Keys.Distance5), min, max);
+        Assert.InRange(q.Task(2).progress, seconds * QuestDays.DistancePerSecond - 1, seconds * QuestDays.DistancePerSecond + 1);
     }
 
     [Fact]

@@ -24,11 +24,11 @@ public static class CampaignScenery
         var root = s.Create("Ground");
         var grass = Rgba.Hex(0x78b956);
         var dry = Rgba.Hex(0xb9b860);
-        const float chunk = 46f;
+        const float chunk = CampaignWorld.Chunk;
         for (float z = -CampaignWorld.HalfSize; z < CampaignWorld.HalfSize - 0.1f; z += chunk)
         for (float x = -CampaignWorld.HalfSize; x < CampaignWorld.HalfSize - 0.1f; x += chunk)
         {
-            var mesh = Landscape.TerrainChunk(world, x, z, chunk, 11, grass, dry);
+            var mesh = Landscape.TerrainChunk(world, x, z, chunk, CampaignWorld.ChunkCells, grass, dry, CampaignWorld.PathDistance);
             Tint(mesh);
             var o = SceneKit.Mesh(s, $"Chunk {x},{z}", mesh, Vector3.Zero, root);
             o.Layer = CullLayers.Ground;
@@ -46,9 +46,15 @@ public static class CampaignScenery
             var c = (mesh.Positions[i] + mesh.Positions[i + 1] + mesh.Positions[i + 2]) / 3f;
             var n = mesh.Normals[i];
             Rgba? tint = null;
-            if (CampaignWorld.PathDistance(c.X, c.Z) < 2.2f || (CampaignWorld.InLake(c.X, c.Z) && c.Y < 0.2f)) tint = sand;
-            else if (n.Y < 0.78f) tint = rock;
-            if (tint is { } t) mesh.Colors[i] = mesh.Colors[i + 1] = mesh.Colors[i + 2] = t;
+            float hills = CampaignWorld.InHills(c.X, c.Z);
+            // Paths are drawn by the ground shader from the distance each corner carries.
+            if (CampaignWorld.InLake(c.X, c.Z) && c.Y < 0.2f) tint = sand;
+            // The hills are stonier and their grass drier.
+            else if (n.Y < 0.78f + 0.12f * hills) tint = rock;
+            else if (hills > 0) tint = Rgba.Lerp(mesh.Colors[i], Rgba.Hex(0xb3ad68), 0.65f * hills);
+            if (tint is not { } t) continue;
+            // Alpha keeps each corner's distance from the paths.
+            for (int k = i; k < i + 3; k++) mesh.Colors[k] = t with { A = mesh.Colors[k].A };
         }
         mesh.Changed();
     }
@@ -102,7 +108,7 @@ public static class CampaignScenery
             float h = 6f + (float)rnd.NextDouble() * 6f;
             // Nor does a crown reach into a beacon's light. The tree's slot counts as used, so every other tree and
             // rock keeps its place.
-            if (OnRoute(x, z, BeaconHalf + h * 0.75f)) { placed++; continue; }
+            if (OnRoute(x, z, BeaconHalf + h * 0.75f, h * 0.75f)) { placed++; continue; }
             var tree = placed % 3 == 0
                 ? Landscape.Oak(s, root, p, h, Rgba.Hex(0x4f9a45), placed)
                 : Landscape.Tree(s, root, p, h, Rgba.Hex(inForest ? 0x2f6b3cu : 0x3d7d46u), placed);
@@ -122,11 +128,37 @@ public static class CampaignScenery
             if (CampaignWorld.PathDistance(x, z) < 5f || CampaignWorld.InLake(x, z) || new Vector2(x, z).Length() < 25f || OnTrack(x, z) || OnRoute(x, z)) continue;
             float size = 0.8f + (float)rnd.NextDouble() * 2.2f;
             float yaw = (float)rnd.NextDouble() * 360;
-            if (OnRoute(x, z, BeaconHalf + size)) continue;
+            if (OnRoute(x, z, BeaconHalf + size, size)) continue;
             var rock = SceneKit.Prop(s, "Rock", Shape.Sphere, Rgba.Hex(0x9a968c), world.Ground(x, z) + new Vector3(0, size * 0.25f, 0),
                 new Vector3(size * 1.3f, size * 0.8f, size), root, yaw, true);
             rock.Layer = CullLayers.Rocks;
             rock.Add(new BoxCollider { Size = new Vector3(0.8f, 1f, 0.8f) });
+        }
+        Outcrops(s, world, root);
+    }
+
+    /// <summary>Grey outcrops on the southern hills, clear of every path, track and route.</summary>
+    private static void Outcrops(Scene s, CampaignWorld world, SceneObject root)
+    {
+        var rnd = new Random(43);
+        // Nor between a route's points: a horse rides the straight line from one to the next.
+        var routes = Levels.LevelBook.All.Select(l => l.Route.Select(p => new Vector3(p.X, 0, p.Y)).ToArray()).ToArray();
+        for (int i = 0; i < 40; i++)
+        {
+            float x = (float)(rnd.NextDouble() * 2 - 1) * 170f;
+            float z = -95f - (float)rnd.NextDouble() * 80f;
+            float big = 1.4f + (float)rnd.NextDouble() * 1.6f;
+            if (CampaignWorld.InHills(x, z) < 0.4f || CampaignWorld.PathDistance(x, z) < 7f || OnTrack(x, z) || OnRoute(x, z, BeaconHalf + big * 2f + 2f)
+                || Landscape.DistanceToPaths(x, z, routes) < big * 2f + 6f) continue;
+            for (int k = 0; k < 2; k++)
+            {
+                float size = k == 0 ? big : big * 0.55f;
+                var p = world.Ground(x + k * big * 1.1f, z + k * big * 0.4f);
+                var rock = SceneKit.Prop(s, "Rock", Shape.Sphere, Rgba.Hex(0x8f8b82).Scale(0.88f + (float)rnd.NextDouble() * 0.18f),
+                    p + new Vector3(0, size * 0.3f, 0), new Vector3(size * 1.25f, size * 0.85f, size), root, (float)rnd.NextDouble() * 360, true);
+                rock.Layer = CullLayers.Rocks;
+                rock.Add(new BoxCollider { Size = new Vector3(0.8f, 1f, 0.8f) });
+            }
         }
     }
 
@@ -134,11 +166,16 @@ public static class CampaignScenery
     private const float BeaconHalf = 4f;
 
     /// <summary>Whether a point is close to where some level's route leads: no tree or rock stands on a marker.</summary>
-    private static bool OnRoute(float x, float z, float clearance = 5f)
+    private static bool OnRoute(float x, float z, float clearance = 5f, float? reach = null)
     {
         foreach (var level in Levels.LevelBook.All)
+        {
             foreach (var p in level.Route)
                 if (Vector2.Distance(p, new Vector2(x, z)) < clearance) return true;
+            // Level 39's home takes the shy foal in from further off than a beacon: its ground is wider.
+            if (reach is { } r && level.Number == 39 && Vector2.Distance(level.Route[^1], new Vector2(x, z)) < Levels.Placements.HomeReach + r)
+                return true;
+        }
         return false;
     }
 

@@ -43,7 +43,24 @@ public sealed class CampaignWorld : ITerrain
         new[] { new Vector3(-60, 0, -18), new Vector3(-90, 0, 40), new Vector3(-100, 0, 75) },
     };
 
+    /// <summary>Ground chunks: this many metres a side, cut into <see cref="ChunkCells"/> cells.</summary>
+    public const float Chunk = 46f;
+    public const int ChunkCells = 11;
+
+    private readonly FacetedGround facets = new(-HalfSize, Chunk / ChunkCells, (int)MathF.Ceiling(2 * HalfSize / Chunk) * ChunkCells, SmoothHeight);
+
+    /// <summary>The drawn ground: the faceted valley with the dip the paths have worn into it.</summary>
     public float HeightAt(float x, float z)
+    {
+        float h = facets.Height(x, z);
+        return h + Landscape.PathWear(PathDistance(x, z), h, WaterLevel);
+    }
+
+    /// <summary>The drawn ground as it would lie with no path trodden into it.</summary>
+    public float UntroddenHeight(float x, float z) => facets.Height(x, z);
+
+    /// <summary>The valley's smooth shape, before it is cut into faces and trodden.</summary>
+    public static float SmoothHeight(float x, float z)
     {
         float h = MathF.Sin(x * 0.031f) * MathF.Cos(z * 0.027f) * 2.2f
                 + MathF.Sin((x - z) * 0.017f + 0.7f) * 1.6f
@@ -74,6 +91,13 @@ public sealed class CampaignWorld : ITerrain
         float p = PathDistance(x, z);
         if (p < 4f) h = MathUtil.Lerp(h * 0.4f, h, p / 4f);
         return h;
+    }
+
+    /// <summary>How far into the southern hills a point lies: 0 in the valley, 1 on the heights.</summary>
+    public static float InHills(float x, float z)
+    {
+        float t = Math.Clamp((-z - 80f) / 50f, 0f, 1f);
+        return t * t * (3 - 2 * t);
     }
 
     private static float Flatten(float x, float z, Vector3 at, float radius) => Landscape.Flatten(x, z, at, radius);

@@ -31,6 +31,7 @@ public static class PlayerHorse
         shadow.LocalScale = new Vector3(1.3f, 0.02f, 2.6f);
         shadow.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = new Material("Shadow", new Rgba(20, 30, 20, 90)) { Unlit = true }, CastShadow = false });
         var jumpModel = s.Create("JumpModel", player);                          // 2
+        JumpKit(s, jumpModel);
         jumpModel.SetActive(false);
         var dust = s.Create("Dust", player);                                    // 3
         dust.SetActive(false);
@@ -63,6 +64,29 @@ public static class PlayerHorse
         h.WingGolden = h.Wings.Select((_, i) => new Material("GoldenWing" + i, Rgba.Hex(0xf5c542)) { Emissive = Rgba.Hex(0x8a6410) }).ToArray();
         h.AttackTriggers = attack;
         return player;
+    }
+
+    /// <summary>
+    /// The show-jumping kit the jump cut puts on in place of the rider and the shadow: the rider in a red jacket
+    /// leaning into the jumping seat, a numbered saddle cloth, and a shadow of its own.
+    /// </summary>
+    private static void JumpKit(Scene s, SceneObject kit)
+    {
+        var lean = s.Create("Lean", kit);
+        lean.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
+        HorseFactory.RiderFigure(s, lean, Rgba.Hex(0xc1121f));
+        // The numbered cloth lies over the back (about 1.55 m up, 0.55 m across) and hangs down both flanks.
+        SceneKit.Prop(s, "SaddleCloth", Shape.Box, Rgba.Hex(0xf8f9fa), new Vector3(0, 1.57f, -0.1f), new Vector3(0.62f, 0.03f, 0.8f), kit);
+        foreach (var side in new[] { 1f, -1f })
+        {
+            SceneKit.Prop(s, "Flap", Shape.Box, Rgba.Hex(0xf8f9fa), new Vector3(0.3f * side, 1.39f, -0.1f), new Vector3(0.02f, 0.36f, 0.8f), kit);
+            SceneKit.Prop(s, "Trim", Shape.Box, Rgba.Hex(0x1d4ed8), new Vector3(0.305f * side, 1.22f, -0.1f), new Vector3(0.025f, 0.06f, 0.82f), kit);
+            SceneKit.Prop(s, "Number", Shape.Box, Rgba.Hex(0xffd166), new Vector3(0.315f * side, 1.42f, -0.28f), new Vector3(0.02f, 0.2f, 0.24f), kit);
+        }
+        var shadow = s.Create("Shadow", kit);
+        shadow.LocalPosition = new Vector3(0, 0.04f, 0);
+        shadow.LocalScale = new Vector3(1.3f, 0.02f, 2.6f);
+        shadow.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = new Material("Shadow", new Rgba(20, 30, 20, 90)) { Unlit = true }, CastShadow = false });
     }
 
     /// <summary>

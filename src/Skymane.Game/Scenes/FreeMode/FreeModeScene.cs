@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skymane.Engine;
+using Skymane.Game.Ambience;
 using Skymane.Game.Campaign;
 using Skymane.Game.Creatures;
 using Skymane.Game.FreeMode;
@@ -49,7 +50,7 @@ public static class FreeModeScene
 
         var handlerObject = s.Create("FreeModeHandler");
         var h = handlerObject.Add(new FreeModeHandlerScript());
-        SceneKit.Sound(s, "Music", "game_music", handlerObject, loop: true, music: true, playOnShown: true, volume: 0.6f);
+        SceneKit.Sound(s, "Music", Clips.GameplayMusic, handlerObject, loop: true, music: true, playOnShown: true, volume: 0.6f);
         h.FailSound = SceneKit.Sound(s, "FailSound", "fail", handlerObject);
         h.CoinSound = SceneKit.Sound(s, "CoinSound", "coin", handlerObject);
         h.CompleteSound = SceneKit.Sound(s, "CompleteSound", "complete", handlerObject);

@@ -30,6 +30,8 @@ public static class FreeModeScenery
         Woods(s, solids, world, trees, rnd);
         Rocks(s, solids, world, props, rnd);
         Flowers(world, small, rnd);
+        Hills(s, solids, world, props, small);
+        OldTree(s, solids, world, trees, small);
         Village(s, solids, world, props);
         Farm(s, solids, world, props);
         Bridges(s, solids, world, props);
@@ -42,19 +44,19 @@ public static class FreeModeScenery
     private static void Ground(Scene s, FreeModeWorld world)
     {
         var root = s.Create("Ground");
-        const float chunk = 60f;
-        const float half = FreeModeWorld.HalfSize;
-        for (float z = -half; z < half - 0.1f; z += chunk)
-        for (float x = -half; x < half - 0.1f; x += chunk)
+        const float chunk = FreeModeWorld.Chunk;
+        for (int iz = 0; iz < FreeModeWorld.Chunks; iz++)
+        for (int ix = 0; ix < FreeModeWorld.Chunks; ix++)
         {
-            var mesh = Landscape.TerrainChunk(world, x, z, chunk, 15, Grass, Dry);
+            float x = -FreeModeWorld.HalfSize + ix * chunk, z = -FreeModeWorld.HalfSize + iz * chunk;
+            var mesh = Landscape.TerrainChunk(world, x, z, chunk, FreeModeWorld.ChunkCells, Grass, Dry, FreeModeWorld.PathDistance);
             Tint(mesh);
             SceneKit.Mesh(s, $"Chunk {x},{z}", mesh, Vector3.Zero, root);
         }
         s.Terrain = world;
     }
 
-    /// <summary>Sand on paths and shores, rock on steep slopes, a darker green under the forest.</summary>
+    /// <summary>Sand on the shores, rock on steep slopes, a darker green under the forest.</summary>
     private static void Tint(MeshData mesh)
     {
         var forest = Rgba.Hex(0x4f8f44);
@@ -62,14 +64,31 @@ public static class FreeModeScenery
         {
             var c = (mesh.Positions[i] + mesh.Positions[i + 1] + mesh.Positions[i + 2]) / 3f;
             var n = mesh.Normals[i];
+            // Paths are drawn by the ground shader from the distance each corner carries.
+            if (FreeModeWorld.PathDistance(c.X, c.Z) < 2.2f) continue;
             Rgba? tint = null;
-            if (FreeModeWorld.PathDistance(c.X, c.Z) < 2.6f) tint = Sand;
-            else if (FreeModeWorld.InWater(c.X, c.Z, 3f) && c.Y < 0.1f) tint = Sand.Scale(0.92f);
-            else if (n.Y < 0.8f) tint = Rock;
+            float hills = FreeModeWorld.InHills(c.X, c.Z);
+            float litter = FreeModeWorld.NearOldTree(c.X, c.Z, 16f);
+            if (FreeModeWorld.InWater(c.X, c.Z, 3f) && c.Y < 0.1f) tint = Sand.Scale(0.92f);
+            // The hills are stonier: rock shows on gentler slopes and in bare patches.
+            else if (n.Y < 0.8f + 0.12f * hills) tint = Rock;
+            else if (litter > 0) tint = Rgba.Lerp(mesh.Colors[i], Rgba.Hex(0xa8772f), 0.75f * litter);
+            else if (hills > 0) tint = Rgba.Lerp(Rgba.Lerp(mesh.Colors[i], HillGrass, 0.7f * hills), Rock, 0.45f * hills * Stony(c.X, c.Z));
             else if (InForest(c.X, c.Z)) tint = Rgba.Lerp(forest, mesh.Colors[i], 0.35f);
-            if (tint is { } t) mesh.Colors[i] = mesh.Colors[i + 1] = mesh.Colors[i + 2] = t;
+            if (tint is not { } t) continue;
+            // Alpha keeps each corner's distance from the paths.
+            for (int k = i; k < i + 3; k++) mesh.Colors[k] = t with { A = mesh.Colors[k].A };
         }
         mesh.Changed();
+    }
+
+    private static readonly Rgba HillGrass = Rgba.Hex(0xb3ad68);
+
+    /// <summary>0..1: where the thin soil of the hills wears through to stone, in loose drifts.</summary>
+    private static float Stony(float x, float z)
+    {
+        float v = MathF.Sin(x * 0.09f + MathF.Sin(z * 0.05f) * 2.1f) * MathF.Sin(z * 0.11f + MathF.Sin(x * 0.04f) * 1.7f);
+        return Math.Clamp((v - 0.35f) / 0.4f, 0f, 1f);
     }
 
     private static bool InForest(float x, float z) =>
@@ -140,6 +159,8 @@ public static class FreeModeScenery
         if (Vector2.Distance(new Vector2(x, z), new Vector2(FreeModeWorld.Farm.X, FreeModeWorld.Farm.Z)) < 36f) return false;
         foreach (var p in FreeModeWorld.Portals)
             if (Vector2.Distance(new Vector2(x, z), new Vector2(p.X, p.Z)) < 20f) return false;
+        // The old tree stands alone.
+        if (Vector2.Distance(new Vector2(x, z), new Vector2(FreeModeWorld.OldTree.X, FreeModeWorld.OldTree.Z)) < 18f) return false;
         // The side quests' ground stays open: the cave and its starter, the hurdle line and its starter.
         var at = new Vector2(x, z);
         if (Vector2.Distance(at, new Vector2(FreeModeQuests.Cave.X, FreeModeQuests.Cave.Z)) < 40f) return false;
@@ -222,6 +243,108 @@ public static class FreeModeScenery
             float r = 0.7f + (float)rnd.NextDouble() * 0.8f;
             b.At(p).Blob(p + new Vector3(0, r * 0.5f, 0), new Vector3(r * 1.3f, r, r * 1.2f), Leaf.Scale(0.8f + (float)rnd.NextDouble() * 0.3f), i);
         }
+    }
+
+    /// <summary>Grey outcrops and scree on the hills: the stony heights above the valley.</summary>
+    private static void Hills(Scene s, SceneObject solids, FreeModeWorld world, SceneryBatch big, SceneryBatch small)
+    {
+        var rnd = new Random(41);
+        var h = FreeModeWorld.Hills;
+        for (int i = 0; i < 34; i++)
+        {
+            float a = (float)(rnd.NextDouble() * MathF.Tau), r = 25f + (float)Math.Sqrt(rnd.NextDouble()) * 105f;
+            float x = h.X + MathF.Cos(a) * r, z = h.Z + MathF.Sin(a) * r;
+            if (!Free(x, z, 7f) || FreeModeWorld.InHills(x, z) < 0.3f) continue;
+            // An outcrop: a big stone leaning on two smaller ones.
+            int stones = 2 + rnd.Next(3);
+            for (int k = 0; k < stones; k++)
+            {
+                float size = (k == 0 ? 1.6f : 0.7f) + (float)rnd.NextDouble() * (k == 0 ? 1.8f : 0.9f);
+                var p = world.Ground(x + (k == 0 ? 0 : (float)(rnd.NextDouble() * 2 - 1) * 3f), z + (k == 0 ? 0 : (float)(rnd.NextDouble() * 2 - 1) * 3f));
+                var tone = Rock.Scale(0.82f + (float)rnd.NextDouble() * 0.22f);
+                big.At(p).Blob(p + new Vector3(0, size * 0.3f, 0), new Vector3(size * 1.1f, size * 0.8f, size * 0.9f), tone, i * 5 + k);
+                SolidScenery.Block(s, solids, p - new Vector3(0, 0.2f, 0), new Vector3(size * 1.8f, size * 1.05f + 0.2f, size * 1.5f), 0, "RockSolid");
+            }
+            // Scree: loose stones down the slope below it.
+            for (int k = 0; k < 6; k++)
+            {
+                var p = world.Ground(x + (float)(rnd.NextDouble() * 2 - 1) * 6f, z + (float)(rnd.NextDouble() * 2 - 1) * 6f);
+                float size = 0.15f + (float)rnd.NextDouble() * 0.25f;
+                small.At(p).Blob(p + new Vector3(0, size * 0.2f, 0), new Vector3(size, size * 0.55f, size * 0.9f), Stone.Scale(0.8f + (float)rnd.NextDouble() * 0.2f), k);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The old tree: a great oak alone on open ground, its roots spread over the grass and a ring of fallen leaves
+    /// round it, pollen drifting in its light.
+    /// </summary>
+    private static void OldTree(Scene s, SceneObject solids, FreeModeWorld world, SceneryBatch b, SceneryBatch small)
+    {
+        var at = world.Ground(FreeModeWorld.OldTree.X, FreeModeWorld.OldTree.Z);
+        var bark = Rgba.Hex(0x5e4330);
+        b.At(at);
+        b.Column(at - new Vector3(0, 0.4f, 0), 1.8f, 1.1f, 6.6f, 9, bark);
+        // Two great limbs, and the crown: broad, a little gold in its green.
+        b.Column(at + new Vector3(1.2f, 5.4f, 0.4f), 0.6f, 0.35f, 3f, 6, bark.Scale(1.08f));
+        b.Column(at + new Vector3(-1f, 5.8f, -0.6f), 0.55f, 0.3f, 2.6f, 6, bark.Scale(1.08f));
+        Rgba[] leaves = { Rgba.Hex(0x4f8a3c), Rgba.Hex(0x5f9a40), Rgba.Hex(0x7f9a38), Rgba.Hex(0x9a9a3a) };
+        for (int k = 0; k < 7; k++)
+        {
+            float a = k * 0.9f;
+            float out_ = k == 0 ? 0 : 4.2f;
+            var c = at + new Vector3(MathF.Cos(a) * out_, 9f + (k % 3) * 0.9f - (k == 0 ? -1.2f : 0), MathF.Sin(a) * out_);
+            float r = k == 0 ? 5.6f : 3.8f + (k % 2) * 0.6f;
+            b.Blob(c, new Vector3(r, r * 0.72f, r), leaves[k % leaves.Length], k + 3);
+        }
+        // Roots: ridges that run out from the trunk and sink into the ground.
+        var inside = at - new Vector3(0, 1f, 0);
+        for (int k = 0; k < 7; k++)
+        {
+            float a = k * MathF.Tau / 7 + 0.3f;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var side = new Vector3(-dir.Z, 0, dir.X);
+            float len = 3.2f + (k % 3) * 0.7f;
+            var root = at + dir * 1.2f + new Vector3(0, 0.9f, 0);
+            var tip = world.Ground(at.X + dir.X * (1.2f + len), at.Z + dir.Z * (1.2f + len)) - new Vector3(0, 0.1f, 0);
+            var l = world.Ground(at.X + dir.X * 1.3f + side.X * 0.55f, at.Z + dir.Z * 1.3f + side.Z * 0.55f) - new Vector3(0, 0.1f, 0);
+            var r = world.Ground(at.X + dir.X * 1.3f - side.X * 0.55f, at.Z + dir.Z * 1.3f - side.Z * 0.55f) - new Vector3(0, 0.1f, 0);
+            b.Tri(root, tip, l, bark.Scale(1.05f), inside);
+            b.Tri(root, r, tip, bark.Scale(0.95f), inside);
+        }
+        var solid = SolidScenery.Trunk(s, solids, at, 3.2f);
+        SolidScenery.Crown(s, solid, 15f, 6f, 14f);
+        // Fallen leaves: a thick ring under the crown, thinning outward.
+        var rnd = new Random(7);
+        Rgba[] fallen = { Rgba.Hex(0xc98a2e), Rgba.Hex(0xd9a441), Rgba.Hex(0xa8562a), Rgba.Hex(0x8f6a2a) };
+        for (int i = 0; i < 260; i++)
+        {
+            float a = (float)(rnd.NextDouble() * MathF.Tau), r = 2f + (float)Math.Pow(rnd.NextDouble(), 1.6) * 11f;
+            float x = at.X + MathF.Cos(a) * r, z = at.Z + MathF.Sin(a) * r;
+            var p = world.Ground(x, z) + new Vector3(0, 0.04f, 0);
+            float turn = (float)(rnd.NextDouble() * MathF.Tau), size = 0.14f + (float)rnd.NextDouble() * 0.12f;
+            var u = new Vector3(MathF.Cos(turn), 0, MathF.Sin(turn)) * size;
+            var v = new Vector3(-u.Z, 0, u.X) * 0.6f;
+            small.At(p).Tri(p - u, p + v, p + u, fallen[i % fallen.Length], p - Vector3.UnitY);
+            small.Tri(p - u, p + u, p - v, fallen[(i + 1) % fallen.Length], p - Vector3.UnitY);
+        }
+        // Pollen and seeds drifting in the tree's light.
+        var drift = s.Create("OldTreePollen");
+        drift.Position = at + new Vector3(0, 3.5f, 0);
+        drift.Add(new ParticleEmitter
+        {
+            Look = ParticleLook.Speck,
+            Color = new Rgba(255, 228, 140, 190),
+            Count = 40,
+            Area = new Vector3(20, 5, 20),
+            Velocity = new Vector3(0.25f, 0.05f, 0.1f),
+            Jitter = new Vector3(0.25f, 0.2f, 0.25f),
+            Lifetime = 7f,
+            Size = 0.09f,
+            FadeIn = 0.3f,
+            FadeOut = 0.4f,
+            Seed = 28,
+        });
     }
 
     private static void Flowers(FreeModeWorld world, SceneryBatch b, Random rnd)

@@ -26,6 +26,8 @@ public sealed class FreeModeWorld : ITerrain
     public const float LakeRadius = 55f;
     public static readonly Vector3 Forest = new(200, 0, 200);
     public static readonly Vector3 Hills = new(190, 0, -220);
+    /// <summary>A great old tree on open ground north of the start, beside the path to the forest bridge.</summary>
+    public static readonly Vector3 OldTree = new(55, 0, 95);
 
     // Portals to the campaign, one per landmark, each at the end of a path.
     public static readonly Vector3 PortalLevel3 = new(-215, 0, 240);
@@ -47,7 +49,26 @@ public sealed class FreeModeWorld : ITerrain
     /// <summary>The river's centre line: x at a given z.</summary>
     public static float RiverX(float z) => 110f + 28f * MathF.Sin(z / 90f) + 10f * MathF.Sin(z / 37f + 1f);
 
+    /// <summary>Ground chunks: this many metres a side, cut into <see cref="ChunkCells"/> cells, from -HalfSize up.</summary>
+    public const float Chunk = 60f;
+    public const int ChunkCells = 15;
+    /// <summary>Chunks along each side: whole ones, so the last reaches a little past HalfSize.</summary>
+    public static readonly int Chunks = (int)MathF.Ceiling(2 * HalfSize / Chunk);
+
+    private readonly FacetedGround facets = new(-HalfSize, Chunk / ChunkCells, Chunks * ChunkCells, SmoothHeight);
+
+    /// <summary>The drawn ground: the faceted valley with the dip the paths have worn into it.</summary>
     public float HeightAt(float x, float z)
+    {
+        float h = facets.Height(x, z);
+        return h + Landscape.PathWear(PathDistance(x, z), h, WaterLevel);
+    }
+
+    /// <summary>The drawn ground as it would lie with no path trodden into it.</summary>
+    public float UntroddenHeight(float x, float z) => facets.Height(x, z);
+
+    /// <summary>The valley's smooth shape, before it is cut into faces and trodden.</summary>
+    public static float SmoothHeight(float x, float z)
     {
         float h = RawHeight(x, z);
         // Portals stand on level pads.
@@ -90,6 +111,20 @@ public sealed class FreeModeWorld : ITerrain
         h *= Flatten(x, z, Village, 45f) * Flatten(x, z, Farm, 30f);
         h = MathUtil.Lerp(h * 0.35f, h, 1f - Near(x, z, Meadow, 70f));
         return h;
+    }
+
+    /// <summary>How far into the hills a point lies: 0 below them, 1 on their heights.</summary>
+    public static float InHills(float x, float z) => Near(x, z, Hills, 150f, 40f);
+
+    /// <summary>How near the old tree a point lies: 1 under its crown, 0 from <paramref name="radius"/> out.</summary>
+    public static float NearOldTree(float x, float z, float radius = 45f) => Near(x, z, OldTree, radius, 8f);
+
+    /// <summary>1 within <paramref name="inner"/> of a place, easing out to 0 at <paramref name="radius"/>.</summary>
+    private static float Near(float x, float z, Vector3 at, float radius, float inner)
+    {
+        float d = Vector2.Distance(new Vector2(x, z), new Vector2(at.X, at.Z));
+        float t = Math.Clamp((radius - d) / (radius - inner), 0f, 1f);
+        return t * t * (3 - 2 * t);
     }
 
     public static IReadOnlyList<Vector3> Portals { get; } = new[] { PortalLevel3, PortalLevel5, PortalLevel18 };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skymane.Engine;
+using Skymane.Game.Ambience;
 using Skymane.Game.Campaign;
 using Skymane.Game.FreeMode;
 using Skymane.Game.Menus;
@@ -53,7 +54,7 @@ public static class HorseScene
             HorseNames = HorseCatalog.Names,
             WolfPrices = HorseCatalog.Prices,
         });
-        ride.GPSound = SceneKit.Sound(s, "GPSound", "game_music", manager, loop: true, music: true, playOnShown: true, volume: 0.6f);
+        ride.GPSound = SceneKit.Sound(s, "GPSound", Clips.GameplayMusic, manager, loop: true, music: true, playOnShown: true, volume: 0.6f);
         ride.HorseItems = Tack(s, parts);
 
         // Until the ride starts the camera shows the horse from the outer rail.

@@ -200,7 +200,8 @@ public static class CareContent
         }
         var fountain = s.Create("Hearts", herd.Child(0)!);
         var heart = HeartTemplate(s, "Heart", Rgba.Hex(0xff5c8a), 0.3f);
-        fountain.Add(new HeartParticlesScript { Hearts = heart });
+        // A heart a step, each living a second: the copies are made with the level, not while it plays.
+        fountain.Add(new HeartParticlesScript { Hearts = heart }).Effects.Prewarm(heart, 62);
         fountain.SetActive(false);
 
         var ui = CareHud(s, "Cuddle time!", Rgba.Hex(0xff6b9a), out var bar, out var hand, out var hints);
@@ -244,7 +245,12 @@ public static class CareContent
         crown.LocalPosition = new Vector3(0, 4.4f, 0);
         SceneKit.Prop(s, "Leaves", Shape.Sphere, Rgba.Hex(0x6fae4c), new Vector3(0, 1.6f, 0), new Vector3(5f, 3.6f, 5f), crown);
         SceneKit.Prop(s, "Leaves", Shape.Sphere, Rgba.Hex(0x86c25a), new Vector3(1.4f, 2.4f, 0.6f), new Vector3(3f, 2.4f, 3f), crown);
+        // Broad with age, its crown going gold at the edges.
+        SceneKit.Prop(s, "Leaves", Shape.Sphere, Rgba.Hex(0x5f9a42), new Vector3(-2.4f, 1.1f, -0.9f), new Vector3(3.6f, 2.6f, 3.4f), crown);
+        SceneKit.Prop(s, "Leaves", Shape.Sphere, Rgba.Hex(0x9aa844), new Vector3(2.3f, 0.9f, -1.6f), new Vector3(3.2f, 2.4f, 3.2f), crown);
+        SceneKit.Prop(s, "Leaves", Shape.Sphere, Rgba.Hex(0xb9a444), new Vector3(-0.6f, 2.9f, 1.9f), new Vector3(2.8f, 2.2f, 2.8f), crown);
         tree.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(5f, 4f, 5f), Center = new Vector3(0, 2f, 0) });
+        OldTreeGround(kit, tree);
         // The trail: three lights away from the tree, the last one the finish.
         var trail = s.Create("Trail", root.Child(2)!);
         var start = CampaignLevels.StartOf(28);
@@ -262,6 +268,66 @@ public static class CareContent
         }
         // The level's goal stands at the tree; once the tree wakes, its marker gives way to the trail.
         tree.Add(new StrikeTarget { Crown = crown, Reveal = next, GoalMarker = goal.Get<MinimapMarker>() });
+    }
+
+    /// <summary>
+    /// What makes the old tree old: a flared foot, roots running out over the grass, a ring of fallen leaves and
+    /// fireflies in the evening air round it. One merged mesh, drawn with the tree.
+    /// </summary>
+    private static void OldTreeGround(LevelKit kit, SceneObject tree)
+    {
+        var s = kit.Scene;
+        var at = tree.Position;
+        var b = new FreeMode.SceneryBatch(100f);
+        b.At(Vector3.Zero);
+        var bark = Rgba.Hex(0x6e5036);
+        Vector3 Local(float x, float z, float lift = 0f) => Ground(kit, at + new Vector3(x, 0, z)) - at + new Vector3(0, lift, 0);
+        b.Column(Local(0, 0, -0.3f), 1.35f, 0.6f, 1.6f, 9, bark);
+        var inside = new Vector3(0, -1f, 0);
+        for (int k = 0; k < 6; k++)
+        {
+            float a = k * MathF.Tau / 6 + 0.4f;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var side = new Vector3(-dir.Z, 0, dir.X);
+            float len = 2.4f + (k % 3) * 0.6f;
+            var root = dir * 0.8f + new Vector3(0, 0.75f, 0);
+            var tip = Local(dir.X * (0.9f + len), dir.Z * (0.9f + len), -0.1f);
+            var l = Local(dir.X * 0.9f + side.X * 0.45f, dir.Z * 0.9f + side.Z * 0.45f, -0.1f);
+            var r = Local(dir.X * 0.9f - side.X * 0.45f, dir.Z * 0.9f - side.Z * 0.45f, -0.1f);
+            b.Tri(root, tip, l, bark.Scale(1.06f), inside);
+            b.Tri(root, r, tip, bark.Scale(0.94f), inside);
+        }
+        var rnd = new Random(28);
+        Rgba[] fallen = { Rgba.Hex(0xc98a2e), Rgba.Hex(0xd9a441), Rgba.Hex(0xa8562a), Rgba.Hex(0x8f6a2a) };
+        for (int i = 0; i < 220; i++)
+        {
+            float a = (float)(rnd.NextDouble() * MathF.Tau), r = 1.3f + (float)Math.Pow(rnd.NextDouble(), 1.5) * 7.5f;
+            var p = Local(MathF.Cos(a) * r, MathF.Sin(a) * r, 0.04f);
+            float turn = (float)(rnd.NextDouble() * MathF.Tau), size = 0.13f + (float)rnd.NextDouble() * 0.12f;
+            var u = new Vector3(MathF.Cos(turn), 0, MathF.Sin(turn)) * size;
+            var v = new Vector3(-u.Z, 0, u.X) * 0.6f;
+            b.Tri(p - u, p + v, p + u, fallen[i % fallen.Length], p - Vector3.UnitY);
+            b.Tri(p - u, p + u, p - v, fallen[(i + 1) % fallen.Length], p - Vector3.UnitY);
+        }
+        var ground = s.Create("TreeGround", tree);
+        b.Emit(s, ground, "Roots and leaves", 120f);
+        foreach (var r in ground.SelfAndDescendants().SelectMany(o => o.GetAll<MeshRenderer>())) r.CastShadow = false;
+        var flies = s.Create("Fireflies", tree);
+        flies.LocalPosition = new Vector3(0, 2.2f, 0);
+        flies.Add(new ParticleEmitter
+        {
+            Look = ParticleLook.Speck,
+            Color = new Rgba(255, 232, 130, 210),
+            Count = 36,
+            Area = new Vector3(16, 3.5f, 16),
+            Velocity = new Vector3(0.15f, 0.08f, -0.1f),
+            Jitter = new Vector3(0.35f, 0.25f, 0.35f),
+            Lifetime = 5f,
+            Size = 0.1f,
+            FadeIn = 0.35f,
+            FadeOut = 0.45f,
+            Seed = 28,
+        });
     }
 
     /// <summary>Level 30: three buckets to pick up on the way; the finish opens once all are carried.</summary>

@@ -213,7 +213,7 @@ public static class LevelBook
         new()
         {
             Number = 11, Kind = LevelKind.Ride, Age = "2.2 Year", ObjectiveAfter = 12f,
-            Objective = "Gallop to the lake shore before sunset.",
+            Objective = "Gallop to the lake and take the raft across to the far shore before sunset.",
             Stages = new[]
             {
                 "0 Opening",
@@ -224,7 +224,7 @@ public static class LevelBook
                 "4 Closing picture",
             },
             Hidden = "2,4", Marks = "2.0", Goal = "2.0", GoalTag = "Complete",
-            Route = Way((-160, 100), (-120, 50), (-80, 10), (-30, -15), (10, 5), (60, -5)),
+            Route = Way((-160, 100), (-120, 50), (-80, 10), (-30, -15), (10, 5), (61, 7), (118, 62)),
         },
         new()
         {
@@ -463,7 +463,7 @@ public static class LevelBook
         new()
         {
             Number = 25, Kind = LevelKind.Ride, Age = "5 Year", ObjectiveAfter = 2.5f,
-            Objective = "Ride to the waterfall beyond the hills.",
+            Objective = "Ride to the waterfall beyond the hills. Keep clear of the bog by the way!",
             Stages = new[]
             {
                 "0 Opening",
@@ -496,7 +496,7 @@ public static class LevelBook
         new()
         {
             Number = 27, Kind = LevelKind.Ride, Age = "5 Year", ObjectiveAfter = 6f,
-            Objective = "Gallop across the meadow to the flower field.",
+            Objective = "Gallop across the meadow, take the jumping course and reach the flower field.",
             Stages = new[]
             {
                 "0 Opening",
@@ -507,7 +507,7 @@ public static class LevelBook
                 "4 Closing picture",
             },
             Hidden = "2,4", Marks = "2.0", Goal = "2.0", GoalTag = "Complete",
-            Route = Way((160, -165), (130, -130), (80, -110), (40, -60), (0, -35), (-90, -60)),
+            Route = Way((160, -165), (130, -130), (80, -110), (40, -60), (0, -35), (-14, -39), (-76, -56), (-90, -60)),
         },
         new()
         {
@@ -701,7 +701,7 @@ public static class LevelBook
                 "4.0.2.0.0 Part 0",
                 "4.0.2.0.0.0 Part 0",
             },
-            Hidden = "4.0.2.0.0.0,3", Marks = "4.0.2.0.0,3", Goal = "3", GoalTag = "Level38",
+            Hidden = "4.0.2.0.0.0,3", Marks = "4.0.2.0.0,3", Goal = "3", GoalTag = "Level2",
             Route = Way((20, 20), (60, -15), (20, -95), (-95, 10), (-20, 75), (1, 93)),
             Rivals = "2 rival riders", SetPieces = new[] { "Track checkpoints", "Finish arch" },
         },
@@ -756,18 +756,20 @@ public static class LevelBook
         new()
         {
             Number = 42, Kind = LevelKind.Ride, Age = "7.4 Year", ObjectiveAfter = 10f,
-            Objective = "Gallop to the farm before the gates close.",
+            Objective = "Ride into the cave in the hill and find the hidden spring.",
             Stages = new[]
             {
                 "0 Opening",
                 "1 Ride",
-                "1.0 Goal",
-                "2 Stage 2",
+                "2 Cave hall",
+                "2.0 Goal",
                 "3 Stage 3",
                 "4 Closing picture",
+                "5 Cave mouth",
+                "5.0 Mouth light",
             },
-            Hidden = "1,4", Marks = "", Goal = "1.0", GoalTag = "Complete",
-            Route = Way((150, 40), (150, -20), (90, -50), (30, -40), (-20, -30), (-55, -18)),
+            Hidden = "1,2,4", Marks = "2", Goal = "2.0", GoalTag = "Complete",
+            Route = Way((150, 75), (150, -20), (90, -50), (30, -40), (0, -52), (-11, -57)),
         },
         new()
         {
@@ -849,7 +851,7 @@ public static class LevelBook
                 "4.0.2.0.0 Part 0",
                 "4.0.2.0.0.0 Part 0",
             },
-            Hidden = "4.0.2.0.0.0,3", Marks = "4.0.2.0.0,3", Goal = "3", GoalTag = "Level47",
+            Hidden = "4.0.2.0.0.0,3", Marks = "4.0.2.0.0,3", Goal = "3", GoalTag = "END",
             Route = Way((20, 20), (60, -15), (20, -95), (-95, 10), (-20, 75), (1, 93)),
             Rivals = "2 riderless horses", SetPieces = new[] { "Track checkpoints", "Finish arch" },
         },

@@ -27,6 +27,10 @@ public static class Placements
             case 34: Follower34(kit, root, def); break;
             case 24: StartRing(kit, root, def); break;
             case 44: Hoof(kit, root, refs); break;
+            case 27: JumpingCourse(kit, root, def); break;
+            case 25: Bog(kit, root, def); break;
+            case 42: HillCave(kit, root, def); break;
+            case 11: Raft(kit, root, def); break;
         }
         if (def.Number is 6 or 39 && refs.Family.Length > 0 && refs.Family[0].Get<AIFamilyScript>() is { } family)
         {
@@ -213,6 +217,215 @@ public static class Placements
         SceneKit.Prop(s, "Banner", Shape.Box, Rgba.Hex(0xffd166), new Vector3(0, 4.8f, 0), new Vector3(10f, 0.8f, 0.15f), arch);
         arch.SetActive(false);
         ring.Add(new CircleRaceScript { Checkpoints = lanterns, endpoint = arch });
+    }
+
+    // ---- level 27: a show-jumping course on the way to the flower field ----
+
+    private static void JumpingCourse(LevelKit kit, SceneObject root, LevelDefinition def)
+    {
+        var s = kit.Scene;
+        // The course runs between the way's last two turns: its gates stand on them, so the trail leads through.
+        var a = new Vector3(def.Route[^3].X, 0, def.Route[^3].Y);
+        var b = new Vector3(def.Route[^2].X, 0, def.Route[^2].Y);
+        var dir = Vector3.Normalize(b - a);
+        var course = s.Create("JumpingCourse", root);
+        ClearTheWay(kit, a, b, 7.5f);
+        // The gate in puts on the jumping kit under a black cut; the gate out takes it off again.
+        foreach (var (t, name) in new[] { (0f, "CourseIn"), (1f, "CourseOut") })
+        {
+            var at = Vector3.Lerp(a, b, t);
+            kit.Goal(course, name, "JumpStop", at, 16f, beacon: false, marker: false);
+            var gate = s.Create(name + " gate", course);
+            gate.Position = kit.World.Ground(at);
+            // Facing along the way, so the posts stand either side of it and the banner spans it.
+            gate.Rotation = MathUtil.FromHeading(MathUtil.Heading(dir));
+            var colour = name == "CourseIn" ? Rgba.Hex(0x1d4ed8) : Rgba.Hex(0xc1121f);
+            foreach (int side in new[] { -1, 1 })
+            {
+                var post = SceneKit.Prop(s, "Post", Shape.Cylinder, Rgba.Hex(0xf5f0e6), new Vector3(side * 6f, 2.2f, 0), new Vector3(0.25f, 4.4f, 0.25f), gate);
+                SceneKit.Prop(s, "Pennant", Shape.Box, colour, new Vector3(0.5f, 0.45f, 0), new Vector3(4f, 0.12f, 0.3f), post);
+            }
+            SceneKit.Prop(s, "Banner", Shape.Box, colour, new Vector3(0, 4.2f, 0), new Vector3(12f, 0.7f, 0.12f), gate);
+        }
+        // Striped fences between the gates, low enough to jump and wide enough to meet square on.
+        var fences = new List<SceneObject>();
+        foreach (float t in new[] { 0.33f, 0.67f })
+        {
+            var fence = s.Create("Fence", course);
+            fence.Position = kit.World.Ground(Vector3.Lerp(a, b, t));
+            // Facing along the way; the poles lie across it.
+            fence.Rotation = MathUtil.FromHeading(MathUtil.Heading(dir));
+            fences.Add(fence);
+            foreach (int side in new[] { -1, 1 })
+                SceneKit.Prop(s, "Wing", Shape.Box, Rgba.Hex(0xf5f0e6), new Vector3(side * 4.6f, 0.7f, 0), new Vector3(0.3f, 1.4f, 0.3f), fence);
+            for (int k = 0; k < 9; k++)
+            {
+                var pole = SceneKit.Prop(s, "Pole", Shape.Cylinder, k % 2 == 0 ? Rgba.Hex(0xc1121f) : Rgba.White, new Vector3(-4f + k, 0.85f, 0), new Vector3(0.14f, 1f, 0.14f), fence);
+                pole.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+            }
+            SceneKit.Prop(s, "LowPole", Shape.Cylinder, Rgba.White, new Vector3(0, 0.4f, 0), new Vector3(0.12f, 9f, 0.12f), fence)
+                .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        }
+        course.Add(new JumpingCourse { Fences = fences.ToArray() });
+    }
+
+    /// <summary>The valley's trees and rocks that stand on a stretch of the way step aside off it.</summary>
+    private static void ClearTheWay(LevelKit kit, Vector3 a, Vector3 b, float half)
+    {
+        if (kit.Scene.FindObject("Woods") is not { } woods) return;
+        var ab = (b - a) with { Y = 0 };
+        float len2 = ab.LengthSquared();
+        if (len2 < 1e-4f) return;
+        foreach (var o in woods.Children.ToList())
+        {
+            var p = o.Position with { Y = 0 };
+            var near = a with { Y = 0 } + ab * Math.Clamp(Vector3.Dot(p - a with { Y = 0 }, ab) / len2, 0, 1);
+            var off = p - near;
+            float d = off.Length();
+            if (d >= half) continue;
+            var side = d < 0.01f ? Vector3.Normalize(new Vector3(ab.Z, 0, -ab.X)) : off / d;
+            float lift = o.Position.Y - kit.World.HeightAt(o.Position.X, o.Position.Z);
+            o.Position = kit.World.Ground(near + side * half) + new Vector3(0, lift, 0);
+        }
+    }
+
+    // ---- level 25: a bog beside the way to the waterfall ----
+
+    /// <summary>How far off the way the bog lies, and its half width.</summary>
+    public const float BogOff = 16f, BogHalf = 5f;
+
+    private static void Bog(LevelKit kit, SceneObject root, LevelDefinition def)
+    {
+        var s = kit.Scene;
+        // Beside the longest leg, on the outside of the turn, clear of the trail.
+        var a = def.Along(0.27f);
+        var b = def.Along(0.38f);
+        var dir = Vector3.Normalize((b - a) with { Y = 0 });
+        var side = new Vector3(dir.Z, 0, -dir.X);
+        var at = Vector3.Lerp(a, b, 0.5f) + side * BogOff;
+        var bog = kit.Goal(root, "Bog", "Fail", at, BogHalf * 2, beacon: false, marker: false);
+        bog.Add(new Hazard { Reason = FailReason.Bog });
+        var look = s.Create("BogLook", root);
+        look.Position = kit.World.Ground(at);
+        var mud = new Material("BogMud", Rgba.Hex(0x3b2f22)) { Emissive = Rgba.Hex(0x120c06) };
+        SceneKit.Prop(s, "Mud", Shape.Cylinder, Rgba.Hex(0x3b2f22), new Vector3(0, 0.03f, 0), new Vector3(BogHalf * 2.1f, 0.06f, BogHalf * 2.1f), look)
+            .Get<MeshRenderer>()!.Material = mud;
+        SceneKit.Prop(s, "Slime", Shape.Cylinder, Rgba.Hex(0x556b2f), new Vector3(1.2f, 0.05f, -0.8f), new Vector3(BogHalf * 1.1f, 0.05f, BogHalf * 0.9f), look);
+        for (int i = 0; i < 10; i++)
+        {
+            float ang = i * 0.63f * MathF.Tau / 4;
+            float r = BogHalf + 0.6f + (i % 3) * 0.4f;
+            SceneKit.Prop(s, "Reed", Shape.Cylinder, Rgba.Hex(0x6b8e23), new Vector3(MathF.Cos(ang) * r, 0.8f, MathF.Sin(ang) * r), new Vector3(0.08f, 1.6f + (i % 2) * 0.5f, 0.08f), look);
+        }
+        // Bubbles rise off the mud.
+        var bubbles = s.Create("Bubbles", look);
+        bubbles.LocalPosition = new Vector3(0, 0.1f, 0);
+        bubbles.Add(new ParticleEmitter
+        {
+            Look = ParticleLook.Speck, Color = Rgba.Hex(0x8d7b5a).WithAlpha((byte)200), Count = 14,
+            Area = new Vector3(BogHalf * 1.4f, 0.1f, BogHalf * 1.4f), Velocity = new Vector3(0, 0.4f, 0),
+            Jitter = new Vector3(0.05f, 0.2f, 0.05f), Lifetime = 1.4f, Size = 0.22f, Grow = 0.4f, FadeIn = 0.2f, FadeOut = 0.5f, Seed = 25,
+        });
+        // A warning board between the way and the bog.
+        var sign = s.Create("BogSign", root);
+        sign.Position = kit.World.Ground(at - side * (BogHalf + 3f));
+        sign.Rotation = MathUtil.FromHeading(MathUtil.Heading(-side));
+        SceneKit.Prop(s, "Post", Shape.Cylinder, Rgba.Hex(0x8a6442), new Vector3(0, 1.1f, 0), new Vector3(0.15f, 2.2f, 0.15f), sign);
+        SceneKit.Prop(s, "Board", Shape.Box, Rgba.Hex(0xffd166), new Vector3(0, 2f, 0), new Vector3(1.6f, 0.8f, 0.08f), sign);
+        SceneKit.Prop(s, "Skull", Shape.Sphere, Rgba.Hex(0x2b2d42), new Vector3(0, 2f, 0.06f), new Vector3(0.35f, 0.35f, 0.05f), sign);
+    }
+
+    // ---- level 42: a cave in the hill; the hall inside lights up once the horse has gone in ----
+
+    /// <summary>Radius of the cave's ring of boulders round the hall, and the half angle of its mouth (degrees).</summary>
+    public const float CaveRadius = 10f, MouthHalfAngle = 55f;
+
+    private static void HillCave(LevelKit kit, SceneObject root, LevelDefinition def)
+    {
+        var s = kit.Scene;
+        var hall = def.Place;
+        var mouthAt = new Vector3(def.Route[^2].X, 0, def.Route[^2].Y);
+        var toMouth = Vector3.Normalize(mouthAt - hall);
+        float mouthAngle = MathF.Atan2(toMouth.Z, toMouth.X);
+        // C: the way in, child 5 of the root, with its light as child 0; the cave sequence closes it.
+        var mouth = root.Child(5)!;
+        mouth.Tag = "Cave";
+        mouth.Position = kit.World.Ground(mouthAt);
+        mouth.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(8, 4, 8), Center = new Vector3(0, 2, 0) });
+        var marker = mouth.Get<MinimapMarker>() ?? mouth.Add(new MinimapMarker());
+        marker.Color = Rgba.Hex(0x7dd3fc);
+        marker.Enabled = marker.MarkedActive = true;
+        var light = mouth.Child(0)!;
+        light.Position = mouth.Position;
+        kit.Beacon(light, Rgba.Hex(0x7dd3fc), 8f);
+        // D: the hall, child 2, hidden until the horse has gone in; its marker leads on to the spring.
+        var inside = root.Child(2)!;
+        inside.Position = kit.World.Ground(hall);
+        if (inside.Get<MinimapMarker>() is { } dm) dm.Enabled = false;
+        // The cave: boulders round the hall, open toward the way in.
+        var rocks = s.Create("HillCave", root);
+        var rock = Rgba.Hex(0x6f6a62);
+        int n = 9;
+        for (int i = 0; i < n; i++)
+        {
+            float spread = (360f - 2 * MouthHalfAngle) * MathUtil.Deg2Rad;
+            float a = mouthAngle + MouthHalfAngle * MathUtil.Deg2Rad + spread * i / (n - 1);
+            var p = kit.World.Ground(hall + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (CaveRadius + 1f));
+            float size = 5f + (i % 3) * 1.2f;
+            SceneKit.Prop(s, "Boulder", Shape.Sphere, rock, p + new Vector3(0, size * 0.4f, 0), new Vector3(size * 1.1f, size * 1.1f, size), rocks, i * 40, true);
+        }
+        SceneKit.Prop(s, "Floor", Shape.Cylinder, Rgba.Hex(0x2a2622), kit.World.Ground(hall) + new Vector3(0, 0.03f, 0), new Vector3(CaveRadius * 1.9f, 0.05f, CaveRadius * 1.9f), rocks);
+        // Inside: the spring, and crystals that glow once the hall is shown.
+        var crystal = new Material("CaveCrystal", Rgba.Hex(0x7dd3fc)) { Emissive = Rgba.Hex(0x38bdf8), Unlit = true };
+        SceneKit.Prop(s, "Spring", Shape.Cylinder, Rgba.Hex(0x3fa7d6), new Vector3(0, 0.06f, 0), new Vector3(4.5f, 0.05f, 4.5f), inside)
+            .Get<MeshRenderer>()!.Material = new Material("Spring", Rgba.Hex(0x3fa7d6)) { Emissive = Rgba.Hex(0x0c4a6e) };
+        for (int i = 0; i < 8; i++)
+        {
+            float a = mouthAngle + MathF.PI + (i - 3.5f) * 0.55f;
+            var p = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (6.2f + (i % 2) * 1.3f);
+            var c = SceneKit.Prop(s, "Crystal", Shape.Cone, Rgba.Hex(0x7dd3fc), p + new Vector3(0, 0.9f + (i % 3) * 0.3f, 0), new Vector3(0.7f, 1.8f + (i % 3) * 0.6f, 0.7f), inside);
+            c.Get<MeshRenderer>()!.Material = crystal;
+            c.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (i % 2 == 0 ? 1 : -1) * 0.25f);
+        }
+    }
+
+    // ---- level 11: a raft across the lake; the rider's "Rock" volume puts the horse on it ----
+
+    private static void Raft(LevelKit kit, SceneObject root, LevelDefinition def)
+    {
+        var s = kit.Scene;
+        var board = new Vector3(def.Route[^2].X, 0, def.Route[^2].Y);
+        var land = RaftLanding(def);
+        var dir = Vector3.Normalize(land - board);
+        var pier = s.Create("Pier", root);
+        pier.Tag = "Rock";
+        pier.Position = kit.World.Ground(board);
+        pier.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 4, 6), Center = new Vector3(0, 2, 0) });
+        // Child 0: the raft that carries the horse, floating at the water's face.
+        var raft = s.Create("Raft", pier);
+        float deck = CampaignWorld.WaterLevel + 0.3f;
+        raft.Position = board with { Y = MathF.Max(deck, kit.World.HeightAt(board.X, board.Z) + 0.05f) };
+        raft.Rotation = MathUtil.FromHeading(MathUtil.Heading(dir));
+        raft.Add(new BoxCollider { Size = new Vector3(4.4f, 0.4f, 7f), Center = new Vector3(0, -0.2f, 0) });
+        for (int i = 0; i < 6; i++)
+            SceneKit.Prop(s, "Log", Shape.Cylinder, Rgba.Hex(0x8a6442), new Vector3(-1.85f + i * 0.74f, -0.2f, 0), new Vector3(0.72f, 7f, 0.72f), raft)
+                .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        SceneKit.Prop(s, "Pole", Shape.Cylinder, Rgba.Hex(0xc9a66b), new Vector3(1.9f, 1.2f, -3f), new Vector3(0.1f, 2.8f, 0.1f), raft);
+        SceneKit.Prop(s, "Flag", Shape.Box, Rgba.Hex(0x5ec8f2), new Vector3(2.4f, 2.3f, -3f), new Vector3(0.9f, 0.5f, 0.04f), raft);
+        raft.Add(new Ferry { To = land with { Y = raft.Position.Y } });
+    }
+
+    /// <summary>Where level 11's raft comes in: the lake's far side, short of the goal on the shore.</summary>
+    public static Vector3 RaftLanding(LevelDefinition def)
+    {
+        var board = new Vector3(def.Route[^2].X, 0, def.Route[^2].Y);
+        var goal = def.Place;
+        var lake = CampaignWorld.Lake with { Y = 0 };
+        // The point on the far side of the water, on the line to the goal.
+        var dir = Vector3.Normalize(goal - board);
+        var mid = board + dir * Vector3.Dot(lake - board, dir);
+        float half = MathF.Sqrt(MathF.Max(0, 31f * 31f - Vector3.DistanceSquared(mid, lake)));
+        return mid + dir * half;
     }
 
     // ---- level 21: the trap's cage swings open when sprung ----

@@ -65,9 +65,9 @@ public static class RideContent
             case 26:
                 if (script != null) OldMare(kit, root, goal, script);
                 break;
-            case 41: case 42: case 43:
-                // Night and farm rides: the beacon shows the way, and so does the minimap.
-                if (root.ChildAt(level == 42 ? "1.0" : "2.0")?.Get<MinimapMarker>() is { } m) m.Enabled = true;
+            case 41: case 43:
+                // The night ride and the walk: the beacon shows the way, and so does the minimap.
+                if (root.ChildAt("2.0")?.Get<MinimapMarker>() is { } m) m.Enabled = true;
                 break;
         }
         if (ClosingStage.TryGetValue(level, out int stage) && root.Child(stage) is { } end)

@@ -60,6 +60,9 @@ public static class RiderContent
         rider.Tag = "Rider";
         rider.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.9f, 1.4f, 1.4f), Center = new Vector3(0, 2.0f, 0) });
         var ch = rider.Add(new CharacterScript { Handler = s.Find<GameplayHandlerScript>() });
+        // A body of its own, so the push as the horse takes off lifts the rider out of the saddle for a moment.
+        rider.Add(new Body { IsKinematic = false, UseGravity = false, Mass = CharacterScript.RiderMass });
+        rider.Add(new SaddleSpring());
         // The apple the horse holds while it eats.
         var mouth = SceneKit.Prop(s, "MouthApple", Shape.Sphere, AppleRed, new Vector3(0, 1.25f, 1.55f), new Vector3(0.26f), player);
         mouth.SetActive(false);
@@ -316,6 +319,8 @@ public static class RiderContent
         SceneKit.Prop(s, "Weave", Shape.Cylinder, Rgba.Hex(0xb08350), new Vector3(0, 0.35f, 0), new Vector3(0.9f, 0.7f, 0.9f), basket);
         for (int i = 0; i < 3; i++)
             SceneKit.Prop(s, "Apple", Shape.Sphere, AppleRed, new Vector3((i - 1) * 0.25f, 0.78f, 0), new Vector3(0.3f), basket);
+        // On level 7 the basket can be taken home at once: riding up to it ends the level (the rider's "Level7").
+        if (level == 7) kit.Goal(basket, "TakeTheBasket", "Level7", basket.Position, 3.5f, color: Rgba.Hex(0xffd166), marker: false);
         basket.SetActive(false);
         set.Level7Obj = new[] { fallen, crown, spot, basket };
 

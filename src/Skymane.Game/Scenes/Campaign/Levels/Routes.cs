@@ -11,8 +11,8 @@ namespace Skymane.Game.Scenes.Campaign.Levels;
 /// </summary>
 public static class Routes
 {
-    /// <summary>Levels that lead the horse their own way (checkpoint chains, the guiding fire, apples, buckets, tracks).</summary>
-    private static readonly HashSet<int> OwnWay = new() { 2, 4, 5, 6, 7, 9, 10, 14, 18, 19, 30, 36, 38, 39, 40, 47 };
+    /// <summary>Levels that lead the horse their own way (checkpoint chains, the guiding fire, apples, buckets, tracks, the cave).</summary>
+    private static readonly HashSet<int> OwnWay = new() { 2, 4, 5, 6, 7, 9, 10, 14, 18, 19, 30, 36, 38, 39, 40, 42, 47 };
 
     public static bool HasTrail(LevelDefinition def) =>
         def.Kind is LevelKind.Ride or LevelKind.Race or LevelKind.Escort or LevelKind.Lesson && TrailOf(def).Any() && !OwnWay.Contains(def.Number);
