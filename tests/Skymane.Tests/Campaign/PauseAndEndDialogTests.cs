@@ -176,6 +176,20 @@ public sealed class TryAgainTests
         Assert.True(chipSeen || skip.ActiveInHierarchy || w.Ui.FindTarget("ObjectiveOk") != null, "nothing offered a skip");
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_objective_comes_up_on_its_own_not_over_the_age_up_card(int level)
+    {
+        var w = CampaignKit.Level(level);
+        var h = w.Handler();
+        Assert.True(w.RunUntil(() => w.Press("IntroOk"), 20), "no intro");
+        w.RunFrames(2);
+        Assert.True(h.LevelUP.Shown(), "the age-up card did not come");
+        Assert.True(w.RunUntil(() => w.Ui.FindTarget("ObjectiveOk") != null, 20), "no objective");
+        Assert.False(h.LevelUP.Shown(), "the objective stands over the age-up card");
+    }
+
     [Fact]
     public void A_seen_intro_is_skipped_with_one_key_and_an_unseen_one_is_not()
     {
