@@ -42,6 +42,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Its own buffer: software GL would wait for the shadow pass to finish before the lit batch overwrote a shared one.
     private readonly PartBatch shadowParts;
     private readonly ParticleDrawer particles = new();
+    // Flip-book cards: pictures made in code, drawn by their own small pass.
+    private readonly FlipBookDrawer flipBooks = new();
 
     // This frame's values for the lit programs, handed to each program the first time the frame uses it.
     private LitFrame frameValues;
@@ -144,6 +146,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         if (!mapped) quality.AddShadows(scene, eye, shapes[Shape.Cylinder], list.Transparent);
         list.SortTransparent();
+        // Cards before the see-through meshes: a flame behind lantern glass must not be turned away by the glass's depth.
+        flipBooks.Draw(list.Cards);
         foreach (var (_, r, gpu, world) in list.Transparent) DrawOne(r, gpu, world);
         DrawGlows();
         particles.Draw(scene, eye, SafeNormal(Vector3.Cross(forward, up), Vector3.UnitX), up);
@@ -560,6 +564,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadShader(depthShader);
         }
         Raylib.UnloadTexture(skyNoise);
+        flipBooks.Dispose();
     }
 }
 
