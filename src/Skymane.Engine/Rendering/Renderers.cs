@@ -23,6 +23,8 @@ public sealed class Material
     public string? Texture { get; set; }
     public Vector2 TextureOffset { get; set; }
     public Vector2 TextureScale { get; set; } = Vector2.One;
+    /// <summary>A picture made in code; with one the renderer draws a flat card (its owner's X-Y plane) showing the part scale and offset pick.</summary>
+    public TextureSheet? Sheet { get; set; }
 
     public Material Copy(string? name = null)
     {

@@ -19,6 +19,9 @@ public sealed class TileAnimation : Script
     /// <summary>The four-part tiling and offset last written: scale x, scale y, offset x, offset y.</summary>
     public Vector4 TilingOffset { get; private set; }
 
+    // No camera given: face whichever camera shows the scene, which changes as cut scenes and rigs take over.
+    private bool followActive;
+
     private int Columns => Math.Max(1, xFrames);
     private int Rows => Math.Max(1, yFrames);
 
@@ -29,6 +32,7 @@ public sealed class TileAnimation : Script
         var scale = new Vector2(1f / Columns, 1f / Rows);
         TilingOffset = new Vector4(scale, 1, 1);
         if (rendererReference != null) rendererReference.Material.TextureScale = scale;
+        followActive = mainCamera == null;
         if (billboard && mainCamera == null) mainCamera = Scene.ActiveCamera;
         randomStart = (int)(Random.Value * Columns * Rows);
     }
@@ -48,6 +52,7 @@ public sealed class TileAnimation : Script
             rendererReference.Material.TextureScale = scale;
             rendererReference.Material.TextureOffset = offset;
         }
+        if (billboard && followActive) mainCamera = Scene.ActiveCamera;
         if (billboard && mainCamera?.Owner is { } cam) Owner.Rotation = cam.Rotation;
     }
 }

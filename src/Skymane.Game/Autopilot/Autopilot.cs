@@ -13,6 +13,7 @@ public abstract class Autopilot
     protected static readonly string[] ConfirmButtons =
     {
         "IntroOk", "ObjectiveOk", "Level18Ok", "skipBtn", "NailRemovingButton", "Pick", "TreeBtn", "EatBtn", "CandyEatButton",
+        Scenes.Campaign.Levels.Endings.HerdButton, Events.PlayerHandlerScript.ThankMareButton, Scenes.Campaign.Levels.Endings.PowerButton,
     };
 
     private Button? releaseOn;

@@ -10,6 +10,8 @@ public sealed partial class GameplayHandlerScript
     /// <summary>The landing field's caption of levels 5 and 35, taken away by their end scene.</summary>
     public Label? LandindText;
     private bool rivalsGone;
+    /// <summary>The finish was claimed by an end scene, which has not asked for its dialog yet.</summary>
+    private bool claimed;
 
     // ---- ends reached by riding ----
 
@@ -21,6 +23,7 @@ public sealed partial class GameplayHandlerScript
     {
         if (ended != EndState.None) return false;
         ended = EndState.Completing;
+        claimed = true;
         isGameComplete = true;
         return true;
     }

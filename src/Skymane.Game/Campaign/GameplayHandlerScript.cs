@@ -335,6 +335,14 @@ public sealed partial class GameplayHandlerScript : Script, IAnimalHost
 
     public void Comp()
     {
+        // A finish an end scene claimed may still ask for its dialog here, once, when nothing else has.
+        if (ended == EndState.Completing && claimed && !IsCallPending(nameof(GameComplete)))
+        {
+            claimed = false;
+            GameplayButtons?.SetActive(false);
+            CallLater(nameof(GameComplete), 1f);
+            return;
+        }
         if (ended != EndState.None) return;
         ended = EndState.Completing;
         isGameComplete = true;
@@ -413,7 +421,10 @@ public sealed partial class GameplayHandlerScript : Script, IAnimalHost
 
     public void GameFail() => GameFail(FailReason.Other);
 
-    public void GameFail(FailReason why)
+    public void GameFail(FailReason why) => GameFail(why, null);
+
+    /// <summary>Fails the level; <paramref name="line"/>, when given, is what the fail dialog says happened.</summary>
+    public void GameFail(FailReason why, string? line)
     {
         // Once the level is completing or completed, a late hit or a rival's finish no longer fails it.
         if (ended != EndState.None) return;
@@ -421,7 +432,7 @@ public sealed partial class GameplayHandlerScript : Script, IAnimalHost
         LastFailReason = why;
         Recorder?.Failed(currentLevelGA);
         CancelCalls(nameof(GameComplete));
-        if (FailReasonText != null) FailReasonText.Text = FailLine(why);
+        if (FailReasonText != null) FailReasonText.Text = line ?? FailLine(why);
         FailDialog?.SetActive(true);
         GameplayButtons?.SetActive(false);
         EndDialogOwnsScreen();

@@ -23,6 +23,8 @@ public abstract class CareRub : Script
     public Image? StaminaImage;
     public GameplayHandlerScript? Handler;
     public CareHints? Handler2;
+    /// <summary>A level whose care ends in two stages: the full bar hands over to it instead of completing.</summary>
+    public Events.PlayerScript? Ending;
     /// <summary>The horse being cared for; the level controller's when not set.</summary>
     public SceneObject? Horse;
     /// <summary>The hand cursor keyboard and pad players steer (a widget object).</summary>
@@ -101,6 +103,13 @@ public abstract class CareRub : Script
     protected abstract void HideHint();
     protected abstract void Full();
 
+    /// <summary>The bar is full: the level completes, or its two-stage ending takes over.</summary>
+    protected void Completed()
+    {
+        if (Ending != null) Ending.Handon();
+        else Handler?.Comp();
+    }
+
     protected void Finish()
     {
         HandCursor?.SetActive(false);
@@ -132,7 +141,7 @@ public sealed class HorseBathing : CareRub
     protected override void Full()
     {
         Enabled = false;
-        Handler?.Comp();
+        Completed();
         StaminaImage!.FillAmount = 0.9f;
         Finish();
     }
@@ -157,7 +166,7 @@ public sealed class HorseCuddling : CareRub
 
     protected override void Full()
     {
-        Handler?.Comp();
+        Completed();
         Enabled = false;
         StaminaImage!.FillAmount = 0.9f;
         Finish();

@@ -69,6 +69,8 @@ public sealed class AIFamilyScript : Script
     {
         if (other.Tag != "Level6" || home || Handler == null || !Following) return;
         if (Handler.HasEnded) return;
+        // A home that takes the foal in itself ends the level there.
+        if (other.Get<AIFinalScript>() != null) return;
         home = true;
         other.SetActive(false);
         Handler.CoinSound?.Play();

@@ -24,28 +24,47 @@ public sealed class EndScript : Script
 public sealed class EnemyEndingScript : Script
 {
     public GameplayHandlerScript? Handler;
+    /// <summary>What the fail dialog says happened; the general line when not set.</summary>
+    public string? FailText;
 
     public override void Start() => Handler ??= Find<GameplayHandlerScript>();
 
     public override void OnEnter(SceneObject other)
     {
         if (other.Tag != "enemyfinish" || Handler == null) return;
-        Handler.GameFail(FailReason.EnemyArrived);
+        Handler.GameFail(FailReason.EnemyArrived, FailText);
         other.SetActive(false);
     }
 }
 
 /// <summary>
-/// A foal's homecoming ending of an earlier design. No level carries it: the horse's own end scenes finish
-/// those levels. It reacts to nothing but leaves one line in the log if a scene ever uses it.
+/// A foal's homecoming: when a lost foal that was found (tagged "Foal") is led into this volume, the volume goes,
+/// the controls hide, the screen fades and the rider's homecoming end scene plays a second later.
 /// </summary>
 public sealed class AIFinalScript : Script
 {
     public GameplayHandlerScript? Handler;
     public CharacterScript? Handler2;
+    /// <summary>The rider's end scene this homecoming plays.</summary>
+    public string EndScene = nameof(CharacterScript.Level6EndScene);
+
+    public override void Start()
+    {
+        Handler ??= Find<GameplayHandlerScript>();
+        Handler2 ??= Find<CharacterScript>();
+    }
 
     public override void OnEnter(SceneObject other)
     {
-        if (other.Tag is "Animal" or "Foal") Log("no ending is tied to this volume");
+        if (other.Tag != "Foal" || Handler == null || Handler.HasEnded) return;
+        // A foal still lost, wandering through, is not brought home.
+        if (other.Get<AIFamilyScript>() is { Following: false }) return;
+        Owner.SetActive(false);
+        Handler.CoinSound?.Play();
+        Handler.btns?.SetActive(false);
+        // The same fade as the family's homecoming, so both end alike.
+        (Handler.FadeImg ?? Handler2?.FadeIMG)?.SetActive(true);
+        if (Handler2 != null) Handler2.CallLater(EndScene, 1f);
+        else Log("no rider script to play the homecoming");
     }
 }

@@ -118,6 +118,9 @@ public partial class PlayerHandlerScript
         CompleteAfter(5f);
     }
 
+    /// <summary>The button on the old mare's story that thanks her and closes level 26.</summary>
+    public const string ThankMareButton = "ThankMare";
+
     public void Level20EndScene()
     {
         float after;
@@ -169,6 +172,8 @@ public partial class PlayerHandlerScript
         {
             L26EndScene?.SetActive(true);
             HorseDialogue?.SetActive(true);
+            // The old mare tells her story for as long as the player listens; thanking her closes the level.
+            if (HorseDialogue?.SelfAndDescendants().Any(o => o.Name == ThankMareButton) == true) return;
         }
         CompleteAfter(after);
     }

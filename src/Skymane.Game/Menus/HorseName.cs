@@ -15,12 +15,16 @@ public sealed class HorseName : Script
     /// <summary>The dialog itself, closed once answered.</summary>
     public SceneObject? Dialog;
     public Label? ProblemText;
+    /// <summary>What level 2 offers once the name is given: an apple to pick, which closes the level. Found by name.</summary>
+    public SceneObject? PickOffer;
+    public const string PickOfferName = "PickOffer";
 
     public int Count;
 
     public override void Start()
     {
         if (InputField != null) InputField.MaxLength = PlayerNames.MaxLength;
+        PickOffer ??= Scene.FindObject(PickOfferName);
     }
 
     public override void Step(float dt)
@@ -66,5 +70,14 @@ public sealed class HorseName : Script
         else if (level > 2) Gameplay?.SetActive(true);
     }
 
-    public void Complete() => Handler?.Comp();
+    public void Complete()
+    {
+        // The level closes when the offered apple is picked.
+        if (PickOffer != null && Handler is { HasEnded: false })
+        {
+            PickOffer.SetActive(true);
+            return;
+        }
+        Handler?.Comp();
+    }
 }

@@ -22,6 +22,8 @@ internal sealed class DrawList<TMesh>
     public List<DrawItem<TMesh>> Opaque { get; } = new();
     public List<DrawItem<TMesh>> Transparent { get; } = new();
     public List<DrawItem<TMesh>> Glows { get; } = new();
+    /// <summary>Flip-book cards (materials with a picture made in code), which their own pass draws.</summary>
+    public List<DrawItem<TMesh>> Cards { get; } = new();
     public int MaxGlows { get; init; } = 32;
 
     /// <summary>The side planes of the view; distance culling stands in for the far plane.</summary>
@@ -61,6 +63,7 @@ internal sealed class DrawList<TMesh>
         Opaque.Clear();
         Transparent.Clear();
         Glows.Clear();
+        Cards.Clear();
         foreach (var r in scene.Renderers)
         {
             if (!r.Enabled || !r.Visible || !r.Owner.ActiveInHierarchy || !keep(r)) continue;
@@ -73,6 +76,7 @@ internal sealed class DrawList<TMesh>
             if (!InFrustum(center, radius)) continue;
             var m = r.Material;
             var item = new DrawItem<TMesh>(dist, r, bounds.Mesh, world);
+            if (m.Sheet != null) { Cards.Add(item); continue; }
             if (bloom && m.Unlit && m.Emissive.R + m.Emissive.G + m.Emissive.B > 200 && Glows.Count < MaxGlows) Glows.Add(item);
             if (m.Color.A < 255)
             {

@@ -7,8 +7,9 @@ using Material = Raylib_cs.Material;
 namespace Skymane.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene's sky and meshes: every renderer is one DrawMesh of a shared unit shape or an uploaded
-/// generated mesh, with the lit shader; far and off-screen objects are skipped.
+/// Draws a scene's sky and meshes: small moving parts and unit shapes as one batch a frame, every other renderer
+/// as one DrawMesh of an uploaded mesh, each with the lit program of its kind of surface; far and off-screen
+/// objects are skipped.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -41,6 +42,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Its own buffer: software GL would wait for the shadow pass to finish before the lit batch overwrote a shared one.
     private readonly PartBatch shadowParts;
     private readonly ParticleDrawer particles = new();
+    // Flip-book cards: pictures made in code, drawn by their own small pass.
+    private readonly FlipBookDrawer flipBooks = new();
 
     // This frame's values for the lit programs, handed to each program the first time the frame uses it.
     private LitFrame frameValues;
@@ -64,6 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The everyday programs are ready before the first frame, so it does not stall compiling them.
         programs.Get(0, 0, false, false);
         programs.Get(4, 0, false, false);
+        programs.Get(4, 0, false, false, paths: true);
 
         foreach (var shape in Enum.GetValues<Shape>())
         {
@@ -142,6 +146,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         if (!mapped) quality.AddShadows(scene, eye, shapes[Shape.Cylinder], list.Transparent);
         list.SortTransparent();
+        // Cards before the see-through meshes: a flame behind lantern glass must not be turned away by the glass's depth.
+        flipBooks.Draw(list.Cards);
         foreach (var (_, r, gpu, world) in list.Transparent) DrawOne(r, gpu, world);
         DrawGlows();
         particles.Draw(scene, eye, SafeNormal(Vector3.Cross(forward, up), Vector3.UnitX), up);
@@ -172,9 +178,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Switches to the lit program for this kind of surface, handing it this frame's values first if it has none yet.</summary>
-    private LitProgram? Use(int surface, bool unlit)
+    private LitProgram? Use(int surface, bool unlit, bool paths = false)
     {
-        var p = programs.Get(surface, shadowsNow, fineNow, unlit);
+        var p = programs.Get(surface, shadowsNow, fineNow, unlit, paths);
         if (p == null)
         {
             material.Shader = plainShader;
@@ -371,7 +377,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         float fade = BeaconFade(m, world);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(m.Color.R, m.Color.G, m.Color.B, (byte)(m.Color.A * fade));
         int surface = quality.IsGround(r) ? 4 : SurfaceOf(m.Texture);
-        var program = Use(surface, m.Unlit);
+        // A path's corners hold its distance under 3 m (alpha under three quarters); ground without one skips the trodden look.
+        var program = Use(surface, m.Unlit, paths: surface == 4 && gpu.MinAlpha < 192);
         program?.Emissive(Rgb(m.Emissive) * fade);
         if (surface == 3) program?.TexOffset(m.TextureOffset);
         // System.Numerics multiplies row vectors; raylib expects the column-vector (transposed) layout.
@@ -535,8 +542,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
-    private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
-
     public void Dispose()
     {
         foreach (var m in shapes.Values) m.Dispose();
@@ -559,6 +564,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadShader(depthShader);
         }
         Raylib.UnloadTexture(skyNoise);
+        flipBooks.Dispose();
     }
 }
 

@@ -101,6 +101,26 @@ public sealed class EnvironmentTests
     }
 
     [Fact]
+    public void A_billboard_without_a_camera_of_its_own_turns_to_the_camera_that_takes_over()
+    {
+        TileAnimation? tile = null;
+        Camera? intro = null, main = null;
+        var w = TestKit.WithScene(s =>
+        {
+            main = Skymane.Game.Scenes.SceneKit.Camera(s, "Main Camera", new Vector3(0, 2, -10), Vector3.Zero);
+            intro = Skymane.Game.Scenes.SceneKit.Camera(s, "Intro", new Vector3(30, 20, 0), Vector3.Zero, priority: 10);
+            tile = s.Create("Fire").Add(new TileAnimation());
+        });
+        w.Step(TestKit.Dt);
+        Assert.True(Vector3.Distance(intro!.Owner.Forward, tile!.Owner.Forward) < 1e-4f);
+        // The intro ends; the main camera shows the scene from now on.
+        intro.Owner.SetActive(false);
+        w.RunFrames(2);
+        Assert.Same(main, w.Scene!.ActiveCamera);
+        Assert.True(Vector3.Distance(main!.Owner.Forward, tile.Owner.Forward) < 1e-4f);
+    }
+
+    [Fact]
     public void WindTurbineTurnsSixtyFramesWorthASecondAndStopsWhenPaused()
     {
         WindTurbine? turbine = null;

@@ -63,7 +63,7 @@ public sealed class PlayerEventsTests
     [InlineData(23, 4.0)]
     [InlineData(24, 3.0)]
     [InlineData(31, 7.5)]
-    [InlineData(33, 1.0)]
+    // 33's meadow teaches the golden wings' power instead: see LevelEndingsTests.
     [InlineData(35, 1.5)]
     public void TheFinishEndsTheLevelAfterItsEndScene(int level, double seconds)
     {

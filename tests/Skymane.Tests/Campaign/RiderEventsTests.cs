@@ -106,11 +106,14 @@ public class RiderEventsTests
         }
         var h = w.Handler();
         w.RunFor(2);
-        // Level 2 asks for the foal's name before it closes; answering it completes the level.
+        // Level 2 asks for the foal's name before it closes; once answered the oak's apple is picked, which completes the level.
         if (level == 2 && completes)
         {
             Assert.True(w.Press("HorseNameOk") || w.Press("skipBtn"), "no naming dialog");
             w.RunFor(6);
+            Assert.False(h.CompleteDialog.Shown(), "the level closed before the apple was picked");
+            Assert.True(w.Press("Pick"), "no apple to pick after the naming");
+            w.RunFrames(2);
         }
         Assert.Equal(completes, h.CompleteDialog.Shown());
         // Only the next checkpoint is highlighted on the map.

@@ -7,9 +7,9 @@ namespace Skymane.Tests.Care;
 
 public class CareLevelTests
 {
+    // Level 51's cuddle ends in two stages: see the herd's farewell in LevelEndingsTests.
     [Theory]
     [InlineData(16, "BathSpot")]
-    [InlineData(51, "CuddleSpot")]
     public void Arriving_at_the_spot_and_rubbing_for_four_seconds_completes_the_level(int level, string spotName)
     {
         var w = CampaignKit.Level(level);

@@ -18,13 +18,6 @@ public sealed class EveryScriptPlacedTests
         ["SettingsPanel"] = "made by SettingsPanel.Open from the menu and the pause dialog",
         // Built with a level only when a best run of it is kept beside the profile: a level played again.
         ["GhostRider"] = "made by the run recorder when the level has a kept best run",
-        // An ending of an earlier design: it reacts to nothing and says so in the log.
-        ["AIFinalScript"] = "no level ends through it; the horse's own end scenes do",
-        // Enemies that run for a finish of their own: no level has one; rivals lose through EndScript.
-        ["EnemyEndingScript"] = "no level has an enemy with a finish of its own",
-        // Not placed yet; each waits for a level or scene that needs it.
-        ["PlayerScript"] = "not yet placed: the care levels end through their care spots",
-        ["TileAnimation"] = "not yet placed: no flip-book texture ships with the game",
     };
 
     private static IEnumerable<Type> ScriptsOf(Scene s) =>

@@ -63,6 +63,7 @@ public static class FreeModeScene
         if (profile.GetInt(Keys.TotalLevels, 1) < 18) look = look.Plain();
         var start = world.Ground(FreeModeWorld.Start);
         var player = PlayerHorse.BuildFree(s, start, FreeModeWorld.StartHeading, look, out var parts);
+        Camp(s, world, start);
         var loco = player.Get<LocomotionController>()!;
         var fp = player.Add(new FreeModePlayerScript
         {
@@ -275,5 +276,19 @@ public static class FreeModeScene
         beacon.LocalPosition = new Vector3(0, 45f, 0);
         beacon.LocalScale = new Vector3(1.6f, 90f, 1.6f);
         beacon.Add(new MeshRenderer { Shape = Shape.Cylinder, Material = new Material("Beacon " + tag, color.WithAlpha(0.45f)) { Emissive = color, Unlit = true }, CastShadow = false });
+    }
+
+    /// <summary>A campfire a little way from where the ride starts, with fireflies over the grass beside it.</summary>
+    private static void Camp(Scene s, FreeModeWorld world, Vector3 start)
+    {
+        float a = (FreeModeWorld.StartHeading - 35f) * MathUtil.Deg2Rad;
+        var at = start + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 14f;
+        var camp = Ambience.FlipBooks.Campfire(s, null, "Campfire", world.Ground(at));
+        for (int i = 0; i < 3; i++)
+        {
+            float b = a + 0.9f + i * 0.8f;
+            var p = at + new Vector3(MathF.Sin(b), 0, MathF.Cos(b)) * (5f + 2f * i);
+            Ambience.FlipBooks.Card(s, camp, "Fireflies", world.Ground(p) + new Vector3(0, 0.4f, 0), new Vector2(3f, 2.2f), Ambience.FlipBooks.Fireflies, 6f);
+        }
     }
 }

@@ -49,6 +49,7 @@ public static class CampaignLevels
         // Last: the opening looks at whatever the level stood up, the family included.
         if (playedRoot != null)
         {
+            Endings.Build(kit, playedRoot, LevelBook.Of(played), refs);
             Placements.Build(kit, playedRoot, LevelBook.Of(played), refs);
             Openings.Build(kit, playedRoot, LevelBook.Of(played), refs);
         }

@@ -367,7 +367,7 @@ public static class CareContent
     }
 
     /// <summary>A little heart: two round lobes over a point.</summary>
-    private static SceneObject HeartTemplate(Scene s, string name, Rgba color, float size)
+    internal static SceneObject HeartTemplate(Scene s, string name, Rgba color, float size)
     {
         var o = s.Create(name + "Template");
         var mat = new Material(name, color) { Emissive = color.Scale(0.55f), Unlit = true };

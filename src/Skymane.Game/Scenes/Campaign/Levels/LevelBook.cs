@@ -604,16 +604,21 @@ public static class LevelBook
         new()
         {
             Number = 33, Kind = LevelKind.Ride, Age = "5.8 Year", ObjectiveAfter = 10f,
-            Objective = "Gallop to the golden meadow on the hill.",
+            Objective = "Gallop to the golden meadow on the hill and try out your golden wings.",
             Stages = new[]
             {
                 "0 Opening",
                 "1 Stage 1",
+                "1.0 Part 0",
+                "1.1 Part 1",
+                "1.2 Part 2",
+                "1.3 Golden shower",
+                "1.3.0 Golden apples",
                 "2 Ride",
                 "2.0 Goal",
                 "3 Stage 3",
             },
-            Hidden = "2,3", Marks = "2.0", Goal = "2.0", GoalTag = "Complete",
+            Hidden = "1.3,2,3", Marks = "2.0", Goal = "2.0", GoalTag = "Power",
             Route = Way((150, 50), (140, -10), (100, -60), (50, -90), (0, -130), (-50, -150)),
         },
         new()
@@ -768,7 +773,7 @@ public static class LevelBook
                 "5 Cave mouth",
                 "5.0 Mouth light",
             },
-            Hidden = "1,2,4", Marks = "2", Goal = "2.0", GoalTag = "Complete",
+            Hidden = "1,2,3,4", Marks = "2", Goal = "2.0", GoalTag = "Complete",
             Route = Way((150, 75), (150, -20), (90, -50), (30, -40), (0, -52), (-11, -57)),
         },
         new()

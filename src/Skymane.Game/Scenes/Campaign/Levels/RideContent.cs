@@ -62,6 +62,9 @@ public static class RideContent
             case 21:
                 Trap(kit, root, goal);
                 break;
+            case 22:
+                Lantern(kit, root.Child(2)!, goal + new Vector3(3.5f, 0, 3.5f));
+                break;
             case 26:
                 if (script != null) OldMare(kit, root, goal, script);
                 break;
@@ -241,18 +244,22 @@ public static class RideContent
         }
     }
 
-    private static void FireOfWings(LevelKit kit, SceneObject goal, Vector3 at)
+    private static void FireOfWings(LevelKit kit, SceneObject goal, Vector3 at) =>
+        Ambience.FlipBooks.Campfire(kit.Scene, goal, "MagicalFire", kit.World.Ground(at));
+
+    /// <summary>Level 22: the lantern at the end of the dark valley, its flame flickering behind the glass.</summary>
+    private static void Lantern(LevelKit kit, SceneObject stage, Vector3 at)
     {
-        var fire = kit.Scene.Create("MagicalFire", goal);
-        fire.Position = kit.World.Ground(at) + new Vector3(0, 1.2f, 0);
-        var glow = new Material("WingFire", Rgba.Hex(0xffb347)) { Emissive = Rgba.Hex(0xff7a00), Unlit = true };
-        for (int i = 0; i < 3; i++)
-        {
-            var f = kit.Scene.Create("Flame", fire);
-            f.LocalPosition = new Vector3(0, i * 0.55f, 0);
-            f.LocalScale = new Vector3(1.1f - i * 0.3f);
-            f.Add(new MeshRenderer { Shape = Shape.Sphere, Material = glow, CastShadow = false });
-        }
+        var s = kit.Scene;
+        var lantern = s.Create("Lantern", stage);
+        lantern.Position = kit.World.Ground(at);
+        SceneKit.Prop(s, "Post", Shape.Cylinder, Rgba.Hex(0x3b2f2a), Vector3.Zero, new Vector3(0.18f, 3.2f, 0.18f), lantern).LocalPosition = new Vector3(0, 1.6f, 0);
+        SceneKit.Prop(s, "Cap", Shape.Cone, Rgba.Hex(0x2a2320), Vector3.Zero, new Vector3(0.9f, 0.45f, 0.9f), lantern).LocalPosition = new Vector3(0, 4.25f, 0);
+        var glass = s.Create("Glass", lantern);
+        glass.LocalPosition = new Vector3(0, 3.55f, 0);
+        glass.LocalScale = new Vector3(0.7f, 0.9f, 0.7f);
+        glass.Add(new MeshRenderer { Shape = Shape.Box, Material = new Material("LanternGlass", Rgba.Hex(0xffe3a0).WithAlpha(0.28f)) { Emissive = Rgba.Hex(0x6a4a10), Unlit = true }, CastShadow = false });
+        Ambience.FlipBooks.Card(s, lantern, "Flame", lantern.Position + new Vector3(0, 3.12f, 0), new Vector2(0.5f, 0.78f), Ambience.FlipBooks.Flame, 16f);
     }
 
     /// <summary>Level 21: the trap stands in the farm; riding into its ring offers the button that springs it.</summary>
@@ -289,11 +296,18 @@ public static class RideContent
 
         var dialogue = SceneKit.Screen(s, "HorseDialogue", Rgba.Clear, 24);
         dialogue.SetActive(false);
-        var box = Panel(s, dialogue, "Box", new Vector2(0, -40), new Vector2(760, 130), Anchor.Bottom, new Rgba(18, 22, 42, 225));
+        var box = Panel(s, dialogue, "Box", new Vector2(0, -40), new Vector2(760, 180), Anchor.Bottom, new Rgba(18, 22, 42, 225));
         box.Border = SceneKit.Gold.WithAlpha(0.5f);
         Label(s, box.Owner, "Who", "The old mare", new Vector2(24, 12), new Vector2(400, 32), 22, TextAlign.Left, Anchor.TopLeft, SceneKit.Gold).Bold = true;
         Label(s, box.Owner, "Text", "\"I galloped these hills when I was young, just like you. Keep your heart brave and your hooves light.\"",
             new Vector2(24, 48), new Vector2(712, 70), 21, TextAlign.Left, Anchor.TopLeft).Wrap = true;
+        // Thanking her is what closes the visit: a short black cut, then the result.
+        SceneObject? thank = null;
+        thank = Button(s, box.Owner, PlayerHandlerScript.ThankMareButton, "Thank her", new Vector2(-20, -14), new Vector2(200, 46), () =>
+        {
+            thank?.SetActive(false);
+            script.CompleteEventCall();
+        }, Anchor.BottomRight, SceneKit.Gold.Scale(0.8f), "Enter", 22).Owner;
         script.HorseDialogue = dialogue;
     }
 
