@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Diagnostics;
 using Raylib_cs;
 using Skymane.Desktop.Audio;
@@ -75,15 +76,23 @@ public sealed class DesktopApp : IDisposable
     {
         startup.Mark("runtime");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The game boots beside the window's creation (it needs no window), and the sound device opens beside both.
+        // The game boots beside the window's creation (it needs no window).
         var quality = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task<World>? race = null;
         var platform = new CapturingPlatform(new DesktopPlatform(Notice), this);
         var booting = Task.Run(() =>
         {
-            try { return GameHost.Boot(options, platform, savedQuality: q => quality.TrySetResult(q)); }
+            try
+            {
+                return GameHost.Boot(options, platform, savedQuality: q =>
+                {
+                    // A first start measures on a copy of the race: it is built meanwhile too.
+                    if (q == 0 && pilot == null) race = Task.Run(QualityProbe.BuildRace);
+                    quality.TrySetResult(q);
+                });
+            }
             catch (Exception e) { quality.TrySetException(e); throw; }
         });
-        sound = new SoundPlayer(Notice);
         // Meanwhile: the window's own settings, and the fonts, which rasterise now and only wait for the window to upload.
         settings = DesktopSettings.Load(options, Notice);
         fonts = FontSet.Begin(Notice, titleScreen: options.Level == null && options.Scene == null && options.Replay == null);
@@ -125,7 +134,7 @@ public sealed class DesktopApp : IDisposable
         startup.Mark("fonts and UI");
         scene = new SceneRenderer(Notice);
         startup.Mark("renderer");
-        var probe = probing ? QualityProbe.StartIfNeeded(host.World.Profile, Notice, samplesInWindow: multisample) : null;
+        QualityProbe? probe = null;
         var world = host.World;
         if (pilot is TourAutopilot director) director.Game = world;
         settings.Attach(world);
@@ -139,6 +148,10 @@ public sealed class DesktopApp : IDisposable
         var between = new DrawInterpolation();
         steps.BeforeStep = () => between.Capture(world.Scene);
         startup.Mark("sound and settings");
+        // Asked to stop from outside (the session ending, Ctrl+C in a terminal): the game closes as if quit, so the
+        // profile hears what it holds in memory. A second ask while that hangs ends the process as usual.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
         var clock = Stopwatch.StartNew();
         double previous = 0;
         bool first = true;
@@ -150,12 +163,12 @@ public sealed class DesktopApp : IDisposable
             previous = frameStart;
             first = false;
             double played = steps.Steps * (double)runner.StepSeconds;
-            bool last = Raylib.WindowShouldClose() || world.QuitRequested || (options.Seconds is { } limit && played >= limit)
+            bool last = Raylib.WindowShouldClose() || world.QuitRequested || stopAsked || (options.Seconds is { } limit && played >= limit)
                 || pilot is { Finished: true };
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var canvas = CanvasTransform.For(width, height);
-            settings.Update(world, input, sound.Settled());
+            settings.Update(world, input, sound?.Settled() == true);
             var controls = input.Read(canvas, (float)Math.Min(elapsed, 0.25));
             if (pilot == null)
             {
@@ -166,7 +179,7 @@ public sealed class DesktopApp : IDisposable
             if (stats.StartupMs < 0) startup.Mark("first step");
             if (controls.WasPressed(GameAction.FrameStats)) stats.Visible = !stats.Visible;
             // A new scene's sounds start once its first frame is up: making its music then does not add to the load's peak.
-            if (ReferenceEquals(world.Scene, settled)) sound.Update(world, frameStart);
+            if (sound != null && ReferenceEquals(world.Scene, settled)) sound.Update(world, frameStart);
 
             bool fresh = !ReferenceEquals(world.Scene, built);
             if (fresh)
@@ -175,6 +188,12 @@ public sealed class DesktopApp : IDisposable
                 // upload, so the two never add up (and the arrays the upload gives up go right after it, below).
                 built = world.Scene;
                 Collect();
+            }
+            if (probing && stats.StartupMs >= 0)
+            {
+                // Measuring (its renderer, its copy of the race) starts once the first frame is up.
+                probing = false;
+                probe = QualityProbe.StartIfNeeded(world.Profile, Notice, samplesInWindow: multisample, race);
             }
             Raylib.BeginDrawing();
             if (probe != null)
@@ -227,6 +246,8 @@ public sealed class DesktopApp : IDisposable
             {
                 stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 startup.MarkAt("swap", stats.StartupMs);
+                // The first frame needs no sound: the device opens (on a worker) once it is up.
+                sound = new SoundPlayer(Notice);
             }
             stats.Add(frameStart, elapsed, work);
             if (options.FrameStats) stats.Record(frameStart, elapsed, work, scene.DrawCalls, scene.Triangles);
@@ -246,6 +267,14 @@ public sealed class DesktopApp : IDisposable
         }
         if (pilot != null) return pilot.Finished && pilot.Passed ? 0 : 1;
         return 0;
+    }
+
+    private volatile bool stopAsked;
+
+    private void AskToStop(PosixSignalContext context)
+    {
+        context.Cancel = !stopAsked;
+        stopAsked = true;
     }
 
     private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

@@ -49,15 +49,22 @@ internal sealed unsafe class QualityProbe : IDisposable
     /// </summary>
     public const double UnsampledShare = 0.9;
 
-    /// <summary>Null when the profile already holds a chosen quality (or the player chose one).</summary>
-    public static QualityProbe? StartIfNeeded(IProfileStore profile, Action<string> warn, bool samplesInWindow)
+    /// <summary>The race to measure with, built and stepped once; it needs no window, so a worker builds it beside the window's creation.</summary>
+    public static World BuildRace()
     {
-        if (profile.HasKey(Keys.QualityChosen) || profile.HasKey(Keys.Quality) || finish == null) return null;
         var world = new World(new WorldOptions { Profile = new MemoryProfileStore(), WallClock = new SystemWallClock(), Seed = 1, Log = new MemoryLogSink() });
         SkymaneGame.Install(world);
         world.Profile.SetInt(Keys.CurrentLevel, 13);
         world.Scenes.LoadNow(SkymaneGame.CampaignIndex);
         world.Step(1f / 60f, new Controls());
+        return world;
+    }
+
+    /// <summary>Null when the profile already holds a chosen quality (or the player chose one).</summary>
+    public static QualityProbe? StartIfNeeded(IProfileStore profile, Action<string> warn, bool samplesInWindow, Task<World>? race = null)
+    {
+        if (profile.HasKey(Keys.QualityChosen) || profile.HasKey(Keys.Quality) || finish == null) return null;
+        var world = race?.GetAwaiter().GetResult() ?? BuildRace();
         return new QualityProbe(world, new SceneRenderer(warn), samplesInWindow);
     }
 

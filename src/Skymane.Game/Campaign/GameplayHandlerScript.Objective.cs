@@ -20,7 +20,10 @@ public sealed partial class GameplayHandlerScript
     public void ObjectiveActive()
     {
         skipBtn?.SetActive(false);
-        if (!skipBtnPressed && !ObjectiveOkBtnPressed) ObjectiveDialog?.SetActive(true);
+        if (skipBtnPressed || ObjectiveOkBtnPressed) return;
+        // The age-up card has been seen by now; the objective comes up on its own, not over the card's edges.
+        LevelUP?.SetActive(false);
+        ObjectiveDialog?.SetActive(true);
     }
 
     /// <summary>Handoff word of a restart that begins at the objective.</summary>

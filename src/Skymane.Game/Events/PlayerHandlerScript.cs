@@ -132,7 +132,10 @@ public partial class PlayerHandlerScript : Script
             case "Fail":
                 other.SetActive(false);
                 // The place says what it was (a bog, a cliff edge); a bare volume is a fall.
-                Handler.GameFail(other.Get<Hazard>()?.Reason ?? FailReason.FellOff);
+                var reason = other.Get<Hazard>()?.Reason ?? FailReason.FellOff;
+                bool failed = !Ended;
+                Handler.GameFail(reason);
+                if (failed && reason == FailReason.Bog) StartSequence(SinkIntoTheBog());
                 break;
             case "END":
                 // The volume stays; leaving and coming back before the dialog must not end the level twice.
@@ -351,6 +354,24 @@ public partial class PlayerHandlerScript : Script
     }
 
     public void BlackImgFalse() => BlackImg?.SetActive(false);
+
+    /// <summary>How far the horse sinks into a bog behind the fail dialog.</summary>
+    public const float BogDepth = 0.9f;
+
+    /// <summary>The horse (child 5) goes down into the mud over a second and a half, its wings (4) and rider (0) with it.</summary>
+    private IEnumerator<Wait?> SinkIntoTheBog()
+    {
+        var parts = new[] { Owner.Child(5), Owner.Child(4), Owner.Child(0) }.OfType<SceneObject>().ToArray();
+        // The rider's own body would stand it back up on the ground.
+        foreach (var p in parts) if (p.Get<Body>() is { } body) body.Enabled = false;
+        var tops = parts.Select(p => p.LocalPosition).ToArray();
+        for (float t = 0; t < 1.5f; t += Time.DeltaTime)
+        {
+            for (int i = 0; i < parts.Length; i++) parts[i].LocalPosition = tops[i] - new Vector3(0, BogDepth * t / 1.5f, 0);
+            yield return Wait.Frame;
+        }
+        for (int i = 0; i < parts.Length; i++) parts[i].LocalPosition = tops[i] - new Vector3(0, BogDepth, 0);
+    }
 
     public void PickBtnClicked()
     {

@@ -19,6 +19,14 @@ public sealed class GhostRider : Script
     private int index = -1;
     private int lingered;
     private float ahead;
+    private System.Numerics.Vector3 startAt, aside;
+    private float away;
+
+    /// <summary>
+    /// The ghost sets off this far to the right of the start, where the player's horse stands, and closes onto the
+    /// best run's own line over its first <see cref="Merge"/> metres.
+    /// </summary>
+    public const float StartAside = 2.6f, Merge = 25f;
 
     public static GhostRider AddTo(Scene s, RunRecording run, GameplayHandlerScript h)
     {
@@ -53,6 +61,10 @@ public sealed class GhostRider : Script
             if (!Handler.ObjectiveOkBtnPressed) return;
             index = Run.ObjectiveStep;
             Model.SetActive(true);
+            var first = Run.Poses[Math.Clamp(index, 0, Run.Poses.Count - 1)];
+            startAt = first.Position;
+            var right = System.Numerics.Vector3.Transform(-System.Numerics.Vector3.UnitX, first.Rotation) with { Y = 0 };
+            aside = right.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(right) * StartAside : System.Numerics.Vector3.Zero;
         }
         else if (index < Run.Poses.Count - 1)
         {
@@ -64,7 +76,12 @@ public sealed class GhostRider : Script
         }
         else if (++lingered > 90 || Handler.HasEnded) { Model.SetActive(false); return; }
         var p = Run.Poses[Math.Min(index, Run.Poses.Count - 1)];
-        Owner.Position = p.Position;
+        away = MathF.Max(away, new System.Numerics.Vector2(p.Position.X - startAt.X, p.Position.Z - startAt.Z).Length());
+        float t = Math.Clamp(1 - away / Merge, 0, 1);
+        var at = p.Position + aside * (t * t * (3 - 2 * t));
+        // Beside the line the ground may lie higher or lower.
+        if (Scene.Terrain is { } ground && !p.Flying && !p.Airborne) at.Y += ground.HeightAt(at.X, at.Z) - ground.HeightAt(p.Position.X, p.Position.Z);
+        Owner.Position = at;
         Owner.Rotation = p.Rotation;
         if (p.Scale > 0) Model.LocalScale = new System.Numerics.Vector3(p.Scale);
         if (legs != null)

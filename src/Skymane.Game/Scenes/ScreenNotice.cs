@@ -52,7 +52,9 @@ public sealed class ShowWhile : Script
     public SceneObject? Target;
     public Func<bool>? Condition;
 
-    public override void Step(float dt)
+    // After every script's step: what the condition looks at may change later in the same frame, and the frame
+    // is drawn as it ends.
+    public override void LateStep(float dt)
     {
         if (Target == null || Condition == null) return;
         bool show = Condition();

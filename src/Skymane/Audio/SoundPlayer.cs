@@ -26,6 +26,7 @@ public sealed unsafe class SoundPlayer : IDisposable
 
     private readonly Dictionary<string, (Sound Sound, double Seconds)> clips = new();
     private readonly Dictionary<string, Task<short[]>> making = new();
+    private readonly HashSet<string> music = new();
     private readonly Dictionary<SoundSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<SoundSource> gone = new();
     private readonly Action<string> notice;
@@ -90,6 +91,23 @@ public sealed unsafe class SoundPlayer : IDisposable
             Release(voices[source]);
             voices.Remove(source);
         }
+        if (gone.Count > 0) LetGoOfMusic();
+    }
+
+    /// <summary>
+    /// Music no source plays any more is let go (the menu's, once a level is up): held in the device's format a
+    /// piece is 6-12 MiB. It is made again, on a worker, when a source asks for it.
+    /// </summary>
+    private void LetGoOfMusic()
+    {
+        foreach (var name in music)
+        {
+            bool used = false;
+            foreach (var v in voices.Values) used |= v.Clip == name;
+            if (used || !clips.TryGetValue(name, out var c)) continue;
+            if (ready) Raylib.UnloadSound(c.Sound);
+            clips.Remove(name);
+        }
     }
 
     private void Visit(ListView<SoundSource> sources, AudioSettings audio, double now)
@@ -102,6 +120,7 @@ public sealed unsafe class SoundPlayer : IDisposable
             {
                 Release(v);
                 v.Clip = source.Clip;
+                if (source.IsMusic) music.Add(source.Clip);
             }
             if (!source.IsPlaying || !source.IsActive)
             {

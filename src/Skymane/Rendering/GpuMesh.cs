@@ -7,8 +7,9 @@ namespace Skymane.Desktop.Rendering;
 /// <summary>A mesh in GPU buffers with the sphere that bounds it, for culling.</summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
-    private GpuMesh(Mesh mesh, Vector3 center, float radius, int triangles)
+    private GpuMesh(Mesh mesh, Vector3 center, float radius, int triangles, byte minAlpha)
     {
+        MinAlpha = minAlpha;
         Mesh = mesh;
         Center = center;
         Radius = radius;
@@ -19,6 +20,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     public Vector3 Center { get; }
     public float Radius { get; }
     public int Triangles { get; }
+    /// <summary>The lowest alpha among its vertex colours (255 without colours): the ground keeps its paths there.</summary>
+    public byte MinAlpha { get; }
 
     /// <summary>
     /// Uploads once, straight from the arrays (held still meanwhile): no native copy is made, so the C heap does not
@@ -47,7 +50,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         var (center, radius) = BoundingSphere(positions);
-        return new GpuMesh(mesh, center, radius, triangles);
+        byte minAlpha = 255;
+        if (colors != null) foreach (var c in colors) if (c.A < minAlpha) minAlpha = c.A;
+        return new GpuMesh(mesh, center, radius, triangles, minAlpha);
     }
 
     private static (Vector3, float) BoundingSphere(Vector3[] p)

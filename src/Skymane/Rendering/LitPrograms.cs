@@ -90,13 +90,13 @@ internal sealed class LitPrograms : IDisposable
     public int Count => programs.Count;
 
     /// <summary>The program for this surface (0..5), shadows (0 none, 1 one lookup, 2 four), or null when it did not compile.</summary>
-    public LitProgram? Get(int surface, int shadows, bool fine, bool unlit)
+    public LitProgram? Get(int surface, int shadows, bool fine, bool unlit, bool paths = false)
     {
-        // Fine detail only changes the ground.
-        if (surface != 4) fine = false;
-        int key = surface | shadows << 4 | (fine ? 1 << 8 : 0) | (unlit ? 1 << 9 : 0);
+        // Fine detail and paths only change the ground.
+        if (surface != 4) fine = paths = false;
+        int key = surface | shadows << 4 | (fine ? 1 << 8 : 0) | (unlit ? 1 << 9 : 0) | (paths ? 1 << 10 : 0);
         if (programs.TryGetValue(key, out var p)) return p;
-        var (vs, fs) = Shaders.Lit(surface, shadows, fine, unlit);
+        var (vs, fs) = Shaders.Lit(surface, shadows, fine, unlit, paths);
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) p = new LitProgram(shader, shadowSlot, detailSlot);
         else if (!warned)

@@ -7,8 +7,9 @@ using Material = Raylib_cs.Material;
 namespace Skymane.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene's sky and meshes: every renderer is one DrawMesh of a shared unit shape or an uploaded
-/// generated mesh, with the lit shader; far and off-screen objects are skipped.
+/// Draws a scene's sky and meshes: small moving parts and unit shapes as one batch a frame, every other renderer
+/// as one DrawMesh of an uploaded mesh, each with the lit program of its kind of surface; far and off-screen
+/// objects are skipped.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -66,6 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The everyday programs are ready before the first frame, so it does not stall compiling them.
         programs.Get(0, 0, false, false);
         programs.Get(4, 0, false, false);
+        programs.Get(4, 0, false, false, paths: true);
 
         foreach (var shape in Enum.GetValues<Shape>())
         {
@@ -176,9 +178,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Switches to the lit program for this kind of surface, handing it this frame's values first if it has none yet.</summary>
-    private LitProgram? Use(int surface, bool unlit)
+    private LitProgram? Use(int surface, bool unlit, bool paths = false)
     {
-        var p = programs.Get(surface, shadowsNow, fineNow, unlit);
+        var p = programs.Get(surface, shadowsNow, fineNow, unlit, paths);
         if (p == null)
         {
             material.Shader = plainShader;
@@ -375,7 +377,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         float fade = BeaconFade(m, world);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(m.Color.R, m.Color.G, m.Color.B, (byte)(m.Color.A * fade));
         int surface = quality.IsGround(r) ? 4 : SurfaceOf(m.Texture);
-        var program = Use(surface, m.Unlit);
+        // A path's corners hold its distance under 3 m (alpha under three quarters); ground without one skips the trodden look.
+        var program = Use(surface, m.Unlit, paths: surface == 4 && gpu.MinAlpha < 192);
         program?.Emissive(Rgb(m.Emissive) * fade);
         if (surface == 3) program?.TexOffset(m.TextureOffset);
         // System.Numerics multiplies row vectors; raylib expects the column-vector (transposed) layout.
@@ -538,8 +541,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static Vector3 Rgb(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
-
-    private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {

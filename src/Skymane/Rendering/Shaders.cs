@@ -17,9 +17,12 @@ internal static class Shaders
     }
 
     /// <summary>The lit program for one kind of surface: 0 plain, 1 leaves, 2 grass, 3 water, 4 ground, 5 tufts.</summary>
-    public static (string Vertex, string Fragment) Lit(int surface, int shadows, bool fineDetail, bool unlit)
+    /// <param name="paths">Ground that a path crosses: the trodden look is worked out only there.</param>
+    public static (string Vertex, string Fragment) Lit(int surface, int shadows, bool fineDetail, bool unlit, bool paths = false)
     {
-        var d = new[] { ("SURFACE", surface), ("SHADOWS", shadows), ("FINE", fineDetail ? 1 : 0), ("UNLIT", unlit ? 1 : 0) };
+        // Plain, leaves, grass and tufts without shadows are flat colour per face: shaded at the corners.
+        bool atCorners = shadows == 0 && surface is <= 2 or 5;
+        var d = new[] { ("SURFACE", surface), ("SHADOWS", shadows), ("FINE", fineDetail ? 1 : 0), ("UNLIT", unlit ? 1 : 0), ("VERTEX_SHADE", atCorners ? 1 : 0), ("PATHS", paths ? 1 : 0) };
         return (With(LitVertex, d), With(LitFragment, d));
     }
 
@@ -49,6 +52,19 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         uniform float shadowOffset;
+        #if VERTEX_SHADE
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        uniform vec3 fogColor;
+        uniform float exposure;
+        uniform mat4 grade;
+        vec3 toneGrade(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            c = min(c, 0.8) + over / (1.0 + over * 5.0);
+            return clamp(mat3(grade) * c + grade[3].xyz, 0.0, 1.0);
+        }
+        #endif
         // Few and packed: under software GL every value handed to the pixels costs on each of them.
         // With shadows on, the position is pushed out along the normal by about a shadow texel, so a face does not
         // shadow itself; a few centimetres do not show anywhere else.
@@ -100,8 +116,27 @@ internal static class Shaders
         #endif
             float dist = length(world.xyz - viewPos);
             vec3 toEye = (viewPos - world.xyz) / max(dist, 0.001);
+            float graze = 1.0 - max(dot(n, toEye), 0.0);
+            graze *= graze;
             fogSheen = vec2(clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0),
-                            wet * pow(1.0 - max(dot(n, toEye), 0.0), 4.0) * max(n.y, 0.0) * 0.45);
+                            wet * graze * graze * max(n.y, 0.0) * 0.45);
+        #if VERTEX_SHADE
+            // Without shadows a face of one colour shades the same at its corners as in between: the whole colour
+            // is worked out here and the pixels only take it up (the same steps as the pixel path below).
+            vec4 albedo = vertexColor * colDiffuse;
+          #if SURFACE == 2 || SURFACE == 5
+            albedo.a = colDiffuse.a;
+          #endif
+            vec3 lit = albedo.rgb;
+          #if !UNLIT
+            lit = albedo.rgb * (lightFront.rgb + sunColor * lightFront.a);
+          #endif
+            lit += emissive;
+          #if !UNLIT
+            lit = lit * (1.0 - 0.16 * wet) + fogColor * fogSheen.y;
+          #endif
+            fragColor = vec4(toneGrade(mix(lit, fogColor, fogSheen.x) * exposure), albedo.a);
+        #endif
         }
         """;
 
@@ -168,10 +203,6 @@ internal static class Shaders
         }
         void main()
         {
-            vec4 albedo = fragColor * colDiffuse;
-        #if SURFACE == 2 || SURFACE == 5
-            albedo.a = colDiffuse.a;
-        #endif
         #if SURFACE == 5
             {
                 // Tufts thin out with distance in a fine dither instead of popping.
@@ -180,11 +211,20 @@ internal static class Shaders
                 float fade = max(clamp((away - tuftFade.x) / max(tuftFade.y - tuftFade.x, 0.01), 0.0, 1.0), 1.0 - smoothstep(1.2, 3.5, away));
                 if (fade > fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))))) discard;
             }
-        #elif SURFACE == 4
+        #endif
+        #if VERTEX_SHADE
+            finalColor = fragColor;
+        #else
+            vec4 albedo = fragColor * colDiffuse;
+        #if SURFACE == 2 || SURFACE == 5
+            albedo.a = colDiffuse.a;
+        #endif
+        #if SURFACE == 4
             {
                 // Trodden paths: the corners' alpha holds the distance from the nearest path's middle, 4 m at 1.
                 float across = fragColor.a * 4.0;
                 albedo.a = colDiffuse.a;
+            #if PATHS
                 if (across < 3.0)
                 {
                     float n = texture(detailMap, fragPosition.xz * 0.45).r;
@@ -196,6 +236,7 @@ internal static class Shaders
                     vec3 worn = mix(albedo.rgb, vec3(0.74, 0.72, 0.46), 0.4 * (1.0 - smoothstep(2.3, 3.0, across)));
                     albedo.rgb = mix(worn, dirt, track);
                 }
+            #endif
                 // Ground: two scales of baked noise break up the flat colour.
                 float d = texture(detailMap, fragPosition.xz * 0.07).r;
             #if FINE
@@ -250,6 +291,7 @@ internal static class Shaders
             if (solid) lit = lit * (1.0 - 0.16 * wet) + fogColor * fogSheen.y;
         #endif
             finalColor = vec4(toneGrade(mix(lit, fogColor, fogSheen.x) * exposure), albedo.a);
+        #endif
         }
         """;
 

@@ -35,6 +35,29 @@ public sealed class LevelRouteTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(21)]
+    [InlineData(33)]
+    public void The_logs_on_a_ride_lie_across_the_way_to_be_jumped(int level)
+    {
+        var w = CampaignKit.Level(level);
+        var def = LevelBook.Of(level);
+        var logs = w.Scene!.AllObjects().Where(o => o.Name.StartsWith("Log ", StringComparison.Ordinal) && o.Parent?.Name == "Route").ToList();
+        Assert.NotEmpty(logs);
+        foreach (var log in logs)
+        {
+            int leg = int.Parse(log.Name[4..]);
+            var way = Vector2.Normalize(def.Route[leg] - def.Route[leg - 1]);
+            // The trunk as it is drawn.
+            var trunk = log.FindChild("Trunk")!;
+            var axis = Vector3.TransformNormal(Vector3.UnitY, trunk.WorldMatrix);
+            var flat = Vector2.Normalize(new Vector2(axis.X, axis.Z));
+            Assert.True(MathF.Abs(Vector2.Dot(flat, way)) < 0.1f, $"level {level}, {log.Name} lies along the way, not across it");
+        }
+    }
+
+    [Theory]
     [InlineData(21)]   // the trap at the farm
     [InlineData(13)]   // a race with rivals on the same way
     [InlineData(33)]

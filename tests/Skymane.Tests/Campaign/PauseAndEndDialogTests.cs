@@ -151,6 +151,45 @@ public sealed class TryAgainTests
         Assert.True(w.Handler().isGameStart || level == 1, "the level did not start");
     }
 
+    [Theory]
+    [InlineData(2)]   // the foal grows up, then its flight over the valley with a Skip button
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(12)]
+    public void The_skip_intro_chip_never_shows_on_top_of_the_intros_own_skip_button(int level)
+    {
+        var profile = new MemoryProfileStore();
+        profile.SetString(Skymane.Game.Profile.Keys.IntrosSeen, level.ToString());
+        var w = CampaignKit.Level(level, profile);
+        var chip = w.Obj("SkipIntroHint").Child(0)!;
+        var skip = w.Handler().skipBtn!;
+        bool chipSeen = false, both = false;
+        for (int i = 0; i < 60 * 20 && w.Ui.FindTarget("ObjectiveOk") == null; i++)
+        {
+            // The player reads the age-up panel and goes on, as in play.
+            if (i % 30 == 29) w.Press("IntroOk");
+            w.RunFrames(1);
+            chipSeen |= chip.ActiveInHierarchy;
+            both |= chip.ActiveInHierarchy && skip.ActiveInHierarchy;
+        }
+        Assert.False(both, "the chip stood over the Skip button");
+        Assert.True(chipSeen || skip.ActiveInHierarchy || w.Ui.FindTarget("ObjectiveOk") != null, "nothing offered a skip");
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_objective_comes_up_on_its_own_not_over_the_age_up_card(int level)
+    {
+        var w = CampaignKit.Level(level);
+        var h = w.Handler();
+        Assert.True(w.RunUntil(() => w.Press("IntroOk"), 20), "no intro");
+        w.RunFrames(2);
+        Assert.True(h.LevelUP.Shown(), "the age-up card did not come");
+        Assert.True(w.RunUntil(() => w.Ui.FindTarget("ObjectiveOk") != null, 20), "no objective");
+        Assert.False(h.LevelUP.Shown(), "the objective stands over the age-up card");
+    }
+
     [Fact]
     public void A_seen_intro_is_skipped_with_one_key_and_an_unseen_one_is_not()
     {

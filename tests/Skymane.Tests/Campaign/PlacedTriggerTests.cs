@@ -140,12 +140,16 @@ public sealed class PlacedTriggerTests
             Assert.True(DistanceToLeg(at, def.Route[i - 1], def.Route[i]) > Placements.BogHalf + 8f, $"the bog lies on leg {i} of the way");
         Assert.NotNull(w.Scene!.FindObject("BogSign"));
 
+        float modelAt = h.Player!.Child(5)!.LocalPosition.Y, riderAt = h.Player.Child(0)!.LocalPosition.Y;
         RideInto(w, bog);
         Assert.True(h.FailDialog.Shown());
         Assert.Equal("Your horse sank into the bog. Keep to the trail!", h.FailReasonText!.Text);
         w.RunFor(3);
         Assert.False(h.CompleteDialog.Shown());
         Assert.Equal(25, w.Profile.GetInt(Keys.CurrentLevel, 1));
+        // Behind the dialog the horse has gone down into the mud.
+        Assert.Equal(modelAt - PlayerHandlerScript.BogDepth, h.Player.Child(5)!.LocalPosition.Y, 2);
+        Assert.Equal(riderAt - PlayerHandlerScript.BogDepth, h.Player.Child(0)!.LocalPosition.Y, 2);
     }
 
     [Fact]

@@ -283,4 +283,58 @@ public class DesktopProgramTests
             Raylib.UnloadImage(image);
         }
     }
+
+    [NeedsXvfbFact]
+    public void Asked_to_stop_from_outside_the_window_closes_as_if_quit_and_keeps_the_ride_ridden_so_far()
+    {
+        using var program = new DesktopProgram();
+        var profile = Path.Combine(program.Folder, "profile.db");
+        var pidFile = Path.Combine(program.Folder, "pid");
+        var dotnet = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        // The autopilot rides level 3 in the window; the shell tells us the game's own process to signal.
+        var start = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c",
+                     $"\"{dotnet}\" \"{DesktopProgram.Dll}\" --autoplay 3 --profile \"{profile}\" & echo $! > \"{pidFile}\"; wait $!; echo exit $?" })
+            start.ArgumentList.Add(a);
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(program.Folder, "data");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(program.Folder, "state");
+        using var run = Process.Start(start)!;
+        var stdout = run.StandardOutput.ReadToEndAsync();
+        _ = run.StandardError.ReadToEndAsync();
+        // Once the ride's first fifty paces are written, the game is asked to stop partway through the next fifty.
+        var deadline = DateTime.UtcNow.AddMinutes(3);
+        while (!File.Exists(pidFile) || Ridden(profile) < 50)
+        {
+            Thread.Sleep(200);
+            Assert.True(DateTime.UtcNow < deadline && !run.HasExited, "the ride was never written");
+        }
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+        int pid = int.Parse(File.ReadAllText(pidFile).Trim());
+        using (var kill = Process.Start("kill", ["-TERM", pid.ToString()])) kill.WaitForExit();
+        if (!run.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            run.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not close when asked to stop.");
+        }
+        // It closed by itself (the autopilot's unfinished run exits 1, a killed process 143).
+        Assert.Contains("exit 1", stdout.Result);
+        // What was ridden after the last fifty-pace write was written as the game closed.
+        float ridden = Ridden(profile);
+        Assert.True(ridden > 50 && ridden % 50 > 0.5f, $"{ridden} paces kept");
+    }
+
+    /// <summary>The first ride task's progress as the file holds it now, read beside the running game.</summary>
+    private static float Ridden(string profile)
+    {
+        if (!File.Exists(profile)) return 0;
+        try
+        {
+            using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={profile};Mode=ReadOnly;Pooling=False");
+            db.Open();
+            using var q = db.CreateCommand();
+            q.CommandText = "SELECT value FROM profile WHERE key = 'Distance2'";
+            return q.ExecuteScalar() is double d ? (float)d : 0;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException) { return 0; }
+    }
 }

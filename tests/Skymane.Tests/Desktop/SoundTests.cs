@@ -56,4 +56,29 @@ public class SoundTests
         }
         Assert.True(music.IsPlaying);
     }
+
+    [Fact]
+    public void Music_no_source_plays_is_let_go_and_made_again_when_asked_for()
+    {
+        var w = TestKit.NewWorld();
+        SoundSource Music() => w.Overlay.Create("Music").Add(new SoundSource { Clip = "menu_music", IsMusic = true });
+        var first = Music();
+        first.Play();
+        using var player = new SoundPlayer(_ => { });
+        player.Update(w, 0);
+        player.Finish();
+        player.Update(w, 0);
+        Assert.NotNull(player.ClipSeconds("menu_music"));
+        w.Overlay.Destroy(first.Owner);
+        w.RunFrames(1);
+        player.Update(w, 1);
+        Assert.Null(player.ClipSeconds("menu_music"));
+        var again = Music();
+        again.Play();
+        player.Update(w, 2);
+        player.Finish();
+        player.Update(w, 2);
+        Assert.True(again.IsPlaying);
+        Assert.Equal(16.0, player.ClipSeconds("menu_music")!.Value, 1);
+    }
 }

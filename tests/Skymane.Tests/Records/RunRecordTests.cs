@@ -144,6 +144,31 @@ public sealed class RunRecordTests
     }
 
     [Fact]
+    public void TheGhostSetsOffBesideThePlayersHorseAndThenRidesTheBestRunsOwnLine()
+    {
+        using var dir = new TempFolder();
+        var (played, _) = Ride(3, dir.Path);
+        var best = RunRecording.Load(RunRecords.Of(played).PathFor(3)!, "local", out _)!;
+
+        var w = TestKit.Game();
+        RunRecords.Of(w).Folder = dir.Path;
+        SkymaneGame.StartLevel(w, 3);
+        w.RunFrames(2);
+        var ghost = w.Scene!.FindObject("Ghost")!.Get<GhostRider>()!;
+        var horse = w.Scene.FindObject("Player")!;
+        Assert.True(w.RunUntil(() => w.Press("IntroOk") && false || w.Press("ObjectiveOk"), 60));
+        w.RunFrames(2);
+        static float Flat(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => new System.Numerics.Vector2(a.X - b.X, a.Z - b.Z).Length();
+        // Side by side at the start: two horses' widths apart, not one inside the other.
+        Assert.True(Flat(ghost.Owner.Position, horse.Position) > 2f, $"the ghost starts {Flat(ghost.Owner.Position, horse.Position):0.0} m from the horse");
+        // Well on its way it rides exactly where the best run went.
+        Assert.True(w.RunUntil(() => Flat(best.Poses[Math.Min(ghost.Index, best.Poses.Count - 1)].Position, best.Poses[best.ObjectiveStep].Position) > GhostRider.Merge + 1, 60));
+        w.RunFrames(1);
+        var pose = best.Poses[Math.Min(ghost.Index, best.Poses.Count - 1)];
+        Assert.True(Flat(ghost.Owner.Position, pose.Position) < 0.05f, $"the ghost is {Flat(ghost.Owner.Position, pose.Position):0.00} m off the run's line");
+    }
+
+    [Fact]
     public void TheGhostSettingLeavesTheGhostOut()
     {
         using var dir = new TempFolder();

@@ -161,9 +161,13 @@ public static class CampaignHud
         trapBar.Background = Rgba.Hex(0x7f1d1d);
         trapBar.Radius = 4;
         trap.Owner.Add(new TrapScript { longPressButton = trap, fillBar = trapBar, HoldKey = GameAction.Interact, Opened = h.TrapbtnClicked });
+        trap.Owner.Add(new BoundHint { Target = trap, Control = "Interact" });
         trap.Owner.SetActive(false);
         h.triggerButton = trap.Owner;
-        var nail = Button(s, hud, "NailRemovingButton", "Pull the nail", new Vector2(0, -140), new Vector2(260, 64), h.NailPluck, Anchor.Bottom, SceneKit.Teal.Scale(0.8f), "Enter");
+        // Pressed with the interact key, like the trap: Enter stays with the dialogs that come and go around it.
+        var nail = Button(s, hud, "NailRemovingButton", "Pull the nail", new Vector2(0, -140), new Vector2(260, 64), h.NailPluck, Anchor.Bottom, SceneKit.Teal.Scale(0.8f), "R");
+        nail.Owner.Add(new BoundHint { Target = nail, Control = "Interact" });
+        nail.Owner.Add(new ActionKey { Target = nail });
         nail.Owner.SetActive(false);
         h.NailRemovingButton = nail.Owner;
         var fake = Button(s, hud, "FakeNailButton", "Pull the nail", new Vector2(220, -240), new Vector2(200, 56), null, Anchor.Bottom, Grey);
@@ -220,7 +224,8 @@ public static class CampaignHud
         Label(s, chip.Owner, "Key", "Esc", new Vector2(14, 0), new Vector2(60, 48), 22, TextAlign.Left, Anchor.Left, SceneKit.Gold).Bold = true;
         Label(s, chip.Owner, "Text", "Skip intro", new Vector2(70, 0), new Vector2(150, 48), 22, TextAlign.Left, Anchor.Left);
         chip.Owner.SetActive(false);
-        root.Add(new ShowWhile { Target = chip.Owner, Condition = () => h.CanSkipIntro });
+        // Where the intro's own Skip button is up it stands in this corner and names its key: one is enough.
+        root.Add(new ShowWhile { Target = chip.Owner, Condition = () => h.CanSkipIntro && h.skipBtn is not { ActiveInHierarchy: true } });
     }
 
     private static Image Bar(Scene s, SceneObject parent, string name, float y, Rgba color, string icon, out Label text)

@@ -773,7 +773,7 @@ public static class LevelBook
                 "5 Cave mouth",
                 "5.0 Mouth light",
             },
-            Hidden = "1,2,4", Marks = "2", Goal = "2.0", GoalTag = "Complete",
+            Hidden = "1,2,3,4", Marks = "2", Goal = "2.0", GoalTag = "Complete",
             Route = Way((150, 75), (150, -20), (90, -50), (30, -40), (0, -52), (-11, -57)),
         },
         new()

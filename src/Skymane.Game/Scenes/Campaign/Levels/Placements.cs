@@ -307,32 +307,51 @@ public static class Placements
         bog.Add(new Hazard { Reason = FailReason.Bog });
         var look = s.Create("BogLook", root);
         look.Position = kit.World.Ground(at);
-        var mud = new Material("BogMud", Rgba.Hex(0x3b2f22)) { Emissive = Rgba.Hex(0x120c06) };
-        SceneKit.Prop(s, "Mud", Shape.Cylinder, Rgba.Hex(0x3b2f22), new Vector3(0, 0.03f, 0), new Vector3(BogHalf * 2.1f, 0.06f, BogHalf * 2.1f), look)
-            .Get<MeshRenderer>()!.Material = mud;
-        SceneKit.Prop(s, "Slime", Shape.Cylinder, Rgba.Hex(0x556b2f), new Vector3(1.2f, 0.05f, -0.8f), new Vector3(BogHalf * 1.1f, 0.05f, BogHalf * 0.9f), look);
-        for (int i = 0; i < 10; i++)
+        // Dark mud in patches that each lie on the ground, so the bog follows the slope it sits on.
+        var mud = new Material("BogMud", Rgba.Hex(0x3b2f22)) { Emissive = Rgba.Hex(0x1e140a) };
+        var slime = new Material("BogSlime", Rgba.Hex(0x556b2f));
+        for (int i = 0; i < 7; i++)
         {
-            float ang = i * 0.63f * MathF.Tau / 4;
-            float r = BogHalf + 0.6f + (i % 3) * 0.4f;
-            SceneKit.Prop(s, "Reed", Shape.Cylinder, Rgba.Hex(0x6b8e23), new Vector3(MathF.Cos(ang) * r, 0.8f, MathF.Sin(ang) * r), new Vector3(0.08f, 1.6f + (i % 2) * 0.5f, 0.08f), look);
+            float ang = i * MathF.Tau / 6;
+            var off = i == 0 ? Vector3.Zero : new Vector3(MathF.Cos(ang), 0, MathF.Sin(ang)) * BogHalf * 0.55f;
+            var p = kit.World.Ground(at + off);
+            SceneKit.Prop(s, "Mud", Shape.Cylinder, Rgba.Hex(0x3b2f22), p - look.Position + new Vector3(0, 0.05f, 0), new Vector3(BogHalf * 1.1f, 0.08f, BogHalf * 1.1f), look)
+                .Get<MeshRenderer>()!.Material = i % 3 == 1 ? slime : mud;
         }
+        // Reeds with brown heads all round it.
+        for (int i = 0; i < 16; i++)
+        {
+            float ang = i * MathF.Tau / 16 + (i % 2) * 0.2f;
+            float r = BogHalf + 0.4f + (i % 3) * 0.5f;
+            var p = kit.World.Ground(at + new Vector3(MathF.Cos(ang), 0, MathF.Sin(ang)) * r) - look.Position;
+            float tall = 2.2f + (i % 4) * 0.4f;
+            SceneKit.Prop(s, "Reed", Shape.Cylinder, Rgba.Hex(0x6b8e23), p + new Vector3(0, tall / 2, 0), new Vector3(0.07f, tall, 0.07f), look);
+            SceneKit.Prop(s, "Cattail", Shape.Capsule, Rgba.Hex(0x5c3b1e), p + new Vector3(0, tall + 0.15f, 0), new Vector3(0.13f, 0.3f, 0.13f), look);
+        }
+        // A drowned tree stands in the middle, seen from far off.
+        var snag = SceneKit.Prop(s, "DeadTree", Shape.Cylinder, Rgba.Hex(0x4a3b2c), new Vector3(0.6f, 2.2f, -0.4f), new Vector3(0.35f, 4.4f, 0.35f), look);
+        snag.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.15f);
+        foreach (var (y, tilt) in new[] { (3.2f, 0.9f), (2.6f, -1.0f), (3.8f, -0.6f) })
+            SceneKit.Prop(s, "Branch", Shape.Cylinder, Rgba.Hex(0x4a3b2c), new Vector3(0.6f + MathF.Sin(tilt) * 0.6f, y, -0.4f), new Vector3(0.14f, 1.5f, 0.14f), look)
+                .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
         // Bubbles rise off the mud.
         var bubbles = s.Create("Bubbles", look);
-        bubbles.LocalPosition = new Vector3(0, 0.1f, 0);
+        bubbles.LocalPosition = new Vector3(0, 0.15f, 0);
         bubbles.Add(new ParticleEmitter
         {
-            Look = ParticleLook.Speck, Color = Rgba.Hex(0x8d7b5a).WithAlpha((byte)200), Count = 14,
+            Look = ParticleLook.Speck, Color = Rgba.Hex(0x8d7b5a).WithAlpha((byte)200), Count = 18,
             Area = new Vector3(BogHalf * 1.4f, 0.1f, BogHalf * 1.4f), Velocity = new Vector3(0, 0.4f, 0),
-            Jitter = new Vector3(0.05f, 0.2f, 0.05f), Lifetime = 1.4f, Size = 0.22f, Grow = 0.4f, FadeIn = 0.2f, FadeOut = 0.5f, Seed = 25,
+            Jitter = new Vector3(0.05f, 0.2f, 0.05f), Lifetime = 1.4f, Size = 0.25f, Grow = 0.4f, FadeIn = 0.2f, FadeOut = 0.5f, Seed = 25,
         });
-        // A warning board between the way and the bog.
+        // A warning board between the way and the bog, facing the way.
         var sign = s.Create("BogSign", root);
         sign.Position = kit.World.Ground(at - side * (BogHalf + 3f));
         sign.Rotation = MathUtil.FromHeading(MathUtil.Heading(-side));
-        SceneKit.Prop(s, "Post", Shape.Cylinder, Rgba.Hex(0x8a6442), new Vector3(0, 1.1f, 0), new Vector3(0.15f, 2.2f, 0.15f), sign);
-        SceneKit.Prop(s, "Board", Shape.Box, Rgba.Hex(0xffd166), new Vector3(0, 2f, 0), new Vector3(1.6f, 0.8f, 0.08f), sign);
-        SceneKit.Prop(s, "Skull", Shape.Sphere, Rgba.Hex(0x2b2d42), new Vector3(0, 2f, 0.06f), new Vector3(0.35f, 0.35f, 0.05f), sign);
+        SceneKit.Prop(s, "Post", Shape.Cylinder, Rgba.Hex(0x8a6442), new Vector3(0, 1.4f, 0), new Vector3(0.18f, 2.8f, 0.18f), sign);
+        SceneKit.Prop(s, "Frame", Shape.Box, Rgba.Hex(0xc1121f), new Vector3(0, 2.5f, 0), new Vector3(2.4f, 1.3f, 0.08f), sign);
+        SceneKit.Prop(s, "Board", Shape.Box, Rgba.Hex(0xffd166), new Vector3(0, 2.5f, 0.03f), new Vector3(2.1f, 1.05f, 0.06f), sign);
+        SceneKit.Prop(s, "Mark", Shape.Box, Rgba.Hex(0x2b2d42), new Vector3(0, 2.62f, 0.07f), new Vector3(0.16f, 0.55f, 0.03f), sign);
+        SceneKit.Prop(s, "Dot", Shape.Box, Rgba.Hex(0x2b2d42), new Vector3(0, 2.22f, 0.07f), new Vector3(0.16f, 0.14f, 0.03f), sign);
     }
 
     // ---- level 42: a cave in the hill; the hall inside lights up once the horse has gone in ----

@@ -82,7 +82,9 @@ public static class RiderContent
         fade.SetActive(false);
         ch.FadeIMG = fade;
 
-        var tree = Button(s, hud, "TreeBtn", "Kick the tree", new Vector2(0, -150), new Vector2(280, 68), ch.treebtnClicked, Anchor.Bottom, Rgba.Hex(0x3f8f3a), "Enter", 26);
+        var tree = Button(s, hud, "TreeBtn", "Kick the tree", new Vector2(0, -150), new Vector2(280, 68), ch.treebtnClicked, Anchor.Bottom, Rgba.Hex(0x3f8f3a), "R", 26);
+        tree.Owner.Add(new BoundHint { Target = tree, Control = "Interact" });
+        tree.Owner.Add(new ActionKey { Target = tree });
         tree.Owner.SetActive(false);
         ch.TreeBtn = tree.Owner;
 

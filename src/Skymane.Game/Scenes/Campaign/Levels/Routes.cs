@@ -54,7 +54,7 @@ public static class Routes
             var b = way[i];
             var dir = Vector3.Normalize(b - a);
             float heading = MathUtil.Heading(dir);
-            if (Vector3.Distance(a, b) > 40) Log(kit, group, Vector3.Lerp(a, b, 0.5f), heading + 90, i);
+            if (Vector3.Distance(a, b) > 40) Log(kit, group, Vector3.Lerp(a, b, 0.5f), heading, i);
             if (i < way.Length - 1) Landmark(kit, group, b, def.Number + i);
         }
     }
@@ -87,7 +87,7 @@ public static class Routes
         return burst;
     }
 
-    /// <summary>A fallen trunk across the way, low enough to jump.</summary>
+    /// <summary>A fallen trunk across the way, low enough to jump: it faces along the way and lies along its own sideways axis.</summary>
     private static void Log(LevelKit kit, SceneObject parent, Vector3 at, float yaw, int i)
     {
         var s = kit.Scene;
