@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skymane.Engine;
+using Skymane.Game.Campaign;
 using Skymane.Game.Profile;
 using Skymane.Game.Scenes.FreeMode;
 
@@ -257,7 +258,9 @@ public sealed class TourAutopilot : Autopilot
     private IEnumerable<int> Riding(int level, double seconds)
     {
         inner = new LevelAutopilot(new[] { level }) { Print = _ => { } };
-        foreach (var x in WaitFor(() => world.Scene?.BuildIndex == SkymaneGame.CampaignIndex && !world.Scenes.LoadPending && Riding(), play: true)) yield return x;
+        // The level before this one rides too, and an opening shot holds still: the view counts from this level's
+        // objective being confirmed, with the horse in the picture.
+        foreach (var x in WaitFor(() => world.Scene?.BuildIndex == SkymaneGame.CampaignIndex && !world.Scenes.LoadPending && Riding() && ObjectiveConfirmed(level), play: true)) yield return x;
         foreach (var x in Wait(seconds, play: true)) yield return x;
         foreach (var x in Settle(play: true)) yield return x;
     }
@@ -338,6 +341,9 @@ public sealed class TourAutopilot : Autopilot
 
     /// <summary>The riding controls are up: the pause button, or the tutorial's key hints.</summary>
     private bool Riding() => CanPress(view, "Pause") || ShownText(view, "Keys") != null;
+
+    private bool ObjectiveConfirmed(int level) =>
+        world.Scene?.FindObject("GameplayHandler")?.Get<GameplayHandlerScript>() is { ObjectiveOkBtnPressed: true } h && h.curentLevel == level;
 
     private bool Shown(string name)
     {
