@@ -25,16 +25,16 @@ public static class LevelSweep
         }
         // One untimed run first, so the first one timed does not carry the JIT's warm-up.
         Play(runs[0]);
-        output.WriteLine("level  frames  median µs  mean µs  p95 µs  max µs  bytes/frame");
+        output.WriteLine("level  frames  median µs  mean µs  p95 µs  max µs  bytes/frame  frames allocating");
         var all = new List<double>();
         foreach (var run in runs)
         {
-            var (times, bytes) = Play(run);
+            var (times, bytes, allocating) = Play(run);
             all.AddRange(times);
             times.Sort();
             string name = run == 0 ? "free" : run.ToString();
             if (times.Count == 0) { output.WriteLine($"{name,5}  {0,6}  (no frame was played)"); continue; }
-            output.WriteLine($"{name,5}  {times.Count,6}  {Pct(times, 0.5),9:0.0}  {times.Average(),7:0.0}  {Pct(times, 0.95),6:0.0}  {times[^1],6:0}  {bytes / Math.Max(1, times.Count),11:0}");
+            output.WriteLine($"{name,5}  {times.Count,6}  {Pct(times, 0.5),9:0.0}  {times.Average(),7:0.0}  {Pct(times, 0.95),6:0.0}  {times[^1],6:0}  {bytes / Math.Max(1, times.Count),11:0}  {allocating,17}");
         }
         all.Sort();
         if (all.Count > 0) output.WriteLine($"all    {all.Count,6}  {Pct(all, 0.5),9:0.0}  {all.Average(),7:0.0}  {Pct(all, 0.95),6:0.0}");
@@ -61,8 +61,8 @@ public static class LevelSweep
         return runs;
     }
 
-    /// <summary>Step times (µs) of the level's (0: free mode's) played frames and the bytes they allocated.</summary>
-    public static (List<double> times, long bytes) Play(int level)
+    /// <summary>Step times (µs) of the level's (0: free mode's) played frames, the bytes they allocated and how many allocated at all.</summary>
+    public static (List<double> times, long bytes, int allocating) Play(int level)
     {
         var world = new World(new WorldOptions { Profile = new MemoryProfileStore(), WallClock = new ManualWallClock(), Seed = 1, Log = new MemoryLogSink() });
         SkymaneGame.Boot(world);
@@ -71,6 +71,7 @@ public static class LevelSweep
         int played = level == 0 ? SkymaneGame.FreeModeIndex : SkymaneGame.CampaignIndex;
         var times = new List<double>();
         long bytes = 0;
+        int allocating = 0;
         for (int i = 0; i < 60 * 400 && !pilot.Finished; i++)
         {
             var c = pilot.Next(world);
@@ -84,8 +85,9 @@ public static class LevelSweep
             if (loading || scene != world.Scene || scene?.BuildIndex != played) continue;
             times.Add((t1 - t0) * 1e6 / Stopwatch.Frequency);
             bytes += a1 - a0;
+            if (a1 > a0) allocating++;
         }
-        return (times, bytes);
+        return (times, bytes, allocating);
     }
 
     private static double Pct(List<double> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
