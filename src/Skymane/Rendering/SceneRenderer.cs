@@ -7,8 +7,9 @@ using Material = Raylib_cs.Material;
 namespace Skymane.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene's sky and meshes: every renderer is one DrawMesh of a shared unit shape or an uploaded
-/// generated mesh, with the lit shader; far and off-screen objects are skipped.
+/// Draws a scene's sky and meshes: small moving parts and unit shapes as one batch a frame, every other renderer
+/// as one DrawMesh of an uploaded mesh, each with the lit program of its kind of surface; far and off-screen
+/// objects are skipped.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -540,8 +541,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static Vector3 Rgb(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
-
-    private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
