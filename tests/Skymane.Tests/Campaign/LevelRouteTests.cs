@@ -34,6 +34,36 @@ public sealed class LevelRouteTests
         Assert.True(tooShort.Count == 0, string.Join("\n", tooShort));
     }
 
+    [Fact]
+    public void The_landmarks_at_the_turns_stand_off_the_way_and_not_on_the_line_a_rider_takes()
+    {
+        static float ToSegment(Vector2 p, Vector2 a, Vector2 b)
+        {
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0, 1);
+            return Vector2.Distance(p, a + ab * t);
+        }
+        var tooNear = new List<string>();
+        foreach (var def in LevelBook.All.Where(d => d.Kind is not (LevelKind.Care or LevelKind.Lesson)).Take(51))
+        {
+            var w = CampaignKit.Level(def.Number);
+            foreach (var mark in w.Scene!.AllObjects().Where(o => o.Name == "Landmark" && o.Parent?.Name == "Route"))
+            {
+                var (min, max) = BeaconClearance.Footprint(mark);
+                var corners = new[] { min, max, new Vector2(min.X, max.Y), new Vector2(max.X, min.Y), (min + max) / 2 };
+                float near = float.MaxValue;
+                for (int i = 1; i < def.Route.Length; i++)
+                    foreach (var c in corners) near = MathF.Min(near, ToSegment(c, def.Route[i - 1], def.Route[i]));
+                if (near < 3.5f) tooNear.Add($"level {def.Number}: a landmark {near:0.0} m from the way");
+                var at = (min + max) / 2;
+                var lake = Skymane.Game.Scenes.Campaign.CampaignWorld.Lake;
+                if (Vector2.Distance(at, new Vector2(lake.X, lake.Z)) < Skymane.Game.Scenes.Campaign.CampaignWorld.WaterRadius + 1)
+                    tooNear.Add($"level {def.Number}: a landmark in the lake");
+            }
+        }
+        Assert.True(tooNear.Count == 0, string.Join("\n", tooNear));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]

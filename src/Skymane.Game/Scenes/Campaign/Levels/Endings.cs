@@ -44,7 +44,8 @@ public static class Endings
         var script = s.FindObject("Player")?.Get<PlayerHandlerScript>();
         if (script == null) return;
         var offer = SceneKit.Screen(s, Menus.HorseName.PickOfferName, Rgba.Clear, 26);
-        var box = Panel(s, offer, "PickBox", new Vector2(0, -60), new Vector2(560, 150), Anchor.Bottom, new Rgba(18, 22, 42, 225));
+        // Above the naming caption, which stays up while the apple is offered.
+        var box = Panel(s, offer, "PickBox", new Vector2(0, -190), new Vector2(560, 150), Anchor.Bottom, new Rgba(18, 22, 42, 225));
         box.Border = SceneKit.Gold.WithAlpha(0.6f);
         Label(s, box.Owner, "PickText", "A ripe apple has fallen from the old oak for your foal.", new Vector2(0, 16), new Vector2(520, 56), 21, anchor: Anchor.Top).Wrap = true;
         Button(s, box.Owner, PickButton, "Pick the apple", new Vector2(0, -16), new Vector2(260, 52), () =>
@@ -54,7 +55,8 @@ public static class Endings
         }, Anchor.Bottom, Rgba.Hex(0xd62828), "Enter", 24);
         offer.SetActive(false);
         // The skill the apple teaches is named with the result.
-        var note = SceneKit.Screen(s, "SkillNote", Rgba.Clear, 40);
+        // Above the result dialog and its dimming.
+        var note = SceneKit.Screen(s, "SkillNote", Rgba.Clear, 45);
         var chip = Panel(s, note, "SkillChip", new Vector2(0, 24), new Vector2(420, 44), Anchor.Top, new Rgba(18, 22, 42, 230));
         chip.Border = SceneKit.Gold.WithAlpha(0.8f);
         Label(s, chip.Owner, "SkillText", PickSkill, Vector2.Zero, new Vector2(420, 44), 22, anchor: Anchor.Center, color: SceneKit.Gold).Bold = true;

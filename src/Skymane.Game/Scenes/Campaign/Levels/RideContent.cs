@@ -290,7 +290,10 @@ public static class RideContent
         var group = kit.Group(root, "L26EndScene");
         var mare = HorseModel.Build(s, group, HorseLook.Family(3));
         mare.Position = kit.World.Ground(at + new Vector3(-2.2f, 0, 1.5f));
-        mare.Rotation = MathUtil.FromHeading(110);
+        // She turns to the closing camera (it stands off the goal's corner), half toward the horse: her story is told to the player.
+        var eye = kit.World.Ground(at + new Vector3(-4.5f, 0, -5.5f));
+        mare.LookAt(eye with { Y = mare.Position.Y });
+        mare.Rotation = MathUtil.FromHeading(MathUtil.Heading(mare.Forward) + 35f);
         mare.LocalScale = new Vector3(0.95f);
         script.L26EndScene = group;
 

@@ -55,7 +55,16 @@ public static class Routes
             var dir = Vector3.Normalize(b - a);
             float heading = MathUtil.Heading(dir);
             if (Vector3.Distance(a, b) > 40) Log(kit, group, Vector3.Lerp(a, b, 0.5f), heading, i);
-            if (i < way.Length - 1) Landmark(kit, group, b, def.Number + i);
+            if (i < way.Length - 1)
+            {
+                var outside = Outside(dir, Vector3.Normalize(way[i + 1] - b)) * LandmarkAside;
+                // Never out in the water: by the lake it stands on whichever side is drier.
+                var at = b + outside;
+                var lake = new Vector2(CampaignWorld.Lake.X, CampaignWorld.Lake.Z);
+                if (CampaignWorld.InLake(at.X, at.Z) && Vector2.Distance(new Vector2(b.X - outside.X, b.Z - outside.Z), lake) > Vector2.Distance(new Vector2(at.X, at.Z), lake))
+                    at = b - outside;
+                Landmark(kit, group, at, def.Number + i);
+            }
         }
     }
 
@@ -101,12 +110,24 @@ public static class Routes
         CullLayers.Put(log, CullLayers.SetPieces);
     }
 
+    /// <summary>How far out from a turn its landmark stands: beside the corner, not on the line a rider takes through it.</summary>
+    public const float LandmarkAside = 7f;
+
+    /// <summary>The way out of a turn's outside corner, from the legs' directions in and out.</summary>
+    private static Vector3 Outside(Vector3 dirIn, Vector3 dirOut)
+    {
+        var o = (dirIn - dirOut) with { Y = 0 };
+        // Hardly a turn: off to the side.
+        if (o.LengthSquared() < 0.01f) o = new Vector3(dirIn.Z, 0, -dirIn.X);
+        return Vector3.Normalize(o);
+    }
+
     /// <summary>What stands where the way turns: a cairn, a signpost or hay bales, by turns.</summary>
     private static void Landmark(LevelKit kit, SceneObject parent, Vector3 at, int seed)
     {
         var s = kit.Scene;
         var mark = s.Create("Landmark", parent);
-        mark.Position = kit.World.Ground(at + new Vector3(5, 0, 3));
+        mark.Position = kit.World.Ground(at);
         switch (seed % 3)
         {
             case 0:
