@@ -125,6 +125,9 @@ public sealed class Scene
     /// <summary>Every component of type T in hierarchy order, hidden objects included.</summary>
     public IEnumerable<T> FindAll<T>() where T : class => Index.FindAll<T>();
 
+    /// <summary>Every component of type T, as <see cref="FindAll{T}()"/> orders them, into <paramref name="into"/> (cleared first).</summary>
+    public void FindAll<T>(List<T> into) where T : class => Index.FindAll(into);
+
     /// <summary>An object by name anywhere in the scene (the first in hierarchy order), or null.</summary>
     public SceneObject? FindObject(string name) => Index.FirstNamed(name);
 

@@ -127,14 +127,27 @@ internal sealed class SceneIndex
     /// <summary>Every component of type T, in hierarchy order, then component order on each object.</summary>
     internal List<T> FindAll<T>() where T : class
     {
-        var found = new List<Component>();
+        var result = new List<T>();
+        FindAll(result);
+        return result;
+    }
+
+    private readonly List<Component> gathered = new();
+    private static readonly Comparison<Component> InOrder = static (a, b) => a == b ? 0 : Before(a, b) ? -1 : 1;
+
+    /// <summary>The same into a list the caller keeps, so a script gathering now and then allocates nothing.</summary>
+    internal void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        var found = gathered;
+        found.Clear();
         foreach (var t in TypesOf<T>())
             foreach (var c in byType[t])
                 if (c.Owner != null && !c.Owner.IsDestroyed) found.Add(c);
-        if (found.Count > 1) found.Sort(static (a, b) => a == b ? 0 : Before(a, b) ? -1 : 1);
-        var result = new List<T>(found.Count);
-        foreach (var c in found) result.Add((T)(object)c);
-        return result;
+        if (found.Count > 1) found.Sort(InOrder);
+        if (into.Capacity < found.Count) into.Capacity = found.Count;
+        foreach (var c in found) into.Add((T)(object)c);
+        found.Clear();
     }
 
     private static void Put<TK, TV>(Dictionary<TK, HashSet<TV>> map, TK key, TV value) where TK : notnull where TV : class

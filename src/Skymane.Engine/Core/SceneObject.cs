@@ -119,7 +119,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Same as <see cref="ChildAt(string)"/> with the indices given as numbers.</summary>
-    public SceneObject? ChildAt(params int[] path)
+    public SceneObject? ChildAt(params ReadOnlySpan<int> path)
     {
         var o = this;
         foreach (var i in path)

@@ -217,6 +217,18 @@ public sealed class World
     }
 
     /// <summary>Runs script code; in play a failure is logged once and the frame goes on.</summary>
+    /// <summary>One step of a sequence under the script error policy; a step that throws ends it.</summary>
+    internal bool GuardMoveNext(System.Collections.IEnumerator routine, Script? script)
+    {
+        if (Options.ScriptErrors == ScriptErrorPolicy.Propagate) return routine.MoveNext();
+        try { return routine.MoveNext(); }
+        catch (Exception e)
+        {
+            Log.Once($"{script?.GetType().Name}.sequence failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return false;
+        }
+    }
+
     internal void Guard(Action action, Script? script, string what)
     {
         if (Options.ScriptErrors == ScriptErrorPolicy.Propagate)

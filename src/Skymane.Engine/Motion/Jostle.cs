@@ -24,6 +24,7 @@ public sealed class JostleSystem : Script
     public float Clearance = 1.4f;
 
     private readonly List<(Jostle mark, LocomotionController horse)> horses = new();
+    private readonly List<Jostle> marks = new();
     private float refresh;
 
     public IReadOnlyList<(Jostle mark, LocomotionController horse)> Horses => horses;
@@ -36,8 +37,10 @@ public sealed class JostleSystem : Script
             // Horses come and go with the level's stages: the list is gathered now and then, not every frame.
             refresh = 0.5f;
             horses.Clear();
-            foreach (var m in Scene.FindAll<Jostle>())
+            Scene.FindAll(marks);
+            foreach (var m in marks)
                 if (m.Owner.Get<LocomotionController>() is { } loco) horses.Add((m, loco));
+            marks.Clear();
         }
         if (dt <= 0) return;
         float k = 1f - MathF.Exp(-Firmness * dt);

@@ -117,8 +117,8 @@ public sealed class SequenceRunner
 
     private void Advance(Sequence s)
     {
-        bool more = false;
-        world.Guard(() => more = s.Routine.MoveNext(), s.Owner, "sequence");
+        // Guarded in place: a closure here would be a new object every step of every running sequence.
+        bool more = world.GuardMoveNext(s.Routine, s.Owner);
         if (!more || !s.Running) { s.Stop(); return; }
         var clock = world.Clock;
         s.Current = s.Routine.Current;

@@ -43,7 +43,10 @@ public static class AutopilotFactory
     }
 
     /// <summary>Parses "1-51", "3", "1,5,9-12" into sorted distinct levels 1..51; null with a reason when it is not that.</summary>
-    public static IReadOnlyList<int>? ParseLevels(string list, out string? error)
+    public static IReadOnlyList<int>? ParseLevels(string list, out string? error) => ParseLevels(list, "--autoplay", Usage, out error);
+
+    /// <summary>The same, naming <paramref name="option"/> and what it takes (<paramref name="usage"/>) in the reason.</summary>
+    public static IReadOnlyList<int>? ParseLevels(string list, string option, string usage, out string? error)
     {
         error = null;
         var levels = new SortedSet<int>();
@@ -52,12 +55,17 @@ public static class AutopilotFactory
             var ends = raw.Split('-', StringSplitOptions.TrimEntries);
             if (ends.Length is < 1 or > 2 || !int.TryParse(ends[0], out int a) || !int.TryParse(ends[^1], out int b))
             {
-                error = $"--autoplay: \"{raw}\" is not a level or a range of levels ({Usage}).";
+                error = $"{option}: \"{raw}\" is not a level or a range of levels ({usage}).";
                 return null;
             }
-            if (a > b || a < 1 || b > 51)
+            if (a > b)
             {
-                error = $"--autoplay: levels go from 1 to 51 (got \"{raw}\").";
+                error = $"{option}: a range of levels runs from the lower to the higher (got \"{raw}\").";
+                return null;
+            }
+            if (a < 1 || b > 51)
+            {
+                error = $"{option}: levels go from 1 to 51 (got \"{raw}\").";
                 return null;
             }
             for (int i = a; i <= b; i++) levels.Add(i);

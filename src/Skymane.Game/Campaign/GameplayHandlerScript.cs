@@ -328,8 +328,11 @@ public sealed partial class GameplayHandlerScript : Script, IAnimalHost
         float whole = MathF.Round(stamina);
         if (StaminaText == null || whole == staminaShown) return;
         staminaShown = whole;
-        StaminaText.Text = Num(whole) + " / 100";
+        StaminaText.Text = whole >= 0 && whole <= 100 ? StaminaTexts[(int)whole] : Num(whole) + " / 100";
     }
+
+    // A sprint moves the text a point every few frames: the hundred and one texts are made once.
+    private static readonly string[] StaminaTexts = Enumerable.Range(0, 101).Select(i => Num(i) + " / 100").ToArray();
 
     // ---- completion and failure ----
 

@@ -27,6 +27,8 @@ public sealed class EffectPool
     public void Prewarm(SceneObject? template, int count)
     {
         if (template == null || template.IsDestroyed) return;
+        // The list of live copies too: grown while it plays, it would allocate ever larger arrays.
+        if (live.Capacity < Math.Min(count, Cap)) live.Capacity = Math.Min(count, Cap);
         for (int i = free.Count + live.Count; i < Math.Min(count, Cap); i++)
         {
             var o = template.Scene.Instantiate(template);

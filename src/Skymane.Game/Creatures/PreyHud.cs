@@ -14,6 +14,7 @@ public sealed class PreyHud : Script
     private GameplayHandlerScript? handler;
     private EnemyScript1? last;
     private float lastFill = 1f, flash;
+    private EnemyScript1.AnimalType? namedType;
 
     public override void Start() => handler = Find<GameplayHandlerScript>();
 
@@ -38,6 +39,11 @@ public sealed class PreyHud : Script
         flash = MathF.Max(0, flash - dt);
         Bar.FillAmount = fill;
         Bar.Color = flash > 0 ? Rgba.White : Rgba.Hex(0xe8453c);
-        if (Name != null) Name.Text = nearest.AnimalTyp.ToString();
+        // The name is written when another kind of animal comes nearest, not every frame of the fight.
+        if (Name != null && nearest.AnimalTyp != namedType)
+        {
+            namedType = nearest.AnimalTyp;
+            Name.Text = nearest.AnimalTyp.ToString();
+        }
     }
 }

@@ -298,9 +298,12 @@ public partial class CharacterScript : Script
         if (curentLevel is not (4 or 10 or 38 or 47) || raceStarted || Handler is not { } h) return;
         var loco = HorseObject?.Get<LocomotionController>();
         if (loco == null) return;
-        var rivals = curentLevel == 4 ? (h.Opponent == null ? Array.Empty<SceneObject>() : new[] { h.Opponent })
-            : curentLevel == 10 ? h.Level10Obj : curentLevel == 38 ? h.Level38Obj : h.Level47Obj;
-        bool go = rivals.Any(r => r.ChildAt(0, 0)?.Get<AiDriver>() is { Enabled: true });
+        // Checked every frame of the countdown, so without a list or a closure.
+        bool go = false;
+        if (curentLevel == 4) go = h.Opponent != null && Racing(h.Opponent);
+        else
+            foreach (var r in curentLevel == 10 ? h.Level10Obj : curentLevel == 38 ? h.Level38Obj : h.Level47Obj)
+                if (Racing(r)) { go = true; break; }
         if (go)
         {
             raceStarted = true;
@@ -313,6 +316,8 @@ public partial class CharacterScript : Script
             loco.MovementLocked = true;
         }
     }
+
+    private static bool Racing(SceneObject rival) => rival.ChildAt(0, 0)?.Get<AiDriver>() is { Enabled: true };
 
     /// <summary>The attack key hits the tree while the tree's attack button is offered.</summary>
     private void ReadAttackKey()

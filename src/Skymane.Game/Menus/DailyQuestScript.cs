@@ -60,8 +60,16 @@ public sealed class DailyQuestScript : Script
 
     private long shownSeconds = -1;
 
+    // Whether the panel was open last frame: a ride's rows are rewritten while it shows, and caught up as it opens.
+    private bool panelOpen;
+
     public override void Step(float dt)
     {
+        bool open = Panel == null || Panel.ActiveInHierarchy;
+        if (open && !panelOpen)
+            for (int k = 1; k <= QuestDays.Tasks; k++)
+                if (QuestDays.Get(DayNo, k).Kind == QuestDays.Kind.Distance) ShowProgress(k);
+        panelOpen = open;
         if (CountDistance && Input.Moving) Ride(dt);
         DailyCycle.Tick(World, TimeInMintues);
         ulong stamp = DailyTimer.Read(World, Keys.LastChestOpen);
@@ -71,7 +79,8 @@ public sealed class DailyQuestScript : Script
             lastChestOpen = stamp;
             HideAllDays();
         }
-        if (chestTimer != null)
+        // A closed panel's timer waits: it is written again the frame it shows.
+        if (chestTimer != null && chestTimer.Owner.ActiveInHierarchy)
         {
             // The text changes once a second; it is made only then.
             double left = DailyTimer.Remaining(lastChestOpen, World.WallClock.Now, TimeInMintues);
@@ -97,8 +106,8 @@ public sealed class DailyQuestScript : Script
             if (t.Kind != QuestDays.Kind.Distance || Profile.GetInt(Keys.TaskCompleted(k), 0) == 1) continue;
             float d = progress[k - 1] + QuestDays.DistancePerSecond * dt;
             progress[k - 1] = d;
-            // The row shows each whole pace; the profile hears of them fifty at a time.
-            if ((int)d != shownRow[k - 1].done) ShowProgress(k);
+            // The row shows each whole pace while the panel is open; the profile hears of them fifty at a time.
+            if (panelOpen && (int)d != shownRow[k - 1].done) ShowProgress(k);
             if ((int)d / SaveEveryPaces != (int)written[k - 1] / SaveEveryPaces || d >= t.Target) save = true;
         }
         if (save) UpdateTaskWithKills();

@@ -56,10 +56,7 @@ public sealed class ReplayPilot : Autopilot.Autopilot
     {
         if (step < run.EndStep)
         {
-            var s = run.Steps[step++];
-            c.Move = s.Move; c.Look = s.Look; c.Held = s.Held; c.Pressed = s.Pressed; c.Released = s.Released; c.Nav = s.Nav;
-            c.Pointer = s.Pointer; c.PointerDelta = s.PointerDelta; c.PointerHeld = s.PointerHeld; c.PointerPressed = s.PointerPressed;
-            c.PointerReleased = s.PointerReleased; c.Wheel = s.Wheel; c.UsingNavigation = s.UsingNavigation; c.Typed = s.Typed;
+            run.Steps[step++].ApplyTo(c);
             return;
         }
         var end = world == null ? null : RunRecords.Of(world).LastEnd;

@@ -49,12 +49,21 @@ public sealed class RunRecorder : Script
             CameraShake = world.CameraShake, Buttons = world.OnScreenButtons,
             RivalPace = world.RivalPace, PlaySpeed = world.Clock.PlaySpeed, UnlimitedStamina = world.UnlimitedStamina, SteeringAssist = world.SteeringAssist,
         };
+        // Room for the steps of a long ride, taken while the scene is built rather than in play.
+        if (replay == null)
+        {
+            recorder.run.Steps.Reserve(ReservedSteps);
+            recorder.run.Poses.Reserve(ReservedSteps);
+        }
         h.Recorder = recorder;
         recorder.meter = SaddleMeter.AddTo(s, horse);
         if (replay == null && ParTimes.IsRiding(level) && records.GhostsWanted && records.BestRun(level) is { } best)
             GhostRider.AddTo(s, best, h);
         return recorder;
     }
+
+    /// <summary>Four minutes at the game's step: past that a run grows by a chunk at a time.</summary>
+    public const int ReservedSteps = 60 * 60 * 4;
 
     /// <summary>Steps since the scene's first, counting the one running now.</summary>
     public int StepNow => (int)(World.Clock.Frame - firstFrame + 1);
@@ -69,7 +78,7 @@ public sealed class RunRecorder : Script
         }
         if (!replaying)
         {
-            run.Steps.Add(RunRecording.Copy(World.Controls));
+            run.Steps.Add(RunStep.Of(World.Controls));
             run.Poses.Add(PoseNow());
         }
         if (endStep is { } end && StepNow >= end)
@@ -126,8 +135,8 @@ public sealed class RunRecorder : Script
         var records = RunRecords.Of(World);
         var path = records.PathFor(run.Level);
         if (path == null) return;
-        if (run.Steps.Count > run.EndStep) run.Steps.RemoveRange(run.EndStep, run.Steps.Count - run.EndStep);
-        if (run.Poses.Count > run.EndStep) run.Poses.RemoveRange(run.EndStep, run.Poses.Count - run.EndStep);
+        run.Steps.Truncate(run.EndStep);
+        run.Poses.Truncate(run.EndStep);
         var problem = run.Save(path);
         if (problem != null)
         {

@@ -48,8 +48,8 @@ public sealed class RunRecording
     public int ObjectiveStep, EndStep;
     public float RidingSeconds;
 
-    public readonly List<Controls> Steps = new();
-    public readonly List<RunPose> Poses = new();
+    public readonly StepBuffer<RunStep> Steps = new();
+    public readonly StepBuffer<RunPose> Poses = new();
 
     public void Write(Stream output)
     {
@@ -64,7 +64,7 @@ public sealed class RunRecording
             w.Write(Steps.Count);
             for (int i = 0; i < Steps.Count; i++)
             {
-                WriteControls(w, Steps[i]);
+                WriteControls(w, in Steps[i]);
                 WritePose(w, i < Poses.Count ? Poses[i] : default);
             }
         }
@@ -115,6 +115,10 @@ public sealed class RunRecording
             int count = p.ReadInt32();
             if (run.Level is < 1 or > 51 || count <= 0 || count > MaxSteps || run.EndStep > count || run.ObjectiveStep > run.EndStep)
                 return Fail("it is damaged (its numbers do not fit a level run)", out error);
+            // No more than the payload can hold: a damaged count must not reserve a hostile amount.
+            int fits = Math.Min(count, bytes.Length / 64);
+            run.Steps.Reserve(fits);
+            run.Poses.Reserve(fits);
             for (int i = 0; i < count; i++)
             {
                 run.Steps.Add(ReadControls(p));
@@ -166,15 +170,7 @@ public sealed class RunRecording
         return null;
     }
 
-    /// <summary>A copy of a step's controls, so the world's own instance can be reused.</summary>
-    public static Controls Copy(Controls c) => new()
-    {
-        Move = c.Move, Look = c.Look, Held = c.Held, Pressed = c.Pressed, Released = c.Released, Nav = c.Nav,
-        Pointer = c.Pointer, PointerDelta = c.PointerDelta, PointerHeld = c.PointerHeld, PointerPressed = c.PointerPressed,
-        PointerReleased = c.PointerReleased, Wheel = c.Wheel, UsingNavigation = c.UsingNavigation, Typed = c.Typed,
-    };
-
-    private static void WriteControls(BinaryWriter w, Controls c)
+    private static void WriteControls(BinaryWriter w, in RunStep c)
     {
         w.Write(c.Move.X); w.Write(c.Move.Y); w.Write(c.Look.X); w.Write(c.Look.Y);
         w.Write((ulong)c.Held); w.Write((ulong)c.Pressed); w.Write((ulong)c.Released); w.Write((int)c.Nav);
@@ -184,9 +180,9 @@ public sealed class RunRecording
         w.Write(c.Typed);
     }
 
-    private static Controls ReadControls(BinaryReader r)
+    private static RunStep ReadControls(BinaryReader r)
     {
-        var c = new Controls
+        var c = new RunStep
         {
             Move = new Vector2(r.ReadSingle(), r.ReadSingle()),
             Look = new Vector2(r.ReadSingle(), r.ReadSingle()),

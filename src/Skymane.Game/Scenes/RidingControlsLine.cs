@@ -29,11 +29,21 @@ public sealed class RidingControlsLine : Script
 
     private int Offered() => (Controls?.CanFly == true ? 1 : 0) | (Controls?.CanAttack == true ? 2 : 0);
 
+    // The line for each mix of flying and attack, made once per set of key bindings: actions come and go as
+    // the horse rides past animals, and the HUD is shown again after every cut scene.
+    private readonly string?[] lines = new string?[4];
+    private int linesVersion = -1;
+
     private void Refresh()
     {
         version = SettingsService.Of(World).Version;
         offered = Offered();
-        if (Target != null) Target.Text = Text(World, (offered & 1) != 0, (offered & 2) != 0, MouseLook, Objective);
+        if (linesVersion != version)
+        {
+            Array.Clear(lines);
+            linesVersion = version;
+        }
+        if (Target != null) Target.Text = lines[offered] ??= Text(World, (offered & 1) != 0, (offered & 2) != 0, MouseLook, Objective);
     }
 
     public static string Text(World w, bool fly, bool attack, bool mouseLook, bool objective = false) =>

@@ -233,11 +233,15 @@ public sealed class BoundKeyText : Script
     public Label? Target;
     public Func<string>? Text;
     private int version = -1;
+    private string? made;
 
     public override void OnShown()
     {
-        if (Target != null && Text != null) Target.Text = Text();
-        version = Settings.SettingsService.Of(World).Version;
+        // The keys change only with the settings: a label shown again after a cut scene keeps the text it made.
+        int now = Settings.SettingsService.Of(World).Version;
+        if (made == null || now != version) made = Text?.Invoke();
+        version = now;
+        if (Target != null && made != null) Target.Text = made;
     }
 
     // A key rebound in the pause menu's settings shows at once.

@@ -111,6 +111,25 @@ public class QuestCycleTests
         Assert.InRange(profile.GetFloat(Keys.Distance5), 49f, 51f);
     }
 
+    [Fact]
+    public void A_ride_ridden_with_the_panel_closed_shows_on_its_row_when_the_panel_opens_and_moves_on_while_it_shows()
+    {
+        var (w, q) = InLevel(new MemoryProfileStore(), new ManualWallClock { Now = MenuKit.Noon });
+        var ride = new Controls { Move = new Vector2(0, 1) };
+        string Row(int k) => q.CurrentDay!.ChildAt($"{k - 1}.2")!.Get<Label>()!.Text;
+        string Expected(int k) => $"{(int)q.Task(k).progress} / {(int)q.Task(k).target}";
+        Assert.False(q.Panel!.ActiveInHierarchy);
+        w.RunFor(10, ride);
+        q.Open();
+        w.RunFrames(1);
+        Assert.InRange(q.Task(2).progress, 49f, 51f);
+        Assert.Equal(Expected(2), Row(2));
+        Assert.Equal(Expected(5), Row(5));
+        w.RunFor(2, ride);
+        Assert.InRange(q.Task(2).progress, 59f, 61f);
+        Assert.Equal(Expected(2), Row(2));
+    }
+
     [Theory]
     // Seconds ridden, then how the ride stops: the profile holds all of it once the level ends or the game closes,
     // and after a crash (nothing more heard) all but the last fifty paces at most.

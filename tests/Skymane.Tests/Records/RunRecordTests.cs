@@ -271,6 +271,41 @@ public sealed class RunRecordTests
     }
 
     [Fact]
+    public void ALongRunReadsBackStepForStepAndWritesTheSameBytesAgain()
+    {
+        // Past several of the recorder's chunks, with controls that change every step and a trimmed tail.
+        var run = new RunRecording { Build = "local", Level = 9, Seed = 77, EndStep = 2500, ObjectiveStep = 40, RidingSeconds = 41.5f, IntrosSeen = "9" };
+        for (int i = 0; i < 2600; i++)
+        {
+            run.Steps.Add(new Controls
+            {
+                Move = new System.Numerics.Vector2(MathF.Sin(i * 0.1f), 1), Look = new System.Numerics.Vector2(i % 7, -i % 3),
+                Held = i % 50 < 20 ? GameAction.Sprint : GameAction.None, Pressed = i % 97 == 0 ? GameAction.Jump : GameAction.None,
+                Nav = i % 300 == 0 ? NavAction.Submit : NavAction.None, Pointer = new System.Numerics.Vector2(i, 720 - i % 720),
+                PointerHeld = i % 2 == 0, Wheel = i % 11 == 0 ? 1 : 0, UsingNavigation = i % 5 == 0, Typed = i % 400 == 0 ? "a" : "",
+            });
+            run.Poses.Add(new RunPose { Position = new System.Numerics.Vector3(i, 0.5f, -i), Rotation = System.Numerics.Quaternion.Identity, Scale = 1, Speed = i % 13, Gait = Gait.Gallop, Airborne = i % 9 == 0 });
+        }
+        run.Steps.Truncate(run.EndStep);
+        run.Poses.Truncate(run.EndStep);
+        var first = new MemoryStream();
+        run.Write(first);
+
+        var back = RunRecording.Read(new MemoryStream(first.ToArray()), "local", out var error);
+        Assert.True(back != null, error);
+        Assert.Equal(2500, back!.Steps.Count);
+        Assert.Equal(2500, back.Poses.Count);
+        for (int i = 0; i < 2500; i++)
+        {
+            Assert.Equal(run.Steps[i], back.Steps[i]);
+            Assert.Equal(run.Poses[i], back.Poses[i]);
+        }
+        var again = new MemoryStream();
+        back.Write(again);
+        Assert.Equal(first.ToArray(), again.ToArray());
+    }
+
+    [Fact]
     public void TheCommandLineRefusesABadRecordingAsAUsageError()
     {
         using var dir = new TempFolder();

@@ -77,10 +77,13 @@ public sealed class ShotClearance : Script
         }
         foreach (var r in hidden)
             if (!intruding.Contains(r)) r.Visible = true;
-        hidden.RemoveWhere(r => !intruding.Contains(r));
+        hidden.RemoveWhere(notIntruding ??= r => !intruding.Contains(r));
         foreach (var r in intruding)
             if (hidden.Add(r)) r.Visible = false;
     }
+
+    // Made once: a lambda over the sets would be a new delegate at every clearing.
+    private Predicate<MeshRenderer>? notIntruding;
 
     /// <summary>What the shot looks at: the horse when the camera faces it, else the point its set is built round.</summary>
     private Vector3 Subject(Camera camera)

@@ -169,6 +169,8 @@ public static class CareContent
         spot.Position = goal.Position;
         spot.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 4, 6), Center = new Vector3(0, 2, 0) });
         var care = spot.Add(new HorseBathing { StaminaImage = bar, Bubbles = bubble, HandCursor = hand, Panel = ui.Child(0), Handler2 = hints });
+        // A bubble each frame of rubbing, each living a second: made with the level, not while it plays.
+        care.Effects.Prewarm(bubble, 62);
         // A brush beside the panel to pick up with the mouse and scrub the horse with; rubbing by hand works too.
         var brush = Button(s, ui.Child(0), "Brush", "Brush", BrushRest, new Vector2(96, 64), null, color: Rgba.Hex(0x8d6e63), fontSize: 20);
         brush.Owner.Add(new DragandDrop());
@@ -210,6 +212,7 @@ public static class CareContent
         spot.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 4, 6), Center = new Vector3(0, 2, 0) });
         spot.Add(new MinimapMarker { Color = Rgba.Hex(0xff6b9a), Icon = "goal" }).Enabled = true;
         var care = spot.Add(new HorseCuddling { StaminaImage = bar, heart = HeartTemplate(s, "CuddleHeart", Rgba.Hex(0xff7aa8), 0.3f), HandCursor = hand, Panel = ui.Child(0), Handler2 = hints });
+        care.Effects.Prewarm(care.heart, 62);
         care.Enabled = false;
         spot.Add(new CareSpot { Care = care, Show = fountain });
     }

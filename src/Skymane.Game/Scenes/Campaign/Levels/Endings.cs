@@ -223,7 +223,8 @@ public static class Endings
         var hearts = s.Create("FarewellHearts", stage);
         hearts.Position = at;
         var heart = CareContent.HeartTemplate(s, "FarewellHeart", Rgba.Hex(0xff5c8a), 0.3f);
-        hearts.Add(new HeartParticlesScript { Hearts = heart });
+        // Made with the level, as the meadow's fountain: a heart a step would otherwise be new objects in the farewell.
+        hearts.Add(new HeartParticlesScript { Hearts = heart }).Effects.Prewarm(heart, 62);
         var cam = s.Create("FarewellCamera", stage);
         var eye = at + new Vector3(-11f, 5.5f, -9f);
         cam.Position = eye with { Y = MathF.Max(eye.Y, kit.World.Ground(eye).Y + 3f) };
