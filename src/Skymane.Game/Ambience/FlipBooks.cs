@@ -11,13 +11,15 @@ public static class FlipBooks
 {
     public const int Columns = 4, Rows = 4, Frame = 32;
 
-    private static TextureSheet? flame, fireflies;
+    // Painted once, on first use, and never changed: pictures every game loop may share, like a file on disk.
+    private static readonly Lazy<TextureSheet> flame = new(() => Paint("Flame", FlamePixel));
+    private static readonly Lazy<TextureSheet> fireflies = new(() => Paint("Fireflies", FireflyPixel));
 
     /// <summary>A flickering flame: sixteen frames of one loop, white-gold at the heart, red at the tips.</summary>
-    public static TextureSheet Flame => flame ??= Paint("Flame", FlamePixel);
+    public static TextureSheet Flame => flame.Value;
 
     /// <summary>A handful of fireflies drifting and blinking in the dusk.</summary>
-    public static TextureSheet Fireflies => fireflies ??= Paint("Fireflies", FireflyPixel);
+    public static TextureSheet Fireflies => fireflies.Value;
 
     /// <summary>
     /// A card standing on <paramref name="at"/> (its foot there) that plays <paramref name="sheet"/>.
