@@ -761,7 +761,7 @@ public static class LevelBook
         new()
         {
             Number = 42, Kind = LevelKind.Ride, Age = "7.4 Year", ObjectiveAfter = 10f,
-            Objective = "Ride into the cave in the hill and find the hidden spring.",
+            Objective = "Ride into the boulder cave and find the hidden spring.",
             Stages = new[]
             {
                 "0 Opening",

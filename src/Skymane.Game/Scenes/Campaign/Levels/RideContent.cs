@@ -288,7 +288,8 @@ public static class RideContent
     {
         var s = kit.Scene;
         var group = kit.Group(root, "L26EndScene");
-        var mare = HorseModel.Build(s, group, HorseLook.Family(3));
+        // An old farm mare: no wings or horn, her story is of the valley before them.
+        var mare = HorseModel.Build(s, group, HorseLook.Family(3).Plain());
         mare.Position = kit.World.Ground(at + new Vector3(-2.2f, 0, 1.5f));
         // She turns to the closing camera (it stands off the goal's corner), half toward the horse: her story is told to the player.
         var eye = kit.World.Ground(at + new Vector3(-4.5f, 0, -5.5f));
