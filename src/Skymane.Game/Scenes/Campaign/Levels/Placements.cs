@@ -153,22 +153,30 @@ public static class Placements
         meet.Rotation = MathUtil.FromHeading(heading);
         var player = s.FindObject("Player");
         var friend = HorseFactory.Rival(kit, root, "Friend", at - new Vector3(1.5f, 0, 0), heading, 5, tag: "Family", shown: true);
-        var rider = friend.Child(0)!;
+        RidesAlong(friend, player);
+        friend.Child(0)!.FindChild("Figure")?.SetActive(false);
+        // Riding up to the friend is the "Follow" volume the rider reacts to.
+        kit.Goal(root.ChildAt("2")!, "MeetFriend", "Follow", at, 8f, beacon: false, marker: false);
+        if (player?.Child(0)?.Get<CharacterScript>() is { } ch) ch.Aifor20 = friend;
+    }
+
+    /// <summary>
+    /// A companion horse that rides at the player's flank once the level shows its driver; left far behind on the
+    /// way, the leash sets it on the horse's trail again (off until it follows).
+    /// </summary>
+    private static void RidesAlong(SceneObject horse, SceneObject? player)
+    {
+        var rider = horse.Child(0)!;
         rider.SetActive(true);
-        rider.FindChild("Figure")?.SetActive(false);
         var driverObject = rider.Child(0)!;
         driverObject.SetActive(false);
         var driver = driverObject.Get<AiDriver>()!;
         driver.Target = player;
         driver.TargetOffset = Companion;
-        // Switched on now; it runs once the meeting shows its object.
+        // Switched on now; it runs once the level shows its object.
         driver.Enabled = true;
-        friend.Get<MinimapMarker>()!.Icon = "horse";
-        // Riding up to the friend is the "Follow" volume the rider reacts to.
-        kit.Goal(root.ChildAt("2")!, "MeetFriend", "Follow", at, 8f, beacon: false, marker: false);
-        if (player?.Child(0)?.Get<CharacterScript>() is { } ch) ch.Aifor20 = friend;
-        // On the way home a friend left far behind is set on the horse's trail again; off until it follows.
-        friend.Add(new ResetAIWhenFarFromTarget { player = player }).Enabled = false;
+        horse.Get<MinimapMarker>()!.Icon = "horse";
+        horse.Add(new ResetAIWhenFarFromTarget { player = player }).Enabled = false;
     }
 
     // ---- level 34: a follower waits beside the start and rides along once the objective is confirmed ----
@@ -181,18 +189,8 @@ public static class Placements
         float heading = MathUtil.Heading((ahead - start) with { Y = 0 });
         var side = Vector3.Normalize(new Vector3(ahead.Z - start.Z, 0, start.X - ahead.X));
         var follower = HorseFactory.Rival(kit, root, "Follower", start + side * 4f - Vector3.Normalize((ahead - start) with { Y = 0 }) * 2f, heading, 4, tag: "Family", shown: true);
-        var rider = follower.Child(0)!;
-        rider.SetActive(true);
-        var driverObject = rider.Child(0)!;
-        driverObject.SetActive(false);
-        var driver = driverObject.Get<AiDriver>()!;
-        driver.Target = player;
-        driver.TargetOffset = Companion;
-        driver.Enabled = true;
-        follower.Get<MinimapMarker>()!.Icon = "horse";
+        RidesAlong(follower, player);
         if (player?.Child(0)?.Get<CharacterScript>() is { } ch) ch.Aifor34 = follower;
-        // Left far behind, it is set on the horse's trail again; off until it follows.
-        follower.Add(new ResetAIWhenFarFromTarget { player = player }).Enabled = false;
     }
 
     // ---- level 24: riding into the start ring lights the storm lanterns; the finish arch rises 8 s later ----
